@@ -1,0 +1,53 @@
+using System.Reflection;
+using Swordhand.Content;
+
+namespace Swordhand.App;
+
+#pragma warning disable RS0030 // the command line owns the console
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = AppOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"Swordhand: {error}");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(AppOptions.usage);
+            return 2;
+        }
+        if (options.help) { Console.WriteLine(AppOptions.usage); return 0; }
+        if (options.version) { Console.WriteLine($"Swordhand {VersionText()}"); return 0; }
+        if (options.headless && options.screenshot != null)
+        {
+            Console.Error.WriteLine("Swordhand: --screenshot needs the window; leave out --headless");
+            return 2;
+        }
+        return options.headless ? HeadlessRun.Run(options) : WindowHost.Run(options);
+    }
+
+    public static string VersionText() =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
+
+    /// <summary>Registers the content and picks the first scene: --scene, else build index 0, else the first demo.</summary>
+    internal static int? StartScene(AppOptions options, out string? error)
+    {
+        error = null;
+        GameContent.Register();
+        if (options.scene != null)
+        {
+            int index = int.TryParse(options.scene, out var n) ? (Scenes.Exists(n) ? n : -1) : Scenes.IndexOf(options.scene);
+            if (index < 0)
+            {
+                var names = string.Join(", ", Scenes.registered.Select(s => $"{s.name} ({s.index})"));
+                error = $"no scene '{options.scene}'; known scenes: {names}";
+                return null;
+            }
+            return index;
+        }
+        if (Scenes.Exists(0)) return 0;
+        return Scenes.registered.First().index;
+    }
+
+    internal static string DataDir(AppOptions options) => options.dataDir ?? DataFolder.Default();
+}

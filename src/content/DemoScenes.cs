@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace Swordhand.Content;
+
+/// <summary>Small scenes that show one subsystem each, reached with --scene NAME.</summary>
+public static class DemoScenes
+{
+    public static void Register()
+    {
+        Scenes.Register(GameContent.firstDemoIndex, "hello", BuildHello);
+    }
+
+    /// <summary>The placeholder the executable runs until the game's own scenes exist: a spinning object.</summary>
+    static void BuildHello()
+    {
+        var spinner = new SceneObject("Spinner");
+        spinner.AddComponent<Spinner>();
+    }
+}

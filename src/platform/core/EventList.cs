@@ -1,0 +1,40 @@
+namespace Swordhand.Platform;
+
+/// <summary>Calls without arguments wired up by content (a button's click list, a death event). Code only invokes it.</summary>
+[Serializable]
+public sealed class EventList
+{
+    readonly List<Action> calls = new();
+
+    public EventList() { }
+    public EventList(params Action[] initial) { calls.AddRange(initial); }
+
+    public int Count => calls.Count;
+
+    public void Add(Action call) => calls.Add(call);
+
+    public void Remove(Action call)
+    {
+        int i = calls.LastIndexOf(call);
+        if (i >= 0) calls.RemoveAt(i);
+    }
+
+    public void Clear() => calls.Clear();
+
+    /// <summary>Invokes every call in order; one that throws is logged and the rest still run.</summary>
+    public void Invoke()
+    {
+        for (int i = 0; i < calls.Count; i++)
+        {
+            try { calls[i](); }
+            catch (Exception e) { Log.Error($"Event call failed: {e}"); }
+        }
+    }
+
+    internal EventList CopyRemapped(Func<Delegate, Delegate> remap)
+    {
+        var copy = new EventList();
+        foreach (var c in calls) copy.calls.Add((Action)remap(c));
+        return copy;
+    }
+}

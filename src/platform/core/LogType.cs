@@ -1,0 +1,3 @@
+namespace Swordhand.Platform;
+
+public enum LogType { Info, Warning, Error }

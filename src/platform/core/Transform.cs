@@ -1,0 +1,260 @@
+using System.Numerics;
+
+namespace Swordhand.Platform;
+
+/// <summary>Local pose of a scene object and its place in the hierarchy. World values are cached and
+/// recomputed lazily after a change anywhere above.</summary>
+public sealed class Transform
+{
+    public readonly SceneObject sceneObject;
+    Transform? parentT;
+    internal readonly List<Transform> childList = new();
+
+    Vector3 localPos;
+    Quaternion localRot = Quaternion.Identity;
+    Vector3 localScl = Vector3.One;
+
+    // Invariant: a dirty transform has only dirty descendants, so invalidation can stop early.
+    bool dirty = true;
+    Vector3 worldPos;
+    Quaternion worldRot = Quaternion.Identity;
+    Vector3 worldScl = Vector3.One;
+    Matrix4x4 localToWorld = Matrix4x4.Identity;
+    bool inverseDirty = true;
+    Matrix4x4 worldToLocal = Matrix4x4.Identity;
+
+    internal Transform(SceneObject owner) { sceneObject = owner; }
+
+    public Transform? parent => parentT;
+    public IReadOnlyList<Transform> children => childList;
+    public int childCount => childList.Count;
+    public Transform GetChild(int index) => childList[index];
+    public int GetSiblingIndex() => parentT?.childList.IndexOf(this) ?? 0;
+    public string name => sceneObject.name;
+
+    public Transform root
+    {
+        get
+        {
+            var t = this;
+            while (t.parentT != null) t = t.parentT;
+            return t;
+        }
+    }
+
+    public Vector3 localPosition
+    {
+        get => localPos;
+        set { localPos = value; Invalidate(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get => localRot;
+        set { localRot = Quaternion.Normalize(value); Invalidate(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => localScl;
+        set { localScl = value; Invalidate(); }
+    }
+
+    public Vector3 position
+    {
+        get { Refresh(); return worldPos; }
+        set { localPosition = parentT == null ? value : parentT.InverseTransformPoint(value); }
+    }
+
+    public Quaternion rotation
+    {
+        get { Refresh(); return worldRot; }
+        set { localRotation = parentT == null ? value : Quaternion.Inverse(parentT.rotation) * value; }
+    }
+
+    /// <summary>World scale, ignoring the skew a rotated non-uniform parent would add.</summary>
+    public Vector3 lossyScale { get { Refresh(); return worldScl; } }
+
+    public Matrix4x4 localToWorldMatrix { get { Refresh(); return localToWorld; } }
+
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            Refresh();
+            if (inverseDirty)
+            {
+                Matrix4x4.Invert(localToWorld, out worldToLocal);
+                inverseDirty = false;
+            }
+            return worldToLocal;
+        }
+    }
+
+    /// <summary>Euler angles in degrees, applied Z first, then X, then Y.</summary>
+    public Vector3 eulerAngles
+    {
+        get => EulerMath.ToEuler(rotation);
+        set => rotation = EulerMath.FromEuler(value);
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => EulerMath.ToEuler(localRot);
+        set => localRotation = EulerMath.FromEuler(value);
+    }
+
+    public Vector3 forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, rotation);
+        set => rotation = LookRotation(value, Vector3.UnitY);
+    }
+
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+
+    public void SetPositionAndRotation(Vector3 p, Quaternion r)
+    {
+        if (parentT == null) { localPos = p; localRot = Quaternion.Normalize(r); Invalidate(); return; }
+        position = p;
+        rotation = r;
+    }
+
+    public void SetLocalPositionAndRotation(Vector3 p, Quaternion r)
+    {
+        localPos = p;
+        localRot = Quaternion.Normalize(r);
+        Invalidate();
+    }
+
+    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
+    public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, localToWorldMatrix);
+
+    /// <summary>Moves by <paramref name="delta"/> in world axes, or in this object's own axes.</summary>
+    public void Translate(Vector3 delta, bool worldSpace = false) =>
+        position += worldSpace ? delta : TransformDirection(delta);
+
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldTarget, Vector3 worldUp)
+    {
+        var dir = worldTarget - position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        rotation = LookRotation(dir, worldUp);
+    }
+
+    /// <summary>The rotation whose forward (+z) is <paramref name="forwardDir"/> and whose up is as close to <paramref name="upDir"/> as it can be.</summary>
+    public static Quaternion LookRotation(Vector3 forwardDir, Vector3 upDir)
+    {
+        var f = Vector3.Normalize(forwardDir);
+        if (float.IsNaN(f.X)) return Quaternion.Identity;
+        var r = Vector3.Cross(upDir, f);
+        if (r.LengthSquared() < 1e-10f) r = Vector3.Cross(MathF.Abs(f.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, f);
+        r = Vector3.Normalize(r);
+        var u = Vector3.Cross(f, r);
+        // Rows are the images of x, y, z in System.Numerics' row-vector convention.
+        var m = new Matrix4x4(r.X, r.Y, r.Z, 0, u.X, u.Y, u.Z, 0, f.X, f.Y, f.Z, 0, 0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    public void SetParent(Transform? newParent, bool keepWorldPose = true)
+    {
+        if (newParent == parentT) return;
+        for (var t = newParent; t != null; t = t.parentT)
+            if (t == this) { Log.Error($"Cannot parent '{name}' under its own descendant '{newParent!.name}'"); return; }
+        Vector3 p = default, s = default;
+        Quaternion r = default;
+        if (keepWorldPose) { p = position; r = rotation; s = lossyScale; }
+        var oldRootKept = sceneObject.keepAcrossLoads;
+        parentT?.childList.Remove(this);
+        if (parentT == null) Runtime.RootRemoved(sceneObject);
+        parentT = newParent;
+        if (newParent != null) newParent.childList.Add(this);
+        else Runtime.RootAdded(sceneObject);
+        if (newParent != null && oldRootKept) sceneObject.keepAcrossLoads = false;
+        if (keepWorldPose)
+        {
+            if (newParent == null) { localPos = p; localRot = r; localScl = s; }
+            else
+            {
+                var ps = newParent.lossyScale;
+                localPos = newParent.InverseTransformPoint(p);
+                localRot = Quaternion.Normalize(Quaternion.Inverse(newParent.rotation) * r);
+                localScl = new Vector3(Div(s.X, ps.X), Div(s.Y, ps.Y), Div(s.Z, ps.Z));
+            }
+        }
+        Invalidate();
+        if (!sceneObject.isTemplate) Runtime.RefreshActive(sceneObject);
+    }
+
+    static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    internal void AttachInitial(Transform p)
+    {
+        parentT = p;
+        p.childList.Add(this);
+    }
+
+    internal void DetachForDestroy()
+    {
+        parentT?.childList.Remove(this);
+        parentT = null;
+    }
+
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t.childList) if (c.sceneObject.name == part && !c.sceneObject.destroyed) { next = c; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t.parentT) if (t == other) return true;
+        return false;
+    }
+
+    void Invalidate()
+    {
+        if (dirty) return;
+        dirty = true;
+        inverseDirty = true;
+        var list = childList;
+        for (int i = 0; i < list.Count; i++) list[i].Invalidate();
+    }
+
+    void Refresh()
+    {
+        if (!dirty) return;
+        var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot);
+        local.Translation = localPos;
+        if (parentT == null)
+        {
+            worldPos = localPos;
+            worldRot = localRot;
+            worldScl = localScl;
+            localToWorld = local;
+        }
+        else
+        {
+            parentT.Refresh();
+            localToWorld = local * parentT.localToWorld;
+            worldPos = localToWorld.Translation;
+            worldRot = Quaternion.Normalize(parentT.worldRot * localRot);
+            worldScl = parentT.worldScl * localScl;
+        }
+        dirty = false;
+        inverseDirty = true;
+    }
+
+    public override string ToString() => $"{name} {localPos}";
+}

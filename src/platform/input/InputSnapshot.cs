@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Swordhand.Platform;
+
+/// <summary>Everything the game may read of input in one frame.</summary>
+public sealed class InputSnapshot
+{
+    public readonly List<Touch> touches = new(10);
+    public bool pointerHeld;
+    public bool pointerDown;
+    public bool pointerUp;
+    public Vector2 pointerPosition;
+    public readonly bool[] keysHeld = new bool[(int)Key.Count];
+    public readonly bool[] keysDown = new bool[(int)Key.Count];
+    public readonly bool[] keysUp = new bool[(int)Key.Count];
+    public int screenWidth = 1280;
+    public int screenHeight = 720;
+
+    public void Clear()
+    {
+        touches.Clear();
+        pointerHeld = pointerDown = pointerUp = false;
+        Array.Clear(keysHeld);
+        Array.Clear(keysDown);
+        Array.Clear(keysUp);
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+
+namespace Swordhand.Platform;
+
+/// <summary>Input set by a script frame by frame (tests, bots, replays). Calls made between frames show in the next
+/// frame's snapshot. The primary pointer follows the first finger down unless driven by the pointer calls.</summary>
+public sealed class ScriptedInput : IInputBackend
+{
+    sealed class Finger
+    {
+        public int id;
+        public Vector2 position;
+        public Vector2 reported;
+        public bool began;
+        public bool moved;
+        public bool ended;
+    }
+
+    readonly List<Finger> fingers = new();
+    readonly bool[] keysHeld = new bool[(int)Key.Count];
+    readonly bool[] keysWentDown = new bool[(int)Key.Count];
+    readonly bool[] keysWentUp = new bool[(int)Key.Count];
+    readonly List<Key> tapped = new();
+
+    bool pointerHeld, pointerWentDown, pointerWentUp;
+    Vector2 pointerPos;
+    int pointerFinger = -1;
+    bool mirroredHeld;
+
+    public int screenWidth = 1280;
+    public int screenHeight = 720;
+
+    public void SetScreen(int width, int height) { screenWidth = width; screenHeight = height; }
+
+    public bool IsTouching(int fingerId) => fingers.Exists(f => f.id == fingerId && !f.ended);
+
+    public void TouchBegin(int fingerId, Vector2 position)
+    {
+        if (IsTouching(fingerId)) { Log.Warning($"Scripted finger {fingerId} is already down"); return; }
+        fingers.Add(new Finger { id = fingerId, position = position, reported = position, began = true });
+    }
+
+    public void TouchMove(int fingerId, Vector2 position)
+    {
+        var f = fingers.Find(x => x.id == fingerId && !x.ended);
+        if (f == null) { Log.Warning($"Scripted finger {fingerId} is not down"); return; }
+        if (f.position != position) { f.position = position; f.moved = true; }
+    }
+
+    public void TouchEnd(int fingerId)
+    {
+        var f = fingers.Find(x => x.id == fingerId && !x.ended);
+        if (f == null) { Log.Warning($"Scripted finger {fingerId} is not down"); return; }
+        f.ended = true;
+    }
+
+    public void PointerDown(Vector2 position)
+    {
+        pointerPos = position;
+        if (!pointerHeld) pointerWentDown = true;
+        pointerHeld = true;
+    }
+
+    public void PointerMove(Vector2 position) => pointerPos = position;
+
+    public void PointerUp()
+    {
+        if (pointerHeld) pointerWentUp = true;
+        pointerHeld = false;
+    }
+
+    public void KeyDown(Key key)
+    {
+        if (!keysHeld[(int)key]) keysWentDown[(int)key] = true;
+        keysHeld[(int)key] = true;
+    }
+
+    public void KeyUp(Key key)
+    {
+        if (keysHeld[(int)key]) keysWentUp[(int)key] = true;
+        keysHeld[(int)key] = false;
+    }
+
+    /// <summary>Down in the next frame, up in the one after.</summary>
+    public void PressKey(Key key)
+    {
+        KeyDown(key);
+        tapped.Add(key);
+    }
+
+    public void Fill(InputSnapshot s)
+    {
+        s.screenWidth = screenWidth;
+        s.screenHeight = screenHeight;
+
+        bool mirrorDown = false, mirrorUp = false;
+        Vector2 mirrorPos = default;
+        for (int i = 0; i < fingers.Count; i++)
+        {
+            var f = fingers[i];
+            TouchPhase phase;
+            if (f.began) { phase = TouchPhase.Began; f.began = false; f.moved = false; }
+            else if (f.ended) phase = TouchPhase.Ended;
+            else if (f.moved) { phase = TouchPhase.Moved; f.moved = false; }
+            else phase = TouchPhase.Stationary;
+            var delta = f.position - f.reported;
+            f.reported = f.position;
+            s.touches.Add(new Touch(f.id, f.position, phase == TouchPhase.Began ? Vector2.Zero : delta, phase));
+
+            if (pointerFinger < 0 && phase == TouchPhase.Began) { pointerFinger = f.id; mirrorDown = true; }
+            if (f.id == pointerFinger)
+            {
+                mirrorPos = f.position;
+                if (phase == TouchPhase.Ended) { mirrorUp = true; pointerFinger = -1; }
+            }
+        }
+        fingers.RemoveAll(f => f.ended && !f.began && s.touches.Exists(t => t.fingerId == f.id && t.phase == TouchPhase.Ended));
+
+        bool mirrored = mirrorDown || mirroredHeld || mirrorUp;
+        s.pointerHeld = pointerHeld || (mirrored && !mirrorUp);
+        s.pointerDown = pointerWentDown || mirrorDown;
+        s.pointerUp = pointerWentUp || mirrorUp;
+        s.pointerPosition = pointerHeld || pointerWentDown || pointerWentUp || !mirrored ? pointerPos : mirrorPos;
+        if (mirrored) pointerPos = pointerHeld ? pointerPos : mirrorPos;
+        mirroredHeld = mirrored && !mirrorUp;
+        pointerWentDown = pointerWentUp = false;
+
+        Array.Copy(keysHeld, s.keysHeld, keysHeld.Length);
+        Array.Copy(keysWentDown, s.keysDown, keysWentDown.Length);
+        Array.Copy(keysWentUp, s.keysUp, keysWentUp.Length);
+        Array.Clear(keysWentDown);
+        Array.Clear(keysWentUp);
+        foreach (var k in tapped) KeyUp(k);
+        tapped.Clear();
+    }
+}

@@ -1,0 +1,3 @@
+namespace Swordhand.Platform;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

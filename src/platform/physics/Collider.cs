@@ -1,0 +1,7 @@
+namespace Swordhand.Platform;
+
+/// <summary>Base of the box, sphere and capsule colliders.</summary>
+public abstract class Collider : Component
+{
+    public bool isTrigger;
+}
