@@ -88,6 +88,12 @@ public sealed class ScriptedInput : IInputBackend
         tapped.Add(key);
     }
 
+    static bool ReportedEnded(InputSnapshot s, int id)
+    {
+        foreach (var t in s.touches) if (t.fingerId == id && t.phase == TouchPhase.Ended) return true;
+        return false;
+    }
+
     public void Fill(InputSnapshot s)
     {
         s.screenWidth = screenWidth;
@@ -114,7 +120,9 @@ public sealed class ScriptedInput : IInputBackend
                 if (phase == TouchPhase.Ended) { mirrorUp = true; pointerFinger = -1; }
             }
         }
-        fingers.RemoveAll(f => f.ended && !f.began && s.touches.Exists(t => t.fingerId == f.id && t.phase == TouchPhase.Ended));
+        // A finger whose end was reported this frame is gone from the next one.
+        for (int i = fingers.Count - 1; i >= 0; i--)
+            if (fingers[i].ended && !fingers[i].began && ReportedEnded(s, fingers[i].id)) fingers.RemoveAt(i);
 
         bool mirrored = mirrorDown || mirroredHeld || mirrorUp;
         s.pointerHeld = pointerHeld || (mirrored && !mirrorUp);

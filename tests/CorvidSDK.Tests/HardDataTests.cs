@@ -1,0 +1,129 @@
+using CorvidSDK;
+
+namespace CorvidSDK.Tests;
+
+public class HardDataTests
+{
+    public HardDataTests()
+    {
+        HardData<bool>.keyList.Clear();
+        HardData<int>.keyList.Clear();
+        HardData<float>.keyList.Clear();
+        HardData<string>.keyList.Clear();
+        HardData<DateTime>.keyList.Clear();
+    }
+
+    [Fact]
+    public void BooleanIsStoredAsOneOrZeroAndLoadsOnTheNextRun()
+    {
+        using var host = new HeadlessHost();
+        var first = new HardData<bool>("flag", true);
+        Assert.Equal(1, Prefs.GetInt("flag"));
+        var nextRun = new HardData<bool>("flag", false);
+        Assert.True(nextRun.value);
+        nextRun.value = false;
+        Assert.Equal(0, Prefs.GetInt("flag"));
+    }
+
+    [Theory]
+    [InlineData(2, true, 1)]
+    [InlineData(-5, true, 1)]
+    [InlineData(0, false, 0)]
+    public void StoredBooleanIntegerReadsAsNotZeroAndIsWrittenBackNormalised(int stored, bool expected, int rewritten)
+    {
+        using var host = new HeadlessHost();
+        Prefs.SetInt("b", stored);
+        var b = new HardData<bool>("b", !expected);
+        Assert.Equal(expected, (bool)b);
+        Assert.Equal(rewritten, Prefs.GetInt("b"));
+    }
+
+    [Fact]
+    public void ExistingKeysWinOverTheInitialValueForEveryKind()
+    {
+        using var host = new HeadlessHost();
+        Prefs.SetInt("i", 42);
+        Prefs.SetFloat("f", 2.5f);
+        Prefs.SetString("s", "stored");
+        Assert.Equal(42, new HardData<int>("i", 1).value);
+        Assert.Equal(2.5f, new HardData<float>("f", 1f).value);
+        Assert.Equal("stored", new HardData<string>("s", "init").value);
+        var fresh = new HardData<int>("new", 9);
+        Assert.Equal(9, Prefs.GetInt("new"));
+        fresh.value = 9;
+        fresh.value = 10;
+        Assert.Equal(10, Prefs.GetInt("new"));
+    }
+
+    [Fact]
+    public void DateTimeIsItsTickCountAsDecimalText()
+    {
+        using var host = new HeadlessHost();
+        var when = new DateTime(2026, 12, 23, 10, 30, 15).AddTicks(1234);
+        _ = new HardData<DateTime>("when", when);
+        Assert.Equal(when.Ticks.ToString(), Prefs.GetString("when"));
+        Assert.Equal(when, new HardData<DateTime>("when", DateTime.MinValue).value);
+    }
+
+    [Fact]
+    public void DamagedDateTextFallsBackToTheInitialValue()
+    {
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        Prefs.SetString("when", "yesterday");
+        var init = new DateTime(2000, 1, 1);
+        Assert.Equal(init, new HardData<DateTime>("when", init).value);
+        Assert.Equal(init.Ticks.ToString(), Prefs.GetString("when"));
+        Assert.True(log.Contains(LogType.Error, "when"));
+    }
+
+    [Fact]
+    public void DuplicateKeyWarnsOnceAndIsListedTwice()
+    {
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        var a = new HardData<string>("dup", "a");
+        var b = new HardData<string>("dup", "b");
+        Assert.Equal(1, log.Count("Duplicate keys: dup!"));
+        Assert.Equal(new[] { "dup", "dup" }, HardData<string>.keyList);
+        b.value = "last";
+        Assert.Equal("a", a.value);
+        Assert.Equal("last", Prefs.GetString("dup"));
+    }
+
+    [Fact]
+    public void UnsupportedTypeLogsEachStepAndKeepsTheValueInMemory()
+    {
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        Prefs.SetString("odd", "x");
+        var odd = new HardData<double>("odd", 1.5);
+        Assert.Equal(new[] { "Undefined setting type!!!", "Pref loading not defined for this type", "Pref saving not defined for this type" },
+            log.Of(LogType.Error));
+        odd.value = 3;
+        Assert.Equal(3, odd.value);
+        Assert.Equal(2, log.Count("Pref saving not defined for this type"));
+        Assert.Equal("x", Prefs.GetString("odd"));
+    }
+
+    [Fact]
+    public void CleanerDeletesRegisteredKeysButLiveValuesStayAndTheNextAssignmentWritesAgain()
+    {
+        using var host = new HeadlessHost();
+        var i = new HardData<int>("ki", 5);
+        var s = new HardData<string>("ks", "v");
+        var b = new HardData<bool>("kb", true);
+        var f = new HardData<float>("kf", 0.5f);
+        var d = new HardData<DateTime>("kd", new DateTime(1999, 1, 1));
+        HardDataCleaner.Clean();
+        foreach (var key in new[] { "ki", "ks", "kb", "kf" }) Assert.False(Prefs.HasKey(key), key);
+        Assert.True(Prefs.HasKey("kd"));
+        Assert.Equal(5, i.value);
+        Assert.Equal("v", s.value);
+        Assert.True(b.value);
+        Assert.Equal(0.5f, f.value);
+        i.value = 6;
+        Assert.Equal(6, Prefs.GetInt("ki"));
+        Assert.Equal(1, HardData<int>.keyList.Count);
+    }
+}

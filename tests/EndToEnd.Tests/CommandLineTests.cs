@@ -1,0 +1,45 @@
+namespace Swordhand.EndToEnd.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("unknown option '--fly'", "--fly")]
+    [InlineData("--frames needs", "--headless", "--frames", "0")]
+    [InlineData("--frames needs", "--headless", "--frames", "many")]
+    [InlineData("--seed needs", "--seed")]
+    [InlineData("--data-dir needs", "--data-dir")]
+    [InlineData("unexpected argument 'play'", "play")]
+    [InlineData("no scene 'nowhere'", "--headless", "--frames", "1", "--scene", "nowhere")]
+    [InlineData("--headless needs --frames", "--headless")]
+    public void BadCommandLinesExplainThemselvesAndExitWithTwo(string message, params string[] args)
+    {
+        var r = AppProcess.Run(args);
+        Assert.Equal(2, r.exitCode);
+        Assert.Contains(message, r.stderr);
+    }
+
+    [Fact]
+    public void HelpAndVersionPrintAndExitCleanly()
+    {
+        var help = AppProcess.Run(new[] { "--help" });
+        Assert.Equal(0, help.exitCode);
+        Assert.Contains("--headless", help.stdout);
+        var version = AppProcess.Run(new[] { "--version" });
+        Assert.Equal(0, version.exitCode);
+        Assert.Matches(@"^Swordhand \d+\.\d+\.\d+", version.stdout);
+    }
+
+    [Fact]
+    public void HeadlessRunSimulatesTheGivenFramesAndKeepsSavesInTheDataFolder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "swordhand-e2e-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var r = AppProcess.Run(new[] { "--headless", "--frames", "30", "--seed", "7", "--scene", "hello", "--data-dir", dir });
+            Assert.Equal(0, r.exitCode);
+            Assert.Contains("ended after 30 frames", r.stderr);
+            Assert.True(Directory.Exists(dir));
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+}

@@ -1,0 +1,110 @@
+namespace Swordhand.Platform.Tests.Core;
+
+public class InstantiateTests
+{
+    internal sealed class Rig : Behaviour
+    {
+        public Transform? hand;
+        public List<SceneObject> parts = new();
+        public SceneObject? outside;
+        public Rig? self;
+        public Settings settings = new();
+        public EventList onHit = new();
+        public Action? runtimeCallback;
+        public int hits;
+        public bool wasCreated;
+        public void Hit() => hits++;
+        public override void OnCreate() => wasCreated = true;
+    }
+
+    [Serializable]
+    internal sealed class Settings
+    {
+        public float speed = 1;
+        public Transform? target;
+    }
+
+    static (SceneObject root, Rig rig) BuildTemplate(SceneObject outside)
+    {
+        var root = SceneObject.CreateTemplate("fighter");
+        var arm = new SceneObject("arm", root.transform);
+        var hand = new SceneObject("hand", arm.transform);
+        hand.transform.localPosition = new Vector3(0, 1, 0);
+        var rig = root.AddComponent<Rig>();
+        rig.hand = hand.transform;
+        rig.parts.Add(arm);
+        rig.parts.Add(hand);
+        rig.outside = outside;
+        rig.self = rig;
+        rig.settings.speed = 3;
+        rig.settings.target = hand.transform;
+        rig.onHit.Add(rig.Hit);
+        rig.runtimeCallback = () => { };
+        return (root, rig);
+    }
+
+    [Fact]
+    public void CopyOfATemplatePointsAtItsOwnObjectsAndKeepsOutsideReferences()
+    {
+        using var host = new HeadlessHost();
+        var outside = new SceneObject("world");
+        var (template, templateRig) = BuildTemplate(outside);
+        Assert.False(templateRig.wasCreated);
+
+        var copy = Objects.Instantiate(template, new Vector3(5, 0, 0), Quaternion.Identity);
+        var rig = copy.GetComponent<Rig>()!;
+        var hand = copy.transform.Find("arm/hand")!;
+
+        Assert.True(rig.wasCreated);
+        Assert.Same(hand, rig.hand);
+        Assert.Equal(new[] { copy.transform.GetChild(0).sceneObject, hand.sceneObject }, rig.parts);
+        Assert.NotSame(templateRig.parts, rig.parts);
+        Assert.Same(outside, rig.outside);
+        Assert.Same(rig, rig.self);
+        Assert.NotSame(templateRig.settings, rig.settings);
+        Assert.Equal(3, rig.settings.speed);
+        Assert.Same(hand, rig.settings.target);
+        Assert.Null(rig.runtimeCallback);
+        Assert.Equal(new Vector3(5, 1, 0), hand.position);
+
+        rig.onHit.Invoke();
+        Assert.Equal(1, rig.hits);
+        Assert.Equal(0, templateRig.hits);
+    }
+
+    [Fact]
+    public void CopyOfALiveObjectIsIndependentAndGetsItsOwnStart()
+    {
+        using var host = new HeadlessHost();
+        Probe.journal.Clear();
+        var original = Probe.Make("orig");
+        var child = Probe.Make("kid", original.transform);
+        original.peer = child;
+        host.Frame();
+
+        var copy = Objects.Instantiate(original);
+        Assert.NotSame(original, copy);
+        Assert.Same(copy.transform.GetChild(0).sceneObject.GetComponent<Probe>(), copy.peer);
+        Objects.Destroy(original.sceneObject);
+        host.Frame();
+        Assert.True(copy.IsAlive());
+        Assert.False(original.IsAlive());
+        Assert.Equal(2, Probe.journal.Count(e => e == "orig.start"));
+        Assert.Equal(2, copy.updates);
+    }
+
+    [Fact]
+    public void InactiveRootCopiesStayInactive()
+    {
+        using var host = new HeadlessHost();
+        var template = SceneObject.CreateTemplate("t");
+        template.AddComponent<Stepper>();
+        template.SetActive(false);
+        var copy = Objects.Instantiate(template);
+        Assert.False(copy.activeSelf);
+        host.Frame();
+        copy.SetActive(true);
+        host.Frame();
+        Assert.True(copy.GetComponent<Stepper>()!.isActiveAndEnabled);
+    }
+}
