@@ -6,17 +6,40 @@ internal static class HeadlessRun
 {
     public static int Run(AppOptions options)
     {
-        if (options.frames <= 0 && !options.bot)
+        if (options.bot)
         {
-            Console.Error.WriteLine("Swordhand: --headless needs --frames N (or --bot) so the run ends");
+            Console.Error.WriteLine("Swordhand: --bot: no bot is available in this build yet");
             return 2;
         }
-        using var host = new HeadlessHost(dataFolder: Program.DataDir(options), seed: options.seed);
+        ReplayInput? replay = null;
+        if (options.replay != null)
+        {
+            replay = ReplayInput.Load(options.replay, out var replayError);
+            if (replay == null) { Console.Error.WriteLine($"Swordhand: --replay: {replayError}"); return 2; }
+        }
+        if (options.frames <= 0 && replay == null)
+        {
+            Console.Error.WriteLine("Swordhand: --headless needs --frames N (or --replay FILE) so the run ends");
+            return 2;
+        }
+        int frames = options.frames > 0 ? options.frames : replay!.frameCount;
+        int seed = replay != null && !options.seedGiven ? replay.seed : options.seed;
+        using var host = new HeadlessHost(dataFolder: Program.DataDir(options), seed: seed);
+        RecordingInput? recorder = null;
+        if (replay != null) Input.backend = replay;
+        else if (options.record != null)
+        {
+            try { recorder = new RecordingInput(host.input, options.record); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            { Console.Error.WriteLine($"Swordhand: --record: cannot write {options.record}: {e.Message}"); return 2; }
+            Input.backend = recorder;
+        }
         var start = Program.StartScene(options, out var error);
         if (start == null) { Console.Error.WriteLine($"Swordhand: {error}"); return 2; }
-        Log.Info($"Headless run from scene {Scenes.NameOf(start.Value)} ({start}) for {(options.frames > 0 ? options.frames.ToString() : "unlimited")} frames");
+        Log.Info($"Headless run from scene {Scenes.NameOf(start.Value)} ({start}) for {frames} frames");
         Scenes.LoadImmediately(start.Value);
-        int ran = host.Run(options.frames);
+        int ran = host.Run(frames);
+        recorder?.Dispose();
         Log.Info($"Headless run ended after {ran} frames at {Clock.time:0.00} s in scene {Scenes.activeName}");
         return 0;
     }

@@ -1,0 +1,54 @@
+using System.Text.Json;
+
+namespace Swordhand.Platform;
+
+/// <summary>Plays a recording back frame by frame; after its last frame the input is empty and <see cref="finished"/> is set.</summary>
+public sealed class ReplayInput : IInputBackend
+{
+    readonly string[] lines;
+    readonly bool[] held = new bool[(int)Key.Count];
+    int next;
+
+    public readonly int seed;
+    public bool finished => next >= lines.Length;
+    public int frameCount => lines.Length;
+
+    ReplayInput(string[] lines, int seed) { this.lines = lines; this.seed = seed; }
+
+    /// <summary>Reads a recording; on a broken file returns null with a message naming the file and the line.</summary>
+    public static ReplayInput? Load(string path, out string? error)
+    {
+        error = null;
+        string[] all;
+        try { all = File.ReadAllLines(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { error = $"cannot read {path}: {e.Message}"; return null; }
+        if (all.Length == 0) { error = $"{path} is empty"; return null; }
+        int seed;
+        try
+        {
+            using var header = JsonDocument.Parse(all[0]);
+            if (!header.RootElement.TryGetProperty("swordhandInput", out var v) || v.GetInt32() != InputRecording.formatVersion)
+            { error = $"{path} is not a Swordhand input recording (version {InputRecording.formatVersion})"; return null; }
+            seed = header.RootElement.GetProperty("seed").GetInt32();
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+        { error = $"{path} line 1: {e.Message}"; return null; }
+        var frames = all.Skip(1).Where(l => l.Length > 0).ToArray();
+        // Check every line up front so a replay never dies half way.
+        var probe = new InputSnapshot();
+        var keys = new bool[(int)Key.Count];
+        for (int i = 0; i < frames.Length; i++)
+        {
+            try { InputRecording.Decode(frames[i], probe, keys); }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException or IndexOutOfRangeException)
+            { error = $"{path} line {i + 2}: {e.Message}"; return null; }
+        }
+        return new ReplayInput(frames, seed);
+    }
+
+    public void Fill(InputSnapshot snapshot)
+    {
+        if (finished) return;
+        InputRecording.Decode(lines[next++], snapshot, held);
+    }
+}

@@ -1,0 +1,66 @@
+using Swordhand.Platform.Tests.Core;
+
+namespace Swordhand.Platform.Tests.Input;
+
+public class InputRecordingTests
+{
+    static string Describe() =>
+        $"{string.Join(";", Platform.Input.touches)}|{Platform.Input.pointerHeld}{Platform.Input.pointerDown}{Platform.Input.pointerUp}{Platform.Input.pointerPosition}" +
+        $"|{Platform.Input.GetKey(Key.D)}{Platform.Input.GetKeyDown(Key.D)}{Platform.Input.GetKeyUp(Key.D)}|{Platform.Input.screenWidth}x{Platform.Input.screenHeight}";
+
+    static void Script(ScriptedInput input, int frame)
+    {
+        switch (frame)
+        {
+            case 0: input.SetScreen(720, 1280); input.TouchBegin(3, new Vector2(100, 200)); break;
+            case 1: input.TouchMove(3, new Vector2(110.5f, 190.25f)); input.PressKey(Key.D); break;
+            case 2: input.TouchBegin(5, new Vector2(600, 300)); break;
+            case 4: input.TouchEnd(3); input.KeyDown(Key.D); break;
+            case 5: input.TouchEnd(5); input.KeyUp(Key.D); break;
+        }
+    }
+
+    [Fact]
+    public void AReplayGivesBackEveryRecordedSnapshot()
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("run.input");
+        var seen = new List<string>();
+        using (var host = new HeadlessHost(seed: 11))
+        {
+            using (var rec = new RecordingInput(host.input, file))
+            {
+                Platform.Input.backend = rec;
+                for (int f = 0; f < 8; f++) { Script(host.input, f); host.Frame(); seen.Add(Describe()); }
+            }
+        }
+        var replay = ReplayInput.Load(file, out var error);
+        Assert.Null(error);
+        Assert.Equal(11, replay!.seed);
+        Assert.Equal(8, replay.frameCount);
+        using (var host = new HeadlessHost())
+        {
+            Platform.Input.backend = replay;
+            var replayed = new List<string>();
+            for (int f = 0; f < 8; f++) { host.Frame(); replayed.Add(Describe()); }
+            Assert.Equal(seen, replayed);
+            Assert.True(replay.finished);
+        }
+        Assert.Contains(seen, s => s.Contains("#3 Began"));
+        Assert.Contains(seen, s => s.Contains("#3 Ended"));
+    }
+
+    [Theory]
+    [InlineData("", "is empty")]
+    [InlineData("{\"other\":1}\n", "not a Swordhand input recording")]
+    [InlineData("{\"swordhandInput\":1,\"seed\":0}\n{\"w\":1}\n", "line 2")]
+    [InlineData("{\"swordhandInput\":1,\"seed\":0}\n{\"w\":1,\"h\":1,\"t\":[[0,1,1,9]],\"p\":[0,0,0,0,0],\"k\":[]}\n", "phase 9")]
+    public void ABrokenRecordingIsRefusedWithTheLineThatIsWrong(string content, string message)
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("bad.input");
+        File.WriteAllText(file, content);
+        Assert.Null(ReplayInput.Load(file, out var error));
+        Assert.Contains(message, error);
+    }
+}
