@@ -50,6 +50,7 @@ public static class Runtime
 
         phase = FramePhase.Input;
         Input.Update();
+        UiSystem.ProcessInput();
 
         phase = FramePhase.Update;
         RunStarts();

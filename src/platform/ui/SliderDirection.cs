@@ -1,0 +1,3 @@
+namespace Swordhand.Platform;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

@@ -1,0 +1,180 @@
+using System.Numerics;
+
+namespace Swordhand.Platform;
+
+/// <summary>The rectangle of a UI object, placed relative to its parent's rectangle.
+/// <para>Anchors are points of the parent's rectangle (0..1); the object's pivot sits at
+/// <see cref="anchoredPosition"/> from the anchors' reference point and its size is the anchors' span of the parent
+/// plus <see cref="sizeDelta"/>. The layout writes the pivot into <c>transform.localPosition</c>, so a UI object's
+/// world position is its screen position in pixels; moving the transform directly is taken back into
+/// <see cref="anchoredPosition"/>, so both ways of placing an object agree.</para></summary>
+public sealed class UiRect : Component
+{
+    Vector2 anchorMinValue = new(0.5f);
+    Vector2 anchorMaxValue = new(0.5f);
+    Vector2 pivotValue = new(0.5f);
+    Vector2 anchoredPositionValue;
+    Vector2 sizeDeltaValue = new(100f, 100f);
+
+    // The local position the layout last wrote; a different one means someone moved the transform.
+    Vector2 writtenLocal;
+    bool written;
+
+    /// <summary>Set by the canvas on its own object: the canvas places that rectangle itself.</summary>
+    internal Canvas? canvasRoot;
+
+    public Vector2 anchorMin { get => anchorMinValue; set { Adopt(); anchorMinValue = value; Write(); } }
+    public Vector2 anchorMax { get => anchorMaxValue; set { Adopt(); anchorMaxValue = value; Write(); } }
+    public Vector2 pivot { get => pivotValue; set { Adopt(); pivotValue = value; Write(); } }
+
+    /// <summary>The pivot's offset from the anchors' reference point, in the parent's local units.</summary>
+    public Vector2 anchoredPosition
+    {
+        get { Adopt(); return anchoredPositionValue; }
+        set { Adopt(); anchoredPositionValue = value; Write(); }
+    }
+
+    /// <summary>Size beyond the anchors' span (with a point anchor, simply the size).</summary>
+    public Vector2 sizeDelta { get => sizeDeltaValue; set { Adopt(); sizeDeltaValue = value; Write(); } }
+
+    /// <summary>The parent's rectangle this one is laid out in, or null at a canvas root or outside UI.</summary>
+    public UiRect? parentRect => canvasRoot != null ? null : transform.parent?.sceneObject.GetComponent<UiRect>();
+
+    /// <summary>Width and height in local units (unscaled).</summary>
+    public Vector2 size
+    {
+        get
+        {
+            if (canvasRoot != null) return sizeDeltaValue;
+            return ParentSize() * (anchorMaxValue - anchorMinValue) + sizeDeltaValue;
+        }
+    }
+
+    /// <summary>The rectangle in local units relative to the pivot.</summary>
+    public Rect localRect
+    {
+        get
+        {
+            var s = size;
+            return new Rect(-pivotValue.X * s.X, -pivotValue.Y * s.Y, s.X, s.Y);
+        }
+    }
+
+    /// <summary>The rectangle on screen in pixels (origin bottom left), after every scale above it.</summary>
+    public Rect rect
+    {
+        get
+        {
+            Sync();
+            var p = transform.position;
+            var k = transform.lossyScale;
+            var s = size;
+            var w = s.X * k.X;
+            var h = s.Y * k.Y;
+            return new Rect(p.X - pivotValue.X * w, p.Y - pivotValue.Y * h, w, h);
+        }
+    }
+
+    /// <summary>True when the screen point lies inside <see cref="rect"/>.</summary>
+    public bool Contains(Vector2 screenPoint) => rect.Contains(screenPoint);
+
+    /// <summary>Fills the parent: anchors at its corners, no offset, no extra size.</summary>
+    public UiRect Stretch() => Stretch(0, 0, 0, 0);
+
+    /// <summary>Fills the parent less the given insets (local units) on each side.</summary>
+    public UiRect Stretch(float left, float bottom, float right, float top)
+    {
+        Adopt();
+        anchorMinValue = Vector2.Zero;
+        anchorMaxValue = Vector2.One;
+        pivotValue = new Vector2(0.5f);
+        sizeDeltaValue = new Vector2(-(left + right), -(bottom + top));
+        anchoredPositionValue = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
+        Write();
+        return this;
+    }
+
+    /// <summary>Anchors and pivots at one point of the parent (see <see cref="Anchor"/>), offset by
+    /// <paramref name="position"/>, with a fixed size: an element kept at a corner or edge of the screen.</summary>
+    public UiRect Place(Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        Adopt();
+        anchorMinValue = anchorMaxValue = pivotValue = anchor;
+        anchoredPositionValue = position;
+        sizeDeltaValue = size;
+        Write();
+        return this;
+    }
+
+    /// <summary>Spans the parent's width between the insets, at a fixed height anchored at <paramref name="anchorY"/>.</summary>
+    public UiRect StretchHorizontally(float anchorY, float y, float height, float left = 0, float right = 0)
+    {
+        Adopt();
+        anchorMinValue = new Vector2(0, anchorY);
+        anchorMaxValue = new Vector2(1, anchorY);
+        pivotValue = new Vector2(0.5f, anchorY);
+        sizeDeltaValue = new Vector2(-(left + right), height);
+        anchoredPositionValue = new Vector2((left - right) * 0.5f, y);
+        Write();
+        return this;
+    }
+
+    /// <summary>Lays this rectangle out again in its parent (the per-frame layout calls it after a resize).</summary>
+    internal void Sync()
+    {
+        if (canvasRoot != null) return;
+        Adopt();
+        Write();
+    }
+
+    Vector2 ParentSize()
+    {
+        var parent = parentRect;
+        return parent != null ? parent.size : Input.screenSize;
+    }
+
+    Vector2 AnchorReference()
+    {
+        var parent = parentRect;
+        Vector2 parentSize, parentMin;
+        if (parent != null)
+        {
+            parentSize = parent.size;
+            parentMin = -parent.pivotValue * parentSize;
+        }
+        else
+        {
+            parentSize = Input.screenSize;
+            parentMin = Vector2.Zero;
+        }
+        var anchorPoint = anchorMinValue + (anchorMaxValue - anchorMinValue) * pivotValue;
+        return parentMin + parentSize * anchorPoint;
+    }
+
+    void Adopt()
+    {
+        if (!written || canvasRoot != null) return;
+        var p = transform.localPosition;
+        if (p.X == writtenLocal.X && p.Y == writtenLocal.Y) return;
+        anchoredPositionValue = new Vector2(p.X, p.Y) - AnchorReference();
+        writtenLocal = new Vector2(p.X, p.Y);
+    }
+
+    void Write()
+    {
+        if (canvasRoot != null) return;
+        var want = AnchorReference() + anchoredPositionValue;
+        var p = transform.localPosition;
+        if (p.X != want.X || p.Y != want.Y) transform.localPosition = new Vector3(want, p.Z);
+        writtenLocal = want;
+        written = true;
+    }
+
+    /// <summary>The canvas sets its own rectangle to the whole screen in its units.</summary>
+    internal void SetCanvasRect(Vector2 canvasSize)
+    {
+        anchorMinValue = anchorMaxValue = pivotValue = Vector2.Zero;
+        anchoredPositionValue = Vector2.Zero;
+        sizeDeltaValue = canvasSize;
+    }
+}

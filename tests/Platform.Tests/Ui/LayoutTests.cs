@@ -1,0 +1,111 @@
+namespace Swordhand.Platform.Tests.Ui;
+
+public class LayoutTests
+{
+    static void AssertRect(Rect expected, Rect actual)
+    {
+        Assert.Equal(expected.x, actual.x, 3);
+        Assert.Equal(expected.y, actual.y, 3);
+        Assert.Equal(expected.width, actual.width, 3);
+        Assert.Equal(expected.height, actual.height, 3);
+    }
+
+    // A 100 x 50 box 20 px in from the corner it is anchored to, on windows from portrait to landscape.
+    // The canvas scales with the window (reference 1280 x 720), so at 1920 x 1080 everything is 1.5 times larger.
+    [Theory]
+    [InlineData(1280, 720, 0f, 1f, 20f, 720 - 20 - 50, 100, 50)]
+    [InlineData(1280, 720, 1f, 1f, 1280 - 20 - 100, 720 - 20 - 50, 100, 50)]
+    [InlineData(720, 1280, 1f, 0f, 720 - 20 - 100, 20, 100, 50)]
+    [InlineData(720, 1280, 0.5f, 0.5f, 360 - 50 + 20, 640 - 25 + 20, 100, 50)]
+    [InlineData(1920, 1080, 1f, 1f, 1920 - 30 - 150, 1080 - 30 - 75, 150, 75)]
+    [InlineData(1920, 1080, 0f, 0f, 30, 30, 150, 75)]
+    public void PointAnchoredBoxStaysAtItsCorner(int w, int h, float ax, float ay, float x, float y, float rw, float rh)
+    {
+        using var host = new HeadlessHost();
+        host.input.SetScreen(w, h);
+        UiRect box = null!;
+        host.LoadScene(() =>
+        {
+            var canvas = UiFactory.Canvas();
+            // Offsets point inward from the anchored corner (centre: up and right).
+            var inward = new Vector2(ax == 1f ? -20 : 20, ay == 1f ? -20 : 20);
+            box = UiFactory.Rect(canvas.transform, "Box", new Vector2(ax, ay), inward, new Vector2(100, 50));
+        });
+        host.Frame();
+        AssertRect(new Rect(x, y, rw, rh), box.rect);
+    }
+
+    [Fact]
+    public void StretchedChildFollowsAWindowResizeInTheNextFrame()
+    {
+        using var host = new HeadlessHost();
+        UiRect panel = null!, bar = null!;
+        host.LoadScene(() =>
+        {
+            var canvas = UiFactory.Canvas();
+            canvas.referenceResolution = Vector2.Zero; // one unit = one pixel
+            panel = UiFactory.Group(canvas.transform, "Panel").Stretch(10, 20, 30, 40);
+            // A bar across the panel's top, 12 px high, 5 px from its left and right edges.
+            bar = new SceneObject("Bar", panel.transform).AddComponent<UiRect>().StretchHorizontally(1f, -4f, 12f, 5f, 5f);
+        });
+        host.Frame();
+        AssertRect(new Rect(10, 20, 1280 - 40, 720 - 60), panel.rect);
+        AssertRect(new Rect(15, 720 - 40 - 4 - 12, 1280 - 50, 12), bar.rect);
+
+        host.input.SetScreen(720, 1280);
+        host.Frame();
+        AssertRect(new Rect(10, 20, 720 - 40, 1280 - 60), panel.rect);
+        AssertRect(new Rect(15, 1280 - 40 - 4 - 12, 720 - 50, 12), bar.rect);
+    }
+
+    [Fact]
+    public void MovingTheTransformIsTakenIntoTheLayoutAndWorldPositionIsScreenPixels()
+    {
+        using var host = new HeadlessHost();
+        host.input.SetScreen(1000, 800);
+        UiRect ring = null!, knob = null!;
+        host.LoadScene(() =>
+        {
+            var canvas = UiFactory.Canvas();
+            canvas.referenceResolution = Vector2.Zero;
+            ring = UiFactory.Image(canvas.transform, "Ring", Color.white, Anchor.bottomLeft, Vector2.Zero, new Vector2(200, 200), ImageShape.Ring).rectTransform;
+            ring.pivot = new Vector2(0.5f);
+            knob = UiFactory.Image(ring.transform, "Knob", Color.white, Anchor.center, Vector2.Zero, new Vector2(80, 80), ImageShape.Circle).rectTransform;
+        });
+        host.Frame();
+
+        // A joystick puts its base where the thumb lands, then its knob at the thumb.
+        ring.transform.position = new Vector3(300, 250, 0);
+        knob.transform.position = new Vector3(340, 220, 0);
+        Assert.Equal(new Vector3(40, -30, 0), knob.transform.localPosition);
+        host.Frame();
+
+        Assert.Equal(new Vector2(300, 250), ring.rect.center);
+        Assert.Equal(new Vector2(340, 220), knob.rect.center);
+        Assert.Equal(new Vector2(300, 250), ring.anchoredPosition);
+        Assert.Equal(new Vector2(40, -30), knob.anchoredPosition);
+
+        // The adopted position is kept through a resize of the window: bottom-left anchored, it stays put.
+        host.input.SetScreen(1200, 700);
+        host.Frame();
+        Assert.Equal(new Vector2(300, 250), ring.rect.center);
+    }
+
+    [Fact]
+    public void ScaleOfAnObjectScalesItsRectangleAndItsChildrenAroundThePivot()
+    {
+        using var host = new HeadlessHost();
+        UiRect dot = null!, child = null!;
+        host.LoadScene(() =>
+        {
+            var canvas = UiFactory.Canvas();
+            canvas.referenceResolution = Vector2.Zero;
+            dot = UiFactory.Rect(canvas.transform, "Dot", Anchor.center, Vector2.Zero, new Vector2(20, 20));
+            child = UiFactory.Rect(dot.transform, "Child", Anchor.center, new Vector2(10, 0), new Vector2(4, 4));
+        });
+        dot.transform.localScale = new Vector3(1.5f, 1.5f, 1.5f);
+        host.Frame();
+        AssertRect(new Rect(640 - 15, 360 - 15, 30, 30), dot.rect);
+        AssertRect(new Rect(640 + 15 - 3, 360 - 3, 6, 6), child.rect);
+    }
+}
