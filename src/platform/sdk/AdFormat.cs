@@ -1,0 +1,8 @@
+namespace Swordhand.Platform;
+
+public enum AdFormat
+{
+    Interstitial,
+    Rewarded,
+    Banner,
+}

@@ -1,0 +1,8 @@
+namespace Swordhand.Platform;
+
+/// <summary>What a rewarded ad pays.</summary>
+public sealed class AdReward
+{
+    public string label = "";
+    public int amount;
+}

@@ -1,0 +1,7 @@
+namespace Swordhand.Platform;
+
+public enum AttributionEnvironment
+{
+    Sandbox,
+    Production,
+}

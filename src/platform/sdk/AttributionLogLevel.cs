@@ -1,0 +1,12 @@
+namespace Swordhand.Platform;
+
+public enum AttributionLogLevel
+{
+    Verbose,
+    Debug,
+    Info,
+    Warn,
+    Error,
+    Assert,
+    Suppress,
+}

@@ -1,0 +1,7 @@
+namespace Swordhand.Platform;
+
+public enum BannerPosition
+{
+    BottomCenter,
+    TopCenter,
+}

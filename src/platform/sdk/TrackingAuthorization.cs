@@ -1,0 +1,9 @@
+namespace Swordhand.Platform;
+
+public enum TrackingAuthorization
+{
+    Authorized,
+    Denied,
+    NotDetermined,
+    Restricted,
+}
