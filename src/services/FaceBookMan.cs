@@ -1,0 +1,64 @@
+using System.Collections;
+
+namespace CorvidSDK;
+
+/// <summary>The social platform module: initialises the SDK, marks an app activation, and can log a test app event
+/// every 2 seconds.</summary>
+public sealed class FaceBookMan : Behaviour, ICorvidInitiatable
+{
+    public bool enableTestAnalytics;
+
+    bool enableModuleLogs = true;
+    bool testRoutineStarted;
+    public bool IsReady { get; set; }
+
+    public string LogColorCode => "29487d";
+    public bool logsEnabled => enableModuleLogs;
+
+    static readonly WaitSeconds testGap = Wait.Seconds(2);
+
+    public void ForceDisableLogs() => enableModuleLogs = false;
+
+    public override void OnEnable()
+    {
+        if (testRoutineStarted) return;
+        testRoutineStarted = true;
+        StartRoutine(TestEvents());
+    }
+
+    public void InitializeSuperEarly(bool hasConsent, Action<ICorvidInitiatable> onModuleReadyToUse)
+    {
+        var social = Sdks.social;
+        if (!social.isInitialized)
+        {
+            social.Init(() =>
+            {
+                Activate(hasConsent);
+                onModuleReadyToUse(this);
+                IsReady = true;
+            });
+            return;
+        }
+        Activate(hasConsent);
+        onModuleReadyToUse(this);
+        IsReady = true;
+    }
+
+    // The consent flag is carried here for a future use; activation does not depend on it.
+    static void Activate(bool hasConsent) => Sdks.social.ActivateApp();
+
+    IEnumerator TestEvents()
+    {
+        int i = 0;
+        while (enableTestAnalytics)
+        {
+            if (Sdks.social.isInitialized)
+            {
+                Sdks.social.LogAppEvent("time_passed", null, new Dictionary<string, object> { ["TP"] = i });
+                if (enableModuleLogs) StringDebug.Log("FB log sent", LogColorCode);
+                i += 2;
+            }
+            yield return testGap;
+        }
+    }
+}

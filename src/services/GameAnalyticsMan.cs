@@ -1,0 +1,62 @@
+using System.Collections;
+using System.Globalization;
+
+namespace CorvidSDK;
+
+/// <summary>The product analytics module: starts the SDK 0.1 s after the services start and can send a test design
+/// event every 2 seconds.</summary>
+public sealed class GameAnalyticsMan : Behaviour, ICorvidInitiatable
+{
+    public SceneObject? templateReference;
+    public bool enableTestAnalytics;
+
+    bool enableModuleLogs = true;
+    bool testRoutineStarted;
+    public bool IsReady { get; set; }
+
+    public string LogColorCode => "8CD14F";
+    public bool logsEnabled => enableModuleLogs;
+
+    static readonly WaitSeconds testGap = Wait.Seconds(2);
+
+    public void ForceDisableLogs() => enableModuleLogs = false;
+
+    public override void OnEnable()
+    {
+        if (testRoutineStarted) return;
+        testRoutineStarted = true;
+        StartRoutine(TestEvents());
+    }
+
+    public void InitializeSuperEarly(bool hasConsent, Action<ICorvidInitiatable> onModuleReadyToUse)
+    {
+        if (templateReference != null) Objects.Instantiate(templateReference, transform);
+        Centralizer.Add_DelayedAct(() =>
+        {
+            GACore.enableModuleLogs = enableModuleLogs;
+            GACore.LogColorCode = LogColorCode;
+            GACore.Init(() =>
+            {
+                onModuleReadyToUse(this);
+                IsReady = true;
+            });
+        }, 0.1f, false);
+    }
+
+    IEnumerator TestEvents()
+    {
+        int i = 0;
+        yield return null;
+        while (enableTestAnalytics)
+        {
+            if (IsReady)
+            {
+                Sdks.productAnalytics.NewDesignEvent(string.Format(CultureInfo.InvariantCulture, "testevent:timepassed:{0}", i));
+                i += 2;
+                if (enableModuleLogs) StringDebug.Log("GA log sent", LogColorCode);
+                yield return testGap;
+            }
+            else yield return null;
+        }
+    }
+}
