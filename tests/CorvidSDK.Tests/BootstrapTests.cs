@@ -83,9 +83,9 @@ public class BootstrapTests
         var modules = Corvid.corvid!.mods.Cast<ProbeModule>().ToArray();
         Assert.Equal(0f, Fill());
 
-        CorvidSplash.Instance!.progressImage!.fillAmount = -1;
+        CorvidSplash.Instance!.progressImage!.fillAmount = 0.3f;
         host.RunSeconds(1);
-        Assert.Equal(-1f, Fill());
+        Assert.Equal(0.3f, Fill());
 
         modules[0].ReportReady();
         modules[0].ReportReady();
