@@ -8,6 +8,7 @@ public static class DemoScenes
     public static void Register()
     {
         Scenes.Register(GameContent.firstDemoIndex, "hello", BuildHello);
+        AnimationDemoScene.Register();
     }
 
     /// <summary>The placeholder the executable runs until the game's own scenes exist: a spinning object.</summary>
