@@ -91,6 +91,7 @@ public class PanelGameStateScript : Behaviour
             () => { Log.Info("Complete2"); UnBlockTouch(); });
     }
 
+    // Slides run along local x with 0 as the rest position: a state panel sits centred on its holder.
     public void PanelTransitionLeftToIn()
     {
         float w = Input.screenWidth;
