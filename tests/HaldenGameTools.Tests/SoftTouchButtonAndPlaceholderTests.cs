@@ -1,0 +1,48 @@
+using HaldenGameTools;
+
+namespace HaldenGameTools.Tests;
+
+public class SoftTouchButtonAndPlaceholderTests
+{
+    [Fact]
+    public void SoftTouchButtonActsOnPressNotOnRelease()
+    {
+        using var host = new HeadlessHost();
+        SoftTouchButton button = null!;
+        host.LoadScene(() =>
+        {
+            var canvas = UiFactory.Canvas();
+            var image = UiFactory.Image(canvas.transform, "Soft", Color.white, Anchor.center, Vector2.Zero, new Vector2(200, 100));
+            button = image.sceneObject.AddComponent<SoftTouchButton>();
+        });
+        var presses = 0;
+        button.ActionButtonFun += () => presses++;
+        host.input.PointerDown(new Vector2(640, 360));
+        host.Frame();
+        Assert.Equal(1, presses);
+        host.input.PointerUp();
+        host.Frame();
+        Assert.Equal(1, presses);
+        host.input.PointerDown(new Vector2(10, 10));
+        host.Frame();
+        Assert.Equal(1, presses);
+        Assert.False(button.touched);
+    }
+
+    [Fact]
+    public void FrameworkAnalyticsPlaceholderSurvivesSceneLoadsAndDoesNothing()
+    {
+        using var host = new HeadlessHost();
+        AnalyticsCallsManagerInProject placeholder = null!;
+        host.LoadScene(() => placeholder = new SceneObject("Analytics").AddComponent<AnalyticsCallsManagerInProject>());
+        using var log = new LogCapture();
+        placeholder.AnalyticsCallLevelStarted();
+        placeholder.AnalyticsCallLevelCompleted();
+        placeholder.AnalyticsCallLevelFailed();
+        placeholder.AnalyticsCallLevelRestart();
+        host.LoadScene(() => new SceneObject("Other"), index: 1, name: "other");
+        host.Frame();
+        Assert.True(placeholder.IsAlive());
+        Assert.Empty(log.lines);
+    }
+}
