@@ -7,7 +7,7 @@ namespace Swordhand.Platform;
 /// bend), then the mid bone aims the tip at the goal. A goal out of reach leaves the chain straight toward it.</summary>
 public static class TwoBoneIK
 {
-    const float Epsilon = 1e-6f;
+    const float epsilon = 1e-6f;
 
     /// <summary>Moves the tip of root-mid-tip toward <paramref name="goal"/> (world space) by <paramref name="weight"/> (0..1).</summary>
     public static void Solve(Transform root, Transform mid, Transform tip, Vector3 goal, Vector3? hint, float weight)
@@ -20,7 +20,7 @@ public static class TwoBoneIK
         float lab = Vector3.Distance(a, b), lbc = Vector3.Distance(b, c);
         var toGoal = goal - a;
         float dist = toGoal.Length();
-        if (lab < Epsilon || lbc < Epsilon || dist < Epsilon || !float.IsFinite(dist)) return;
+        if (lab < epsilon || lbc < epsilon || dist < epsilon || !float.IsFinite(dist)) return;
         var dir = toGoal / dist;
 
         float reach = lab + lbc;
@@ -64,7 +64,7 @@ public static class TwoBoneIK
     public static Quaternion FromTo(Vector3 from, Vector3 to)
     {
         float lf = from.Length(), lt = to.Length();
-        if (lf < Epsilon || lt < Epsilon) return Quaternion.Identity;
+        if (lf < epsilon || lt < epsilon) return Quaternion.Identity;
         var f = from / lf;
         var t = to / lt;
         float dot = Vector3.Dot(f, t);

@@ -79,4 +79,36 @@ public class AnimatorLifeTests
         Assert.True(log.Contains(LogType.Warning, "'Hips/Amr', which is not below 'Rig'"));
         Assert.Equal(20f, Rig.ArmAngle(arm), 2);
     }
+
+    /// <summary>Drives a knob the way the enemy hands do: parameters set in OnUpdate, the pose read in OnLateUpdate.</summary>
+    sealed class KnobReader : Behaviour
+    {
+        public Animator animator = null!;
+        public float x;
+        public readonly List<Vector3> lateSeen = new();
+        public override void OnUpdate() => animator.SetFloat("BlendX", x);
+        public override void OnLateUpdate() => lateSeen.Add(animator.transform.localPosition);
+    }
+
+    [Fact]
+    public void PoseFollowsThisFramesParametersBeforeLateUpdate()
+    {
+        using var host = new HeadlessHost();
+        // A one-row grid over BlendX moving the animator's own object (path "").
+        var c = new AnimatorController("Knob").AddFloat("BlendX").AddFloat("BlendY");
+        c.AddLayer("Base").AddState("Reach", new BlendTree2D("Reach", "BlendX", "BlendY")
+            .Add(-1, 0, AnimationClip.Create("Low", 1, true).Bone("").Position(new Vector3(0, -1, 0)).Build())
+            .Add(1, 0, AnimationClip.Create("High", 1, true).Bone("").Position(new Vector3(0, 1, 2)).Build()));
+        var knob = new SceneObject("Knob");
+        var animator = knob.AddComponent<Animator>();
+        animator.controller = c;
+        var reader = new SceneObject("Reader").AddComponent<KnobReader>();
+        reader.animator = animator;
+        foreach (var x in new[] { -1f, 0f, 0.5f, 1f })
+        {
+            reader.x = x;
+            host.Frame();
+        }
+        Assert.Equal(new[] { new Vector3(0, -1, 0), new Vector3(0, 0, 1), new Vector3(0, 0.5f, 1.5f), new Vector3(0, 1, 2) }, reader.lateSeen);
+    }
 }
