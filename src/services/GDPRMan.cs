@@ -77,8 +77,9 @@ public sealed class GDPRMan : Behaviour, ICorvidInitiatable
         gdprCanvas = Objects.Instantiate(gdprTemplate, transform).GetComponent<GDPRFlowController>();
         if (gdprCanvas == null) { Log.Error("The consent screen template has no GDPRFlowController"); return; }
         gdprCanvas.SetName(AppIdentity.productName);
-        gdprCanvas.PopulateLinks(partnerLinks);
+        // Hidden first: the link buttons then set themselves up when the screen is first shown, with their links.
         gdprCanvas.Disable();
+        gdprCanvas.PopulateLinks(partnerLinks);
         Write($"Consent set up (choice confirmed: {choiceConfirmed.value})");
     }
 

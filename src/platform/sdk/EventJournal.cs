@@ -12,6 +12,7 @@ public static class EventJournal
 
     static readonly List<string> entries = new();
     static bool writeFailed;
+    static readonly UTF8Encoding utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     static EventJournal() => Runtime.onReset += Clear;
 
@@ -30,7 +31,7 @@ public static class EventJournal
         if (file == null) return;
         try
         {
-            File.AppendAllText(file, line + "\n", Encoding.UTF8);
+            File.AppendAllText(file, line + "\n", utf8);
             writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

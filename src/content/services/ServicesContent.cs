@@ -1,0 +1,30 @@
+using CorvidSDK;
+
+namespace Swordhand.Content;
+
+/// <summary>The services' content: the "CorvidSDK" template, the splash scene at build index 0 (whose building starts
+/// the services, once per run, before anything else of the game exists) and, until the game's own one is
+/// registered, a placeholder transition scene at index 1.</summary>
+public static class ServicesContent
+{
+    public const int splashIndex = 0;
+    public const int transitionIndex = 1;
+    static bool started;
+
+    static ServicesContent() => Runtime.onReset += () => started = false;
+
+    public static void Register()
+    {
+        Templates.Register(Corvid.templateName, CorvidTemplate.Build);
+        Scenes.Register(splashIndex, "splash", SplashScene.Build);
+        if (!Scenes.Exists(transitionIndex)) Scenes.Register(transitionIndex, "transition", TransitionScene.Build);
+    }
+
+    /// <summary>The bootstrap's entry point, run by the first load of the splash scene of each run.</summary>
+    public static void StartServicesOnce()
+    {
+        if (started) return;
+        started = true;
+        Corvid.InitialLoad();
+    }
+}
