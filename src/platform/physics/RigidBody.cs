@@ -1,0 +1,176 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Swordhand.Platform;
+
+/// <summary>A simulated body. Its colliders are the ones on its object and on descendants without a nearer body.
+/// A dynamic body writes its pose to its transform after every physics step; a kinematic one follows its transform
+/// (moved by velocity, so it pushes what it meets). The body's origin is its object's origin and its centre of mass.
+/// Moving the transform of a dynamic body by hand teleports it. Deactivating the object takes the body out of the
+/// world; activating it again puts it back at its transform's pose, at rest.</summary>
+public sealed class RigidBody : Component
+{
+    float massValue = 1f;
+    bool gravityValue = true;
+    bool kinematicValue;
+    bool continuousValue;
+
+    [NotCopied] internal JBody? body;
+    [NotCopied] Vector3 pendingVelocity;
+    [NotCopied] Vector3 pendingAngularVelocity;
+    [NotCopied] Vector3 pendingForce;
+    [NotCopied] Vector3 pendingTorque;
+    /// <summary>The world pose last written to (or read from) the transform: a different pose means it was moved by hand.</summary>
+    [NotCopied] internal Vector3 syncedPosition;
+    [NotCopied] internal Quaternion syncedRotation;
+    [NotCopied] internal bool massDirty;
+    [NotCopied] internal int depth;
+
+    /// <summary>Kilograms; must be positive.</summary>
+    public float mass
+    {
+        get => massValue;
+        set
+        {
+            if (!(value > 0) || !float.IsFinite(value)) { Log.Error($"Mass {value} of '{name}' must be a positive number; kept {massValue}"); return; }
+            massValue = value;
+            if (body != null) PhysicsSystem.ApplyMass(this);
+        }
+    }
+
+    public bool useGravity
+    {
+        get => gravityValue;
+        set
+        {
+            gravityValue = value;
+            if (body != null) body.AffectedByGravity = value;
+        }
+    }
+
+    /// <summary>A kinematic body follows its transform and is not moved by forces, contacts or joints.</summary>
+    public bool isKinematic
+    {
+        get => kinematicValue;
+        set
+        {
+            if (kinematicValue == value) return;
+            kinematicValue = value;
+            if (body != null) PhysicsSystem.ApplyMotionType(this);
+        }
+    }
+
+    /// <summary>Continuous collision detection, for fast thin things (held props).</summary>
+    public bool continuousCollision
+    {
+        get => continuousValue;
+        set
+        {
+            continuousValue = value;
+            if (body != null) body.EnableCcd = value;
+        }
+    }
+
+    /// <summary>World velocity in units per second.</summary>
+    public Vector3 velocity
+    {
+        get => body != null ? body.Velocity.ToN() : pendingVelocity;
+        set
+        {
+            if (!JitterMath.IsFinite(value)) { Log.Error($"Velocity {value} of '{name}' is not finite; ignored"); return; }
+            if (body != null) body.Velocity = value.ToJ();
+            else pendingVelocity = value;
+        }
+    }
+
+    /// <summary>World angular velocity in radians per second.</summary>
+    public Vector3 angularVelocity
+    {
+        get => body != null ? body.AngularVelocity.ToN() : pendingAngularVelocity;
+        set
+        {
+            if (!JitterMath.IsFinite(value)) { Log.Error($"Angular velocity {value} of '{name}' is not finite; ignored"); return; }
+            if (body != null) body.AngularVelocity = value.ToJ();
+            else pendingAngularVelocity = value;
+        }
+    }
+
+    /// <summary>World position of the simulated body (its transform's until it enters the world).</summary>
+    public Vector3 position => body != null ? body.Position.ToN() : transform.position;
+
+    public Quaternion rotation => body != null ? body.Orientation.ToN() : transform.rotation;
+
+    /// <summary>In the physics world now (active and alive).</summary>
+    public bool isInWorld => body != null;
+
+    /// <summary>Velocity of the body's material point now at <paramref name="worldPoint"/>.</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint) => velocity + Vector3.Cross(angularVelocity, worldPoint - position);
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (!JitterMath.IsFinite(force)) { Log.Error($"Force {force} on '{name}' is not finite; ignored"); return; }
+        switch (mode)
+        {
+            case ForceMode.Force: AccumulateForce(force); break;
+            case ForceMode.Acceleration: AccumulateForce(force * massValue); break;
+            case ForceMode.Impulse: velocity += force / massValue; break;
+            case ForceMode.VelocityChange: velocity += force; break;
+        }
+    }
+
+    /// <summary>A force at a world point: also turns the body.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceMode mode = ForceMode.Force)
+    {
+        AddForce(force, mode);
+        AddTorque(Vector3.Cross(worldPoint - position, force), mode);
+    }
+
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (!JitterMath.IsFinite(torque)) { Log.Error($"Torque {torque} on '{name}' is not finite; ignored"); return; }
+        if (mode == ForceMode.VelocityChange) { angularVelocity += torque; return; }
+        if (body == null)
+        {
+            // Not in the world yet: keep it as a torque for the first step.
+            if (mode != ForceMode.Impulse) pendingTorque += torque;
+            return;
+        }
+        var inverse = body.Data.InverseInertiaWorld;
+        switch (mode)
+        {
+            case ForceMode.Force: body.Torque += torque.ToJ(); break;
+            case ForceMode.Acceleration:
+                if (JSymmetricMatrix.Inverse(inverse, out var inertia)) body.Torque += JVector.Transform(torque.ToJ(), inertia);
+                break;
+            case ForceMode.Impulse: body.AngularVelocity += JVector.Transform(torque.ToJ(), inverse); break;
+        }
+    }
+
+    void AccumulateForce(Vector3 force)
+    {
+        if (body != null) body.Force += force.ToJ();
+        else pendingForce += force;
+    }
+
+    /// <summary>Stops the body at once.</summary>
+    public void Stop()
+    {
+        velocity = Vector3.Zero;
+        angularVelocity = Vector3.Zero;
+    }
+
+    internal void TakePending(JBody b)
+    {
+        b.Velocity = pendingVelocity.ToJ();
+        b.AngularVelocity = pendingAngularVelocity.ToJ();
+        b.Force = pendingForce.ToJ();
+        b.Torque = pendingTorque.ToJ();
+        pendingVelocity = pendingAngularVelocity = pendingForce = pendingTorque = Vector3.Zero;
+    }
+
+    internal override void EngineCreate() => PhysicsSystem.AddBody(this);
+    internal override void EngineDestroy() => PhysicsSystem.RemoveBody(this);
+    internal override void EngineActiveChanged(bool active) => PhysicsSystem.MarkStructureChanged();
+}

@@ -1,0 +1,144 @@
+namespace Swordhand.Platform.Tests.PhysicsLayer;
+
+public class JointTests
+{
+    const float step = 0.02f;
+
+    /// <summary>A rod hanging from a kinematic (or world) anchor point at its top end, ball-jointed there.</summary>
+    static (RigidBody rod, ConfigurableJoint joint) Rod(RigidBody? parent, Vector3 top, Quaternion rotation, float mass = 2, float length = 0.5f)
+    {
+        var o = new SceneObject("rod");
+        o.transform.SetPositionAndRotation(top + Vector3.Transform(new Vector3(0, -length / 2, 0), rotation), rotation);
+        o.AddComponent<BoxCollider>().size = new Vector3(0.1f, length, 0.1f);
+        var rb = o.AddComponent<RigidBody>();
+        rb.mass = mass;
+        var j = o.AddComponent<ConfigurableJoint>();
+        j.connectedBody = parent;
+        j.anchor = new Vector3(0, length / 2, 0);
+        j.SetLinearMotion(ConfigurableJointMotion.Locked);
+        return (rb, j);
+    }
+
+    static RigidBody KinematicParent(Vector3 position, Quaternion rotation)
+    {
+        var o = new SceneObject("parent");
+        o.transform.SetPositionAndRotation(position, rotation);
+        o.AddComponent<BoxCollider>().size = new Vector3(0.2f, 0.2f, 0.2f);
+        var rb = o.AddComponent<RigidBody>();
+        rb.isKinematic = true;
+        return rb;
+    }
+
+    static Quaternion Relative(RigidBody parent, RigidBody child) => Quaternion.Inverse(parent.transform.rotation) * child.transform.rotation;
+
+    [Theory]
+    [InlineData(1f, 300f)]
+    [InlineData(5f, 300f)]
+    [InlineData(10f, 1000f)]
+    public void IdentityTargetHoldsTheStartPoseAgainstGravity(float mass, float damper)
+    {
+        using var host = new HeadlessHost(step);
+        var start = Scene.Rot(Vector3.UnitZ, 60);
+        var (rod, joint) = Rod(null, new Vector3(0, 2, 0), start, mass);
+        joint.SetAngularDrives(new JointDrive(10000, damper));
+        host.RunSeconds(3);
+        // Droop is m·g·lever/k: 10 kg at 0.25 m·sin 60° is about 1.2°.
+        float droop = mass * 9.81f * 0.25f * MathF.Sin(MathF.PI / 3) / 10000 * 180 / MathF.PI;
+        float sag = Scene.AngleDegrees(rod.transform.rotation, start);
+        Assert.True(sag >= droop * 0.5f && sag <= droop * 1.5f + 0.05f, $"sag {sag}°, spring model {droop}°");
+        Assert.True(rod.angularVelocity.Length() < 0.01f, $"still moving {rod.angularVelocity}");
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(40f, 0f, 0f)]
+    [InlineData(0f, 35f, 0f)]
+    [InlineData(20f, -30f, 45f)]
+    public void TargetInverseQTimesStartPosesTheBodyAtRelativeRotationQ(float x, float y, float z)
+    {
+        using var host = new HeadlessHost(step);
+        Physics.gravity = Vector3.Zero;
+        var parent = KinematicParent(new Vector3(0, 2, 0), Scene.Rot(Vector3.UnitY, 25));
+        var (rod, joint) = Rod(parent, new Vector3(0, 1.9f, 0), Scene.Rot(new Vector3(1, 0, 1), 15));
+        joint.SetAngularDrives(new JointDrive(10000, 300));
+        host.Frame();
+        var start = joint.startRotation;
+        Assert.True(Scene.AngleDegrees(start, Relative(parent, rod)) < 0.1f);
+        var q = EulerMath.FromEuler(new Vector3(x, y, z));
+        joint.targetRotation = Quaternion.Inverse(q) * start;
+        host.RunSeconds(2);
+        Assert.True(Scene.AngleDegrees(Relative(parent, rod), q) < 0.5f, $"relative {EulerMath.ToEuler(Relative(parent, rod))} wanted {new Vector3(x, y, z)}");
+    }
+
+    [Fact]
+    public void NonDefaultAxesExpressTheTargetInJointAxes()
+    {
+        using var host = new HeadlessHost(step);
+        Physics.gravity = Vector3.Zero;
+        var (rod, joint) = Rod(null, new Vector3(0, 2, 0), Quaternion.Identity);
+        // Joint x is the body's z: a target turning about joint x turns the body about its z.
+        joint.axis = Vector3.UnitZ;
+        joint.secondaryAxis = Vector3.UnitY;
+        joint.SetAngularDrives(new JointDrive(10000, 300));
+        joint.targetRotation = Quaternion.Inverse(Scene.Rot(Vector3.UnitX, 30));
+        host.RunSeconds(2);
+        Assert.True(Scene.AngleDegrees(rod.transform.rotation, Scene.Rot(Vector3.UnitZ, 30)) < 0.5f, $"{rod.transform.eulerAngles}");
+    }
+
+    [Fact]
+    public void LimpDriveLetsThePartHangUnderGravity()
+    {
+        using var host = new HeadlessHost(step);
+        var (rod, joint) = Rod(null, new Vector3(0, 2, 0), Scene.Rot(Vector3.UnitZ, 90));
+        joint.SetAngularDrives(new JointDrive(10000, 300));
+        host.RunSeconds(1);
+        Assert.True(Scene.AngleDegrees(rod.transform.rotation, Scene.Rot(Vector3.UnitZ, 90)) < 3);
+        // Driven to limp in one frame: it swings down and, damped by nothing but the solver, passes below the anchor.
+        joint.SetAngularDrives(JointDrive.limp);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 100; i++) { host.Frame(); lowest = MathF.Min(lowest, rod.transform.position.Y); }
+        Assert.InRange(lowest, 1.7f, 1.77f);
+        // The anchor held: the top end stays at the pivot.
+        var top = rod.transform.TransformPoint(new Vector3(0, 0.25f, 0));
+        Assert.True(Vector3.Distance(top, new Vector3(0, 2, 0)) < 0.01f, $"top at {top}");
+    }
+
+    [Fact]
+    public void TargetChangingEveryStepIsTracked()
+    {
+        using var host = new HeadlessHost(step);
+        var parent = KinematicParent(new Vector3(0, 2, 0), Quaternion.Identity);
+        var (rod, joint) = Rod(parent, new Vector3(0, 1.9f, 0), Quaternion.Identity, mass: 2);
+        joint.SetAngularDrives(new JointDrive(10000, 300));
+        var driver = rod.sceneObject.AddComponent<SwingDriver>();
+        driver.joint = joint;
+        host.RunSeconds(1);
+        float worst = 0, sum = 0;
+        int n = 0;
+        for (int i = 0; i < 200; i++)
+        {
+            host.Frame();
+            float err = Scene.AngleDegrees(Relative(parent, rod), driver.wanted);
+            worst = MathF.Max(worst, err);
+            sum += err;
+            n++;
+        }
+        Assert.True(sum / n < 3, $"mean lag {sum / n}°");
+        Assert.True(worst < 6, $"worst lag {worst}°");
+    }
+
+    sealed class SwingDriver : Behaviour
+    {
+        public ConfigurableJoint joint = null!;
+        public Quaternion wanted = Quaternion.Identity;
+        int steps;
+
+        public override void OnPhysicsStep()
+        {
+            steps++;
+            float t = steps * step;
+            wanted = EulerMath.FromEuler(new Vector3(40 * MathF.Sin(t * 3), 25 * MathF.Sin(t * 2), 0));
+            joint.targetRotation = Quaternion.Inverse(wanted) * joint.startRotation;
+        }
+    }
+}
