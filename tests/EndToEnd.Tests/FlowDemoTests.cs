@@ -1,0 +1,109 @@
+using HaldenGameTools;
+using Swordhand.Content;
+
+namespace Swordhand.EndToEnd.Tests;
+
+public class FlowDemoTests
+{
+    static T Live<T>(string name) where T : Component =>
+        Objects.FindObjectsOfType<T>().SingleOrDefault(c => c.name == name) ?? throw new Xunit.Sdk.XunitException($"no active {typeof(T).Name} '{name}'");
+
+    static string TextOf(string name) => Live<Text>(name).text;
+
+    static string State() => GameStatesControl.instance!.gameStateCurrent!.title;
+
+    /// <summary>Presses and releases the pointer on the middle of the named button, as a player clicks it.</summary>
+    static void Click(HeadlessHost host, string button)
+    {
+        var at = Live<Button>(button).GetComponent<UiRect>()!.rect.center;
+        host.input.PointerDown(at);
+        host.Frame();
+        host.input.PointerUp();
+        host.Frame();
+    }
+
+    static void ClickTimes(HeadlessHost host, string button, int times)
+    {
+        for (int i = 0; i < times; i++) Click(host, button);
+    }
+
+    /// <summary>The end state follows the result by 2 seconds of game time, give or take a frame.</summary>
+    static void WaitForLevelEnd(HeadlessHost host)
+    {
+        host.RunSeconds(1.95f);
+        Assert.Equal("RESULT", State());
+        Assert.True(host.RunUntil(() => State() == "LEVEL END", 6));
+    }
+
+    [Fact]
+    public void TwoLevelsPlayedByClicksMoveTheStoredCounterAndTheTexts()
+    {
+        using var host = new HeadlessHost();
+        GameContent.Register();
+        Scenes.LoadImmediately(Scenes.IndexOf("flow"));
+        host.Frame();
+        Assert.Equal("SWORDHAND", State());
+        Assert.Equal("LEVEL 1", TextOf("LevelNumber"));
+
+        // Level 1: won.
+        Click(host, "TapToStartButton");
+        Assert.Equal("FIGHT", State());
+        Assert.Equal("ARENA: MEADOW", TextOf("ArenaText"));
+        ClickTimes(host, "StrikeButton", 4);
+        Assert.Equal("RESULT", State());
+        Assert.Equal(0f, UiHeathPanel.instance!.sliderHealthEnemy!.value);
+        Assert.False(UiButtonFuntionsLocal.instance!.HealthbarPanel!.activeSelf);
+        Assert.Equal("LEVEL COMPLETE!", Live<Text>("Banner").text);
+        Assert.Throws<Xunit.Sdk.XunitException>(() => Live<Button>("NextLevelButton"));
+        WaitForLevelEnd(host);
+        Click(host, "NextLevelButton");
+        Assert.Equal("SWORDHAND", State());
+        Assert.Equal("LEVEL 2", TextOf("LevelNumber"));
+        Assert.Equal(1, Prefs.GetInt("levelIndexDisplayed"));
+
+        // Level 2: lost, retried without a reload, then won with the reload setting on.
+        Click(host, "TapToStartButton");
+        Assert.Equal("ARENA: DUNES", TextOf("ArenaText"));
+        ClickTimes(host, "TakeHitButton", 4);
+        Assert.Equal("LEVEL FAILED", Live<Text>("Banner").text);
+        WaitForLevelEnd(host);
+        Click(host, "RetryButton");
+        Assert.Equal("LEVEL 2", TextOf("LevelNumber"));
+        Assert.Equal(1, Prefs.GetInt("levelIndexDisplayed"));
+
+        Click(host, "ReloadButton");
+        Assert.Contains("RELOAD THE SCENE", Live<Button>("ReloadButton").GetComponentInChildren<Text>()!.text);
+        var firstMachine = GameStatesControl.instance;
+        Click(host, "TapToStartButton");
+        Assert.Equal(100f, Live<Slider>("PlayerHealth").value);
+        ClickTimes(host, "StrikeButton", 4);
+        WaitForLevelEnd(host);
+        Click(host, "NextLevelButton");
+        host.Frame();
+        Assert.NotSame(firstMachine, GameStatesControl.instance);
+        Assert.False(firstMachine.IsAlive());
+        Assert.Equal("SWORDHAND", State());
+        Assert.Equal("LEVEL 3", TextOf("LevelNumber"));
+        Assert.Equal(2, Prefs.GetInt("levelIndexDisplayed"));
+        Assert.Equal(2, GameManagementMain.instance!.levelIndex);
+    }
+
+    [Theory]
+    [InlineData(Key.Alpha1, "LEVEL COMPLETE!")]
+    [InlineData(Key.Alpha2, "LEVEL FAILED")]
+    public void DevelopmentKeysEndTheLevel(Key key, string banner)
+    {
+        using var host = new HeadlessHost();
+        GameContent.Register();
+        Scenes.LoadImmediately(Scenes.IndexOf("flow"));
+        host.Frame();
+        host.input.PressKey(key);
+        host.RunFrames(2);
+        Assert.Equal("SWORDHAND", State());
+        Click(host, "TapToStartButton");
+        host.input.PressKey(key);
+        host.RunFrames(2);
+        Assert.Equal("RESULT", State());
+        Assert.Equal(banner, Live<Text>("Banner").text);
+    }
+}
