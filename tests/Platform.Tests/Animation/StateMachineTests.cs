@@ -191,27 +191,43 @@ public class StateMachineTests
         Assert.True(animator.GetBool("victory"));
     }
 
-    [Fact]
-    public void SpeedScalesTimeAndDisabledAnimatorLeavesBonesAlone()
+    static Animator Swinger(out Transform arm, float stateSpeed = 1)
+    {
+        var c = new AnimatorController("Swing");
+        c.AddLayer("Base").AddState("Swing", AnimationClip.Create("s", 1, loop: true).Bone("Hips/Arm").Euler(0, 0, 0, 0).Euler(1, 0, 0, 100).Build())
+            .speed = stateSpeed;
+        return Rig.Build(c, out _, out arm, out _);
+    }
+
+    [Theory]
+    // animator speed, state speed, arm angle after 0.2 s of a 0..100 degree ramp looping each second
+    [InlineData(1f, 1f, 20f)]
+    [InlineData(2f, 1f, 40f)]
+    [InlineData(0.5f, 2f, 20f)]
+    [InlineData(1f, -1f, 80f)]   // backward through the loop's seam
+    [InlineData(0f, 1f, 0f)]
+    public void SpeedsScalePlayback(float animatorSpeed, float stateSpeed, float expected)
     {
         using var host = new HeadlessHost(frameDeltaTime: 0.1f);
-        var c = new AnimatorController("Swing");
-        c.AddLayer("Base").AddState("Swing", AnimationClip.Create("s", 1, loop: true).Bone("Hips/Arm").Euler(0, 0, 0, 0).Euler(1, 0, 0, 100).Build());
-        var animator = Rig.Build(c, out _, out var arm, out _);
-        animator.speed = 2;
+        var animator = Swinger(out var arm, stateSpeed);
+        animator.speed = animatorSpeed;
         host.RunFrames(2);
-        Assert.Equal(40f, Rig.ArmAngle(arm), 1);
-        animator.speed = 0;
-        host.RunFrames(3);
-        Assert.Equal(40f, Rig.ArmAngle(arm), 1);
-        animator.speed = 1;
+        Assert.Equal(expected, Rig.ArmAngle(arm), 1);
+    }
+
+    [Fact]
+    public void DisabledAnimatorLeavesBonesAloneAndResumesWhereItStopped()
+    {
+        using var host = new HeadlessHost(frameDeltaTime: 0.1f);
+        var animator = Swinger(out var arm);
+        host.RunFrames(2);
         animator.enabled = false;
         arm.localRotation = Quaternion.Identity;
         host.RunFrames(3);
         Assert.Equal(0f, Rig.ArmAngle(arm), 3);
         animator.enabled = true;
         host.Frame();
-        Assert.Equal(50f, Rig.ArmAngle(arm), 1);
+        Assert.Equal(30f, Rig.ArmAngle(arm), 1);
     }
 
     [Fact]
