@@ -23,6 +23,8 @@ public static class Program
             Console.Error.WriteLine("Swordhand: --screenshot needs the window; leave out --headless");
             return 2;
         }
+        // Links reach the desktop's browser only from the window; headless runs and tests just journal them.
+        if (!options.headless) DesktopBrowser.launchProcesses = true;
         return options.headless ? HeadlessRun.Run(options) : WindowHost.Run(options);
     }
 
