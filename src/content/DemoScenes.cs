@@ -10,6 +10,7 @@ public static class DemoScenes
         Scenes.Register(GameContent.firstDemoIndex, "hello", BuildHello);
         AnimationDemoScene.Register();
         FlowDemoScene.Register();
+        RigDemoScene.Register();
     }
 
     /// <summary>The placeholder the executable runs until the game's own scenes exist: a spinning object.</summary>

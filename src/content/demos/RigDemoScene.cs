@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Swordhand.Content;
+
+/// <summary>Demo scene "rig": one fighter on a ground, steered by two thumbs (or the desktop mapping of them), with a
+/// dummy target in front to swing at. There is no game state machine here, so touch control is switched on at start.</summary>
+public static class RigDemoScene
+{
+    public const int buildIndex = 105;
+    public const string sceneName = "rig";
+    public const float dummyDistance = 1.55f;
+
+    /// <summary>Turns touch routing on once the router has started (it starts switched off, waiting for play).</summary>
+    public sealed class TouchOnAtStart : Behaviour
+    {
+        public override void OnStart()
+        {
+            var router = TouchinputMultiple.instance;
+            if (router.IsAlive()) router.EnableTouchInput();
+        }
+    }
+
+    public static void Register()
+    {
+        FighterTemplate.Register();
+        Scenes.Register(buildIndex, sceneName, Build);
+    }
+
+    public static void Build()
+    {
+        // The fighter's own parts and swords pass through each other; the ground and the dummy stop them.
+        Physics.IgnoreLayerCollision(FighterTemplate.bodyLayer, FighterTemplate.bodyLayer);
+        Physics.IgnoreLayerCollision(FighterTemplate.bodyLayer, FighterTemplate.propLayer);
+        Physics.IgnoreLayerCollision(FighterTemplate.propLayer, FighterTemplate.propLayer);
+
+        // Touch controls first: the router feeds the joysticks before the knobs read them in the same frame.
+        TouchControls.Build();
+        new SceneObject("TouchOn").AddComponent<TouchOnAtStart>();
+
+        var ground = new SceneObject("Ground");
+        ground.transform.position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(40, 1, 40);
+
+        var dummy = new SceneObject("Dummy");
+        dummy.transform.position = new Vector3(0, 0.9f, dummyDistance);
+        var post = dummy.AddComponent<CapsuleCollider>();
+        post.radius = 0.2f;
+        post.height = 1.8f;
+
+        var template = Templates.Load(FighterTemplate.name)!;
+        Objects.Instantiate(template, Vector3.Zero, Quaternion.Identity).name = "Player";
+    }
+}
