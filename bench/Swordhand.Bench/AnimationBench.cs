@@ -28,8 +28,6 @@ public class AnimationBench
             a.SetBool("running", true);
             a.SetIKPositionWeight(IKGoal.LeftFoot, 1);
             a.SetIKPositionWeight(IKGoal.RightFoot, 1);
-            a.SetIKPosition(IKGoal.LeftFoot, new Vector3(i * 2f - 0.1f, 0.1f, 0.1f));
-            a.SetIKPosition(IKGoal.RightFoot, new Vector3(i * 2f + 0.1f, 0.1f, -0.1f));
             animators[i] = a;
         }
         // Warm up: bind, reach the running state, fill every lazy cache.
@@ -48,6 +46,9 @@ public class AnimationBench
             float phase = frame * 0.05f + i;
             animators[i].SetFloat("BlendX", MathF.Sin(phase));
             animators[i].SetFloat("BlendY", MathF.Cos(phase * 0.7f));
+            // Goals last one frame, as a foot-placement behaviour sets them every IK pass.
+            animators[i].SetIKPosition(IKGoal.LeftFoot, new Vector3(i * 2f - 0.1f, 0.1f, 0.1f));
+            animators[i].SetIKPosition(IKGoal.RightFoot, new Vector3(i * 2f + 0.1f, 0.1f, -0.1f));
         }
         AnimationSystem.Evaluate(1f / 60f);
         AnimationSystem.IKPass();

@@ -38,6 +38,8 @@ public sealed class Animator : Behaviour
     [NotCopied] readonly Quaternion[] ikRotation = { Quaternion.Identity, Quaternion.Identity };
     [NotCopied] readonly float[] ikPositionWeight = new float[2];
     [NotCopied] readonly float[] ikRotationWeight = new float[2];
+    [NotCopied] readonly bool[] ikPositionSet = new bool[2];
+    [NotCopied] readonly bool[] ikRotationSet = new bool[2];
     [NotCopied] readonly TwoBoneChain?[] footChains = new TwoBoneChain?[2];
 
     internal override void EngineCreate() => AnimationSystem.Add(this);
@@ -185,8 +187,20 @@ public sealed class Animator : Behaviour
 
     // ---- IK goals ----
 
-    public void SetIKPosition(IKGoal goal, Vector3 worldPosition) => ikPosition[(int)goal] = worldPosition;
-    public void SetIKRotation(IKGoal goal, Quaternion worldRotation) => ikRotation[(int)goal] = Quaternion.Normalize(worldRotation);
+    /// <summary>Where a foot goes this frame (world space). A goal not set since the last IK pass is the animated
+    /// foot's own pose, so a weight without a goal changes nothing.</summary>
+    public void SetIKPosition(IKGoal goal, Vector3 worldPosition)
+    {
+        ikPosition[(int)goal] = worldPosition;
+        ikPositionSet[(int)goal] = true;
+    }
+
+    public void SetIKRotation(IKGoal goal, Quaternion worldRotation)
+    {
+        ikRotation[(int)goal] = Quaternion.Normalize(worldRotation);
+        ikRotationSet[(int)goal] = true;
+    }
+
     /// <summary>How far the foot goes to its goal, 0 to 1. Weights keep their values until changed.</summary>
     public void SetIKPositionWeight(IKGoal goal, float weight) => ikPositionWeight[(int)goal] = Math.Clamp(weight, 0f, 1f);
     public void SetIKRotationWeight(IKGoal goal, float weight) => ikRotationWeight[(int)goal] = Math.Clamp(weight, 0f, 1f);
@@ -489,6 +503,10 @@ public sealed class Animator : Behaviour
 
     internal void RunIKPass()
     {
+        var left = FootChain(IKGoal.LeftFoot, leftFoot);
+        var right = FootChain(IKGoal.RightFoot, rightFoot);
+        DefaultGoal(IKGoal.LeftFoot, left);
+        DefaultGoal(IKGoal.RightFoot, right);
         var list = owner.components;
         for (int i = 0; i < list.Count; i++)
         {
@@ -496,28 +514,43 @@ public sealed class Animator : Behaviour
             try { b.OnIKPass(this); }
             catch (Exception e) { Log.Error($"OnIKPass of {b} failed: {e}"); }
         }
-        SolveFoot(IKGoal.LeftFoot, leftFoot, leftKneeHint);
-        SolveFoot(IKGoal.RightFoot, rightFoot, rightKneeHint);
+        SolveFoot(IKGoal.LeftFoot, left, leftKneeHint);
+        SolveFoot(IKGoal.RightFoot, right, rightKneeHint);
+        Array.Clear(ikPositionSet);
+        Array.Clear(ikRotationSet);
     }
 
-    void SolveFoot(IKGoal goal, Transform? foot, Transform? hint)
+    TwoBoneChain? FootChain(IKGoal goal, Transform? foot)
+    {
+        int g = (int)goal;
+        if (foot == null || foot.sceneObject.destroyed) return footChains[g] = null;
+        var chain = footChains[g];
+        if (chain != null && chain.tip == foot && chain.isAlive) return chain;
+        var knee = foot.parent;
+        var hip = knee?.parent;
+        if (knee == null || hip == null)
+        {
+            AnimationSystem.WarnOnce(this, goal.ToString(), $"Animator on '{name}': foot '{foot.name}' needs a knee and a hip above it for IK");
+            return footChains[g] = null;
+        }
+        return footChains[g] = new TwoBoneChain(hip, knee, foot);
+    }
+
+    void DefaultGoal(IKGoal goal, TwoBoneChain? chain)
+    {
+        if (chain == null) return;
+        // The goal defaults to the animated foot, not to where last frame's IK left it.
+        chain.Restore();
+        int g = (int)goal;
+        if (!ikPositionSet[g]) ikPosition[g] = chain.tip.position;
+        if (!ikRotationSet[g]) ikRotation[g] = chain.tip.rotation;
+    }
+
+    void SolveFoot(IKGoal goal, TwoBoneChain? chain, Transform? hint)
     {
         int g = (int)goal;
         float pw = ikPositionWeight[g], rw = ikRotationWeight[g];
-        var chain = footChains[g];
-        if (foot == null || foot.sceneObject.destroyed) { footChains[g] = null; return; }
-        if (chain == null || chain.tip != foot)
-        {
-            var knee = foot.parent;
-            var hip = knee?.parent;
-            if (knee == null || hip == null)
-            {
-                AnimationSystem.WarnOnce(this, goal.ToString(), $"Animator on '{name}': foot '{foot.name}' needs a knee and a hip above it for IK");
-                return;
-            }
-            chain = footChains[g] = new TwoBoneChain(hip, knee, foot);
-        }
-        if (pw <= 0 && rw <= 0) return;
+        if (chain == null || (pw <= 0 && rw <= 0)) return;
         Vector3? h = hint != null && !hint.sceneObject.destroyed ? hint.position : null;
         chain.Solve(ikPosition[g], ikRotation[g], h, pw, rw);
     }

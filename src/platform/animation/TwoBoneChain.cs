@@ -21,15 +21,19 @@ internal sealed class TwoBoneChain
 
     public bool isAlive => !root.sceneObject.destroyed && !mid.sceneObject.destroyed && !tip.sceneObject.destroyed;
 
+    /// <summary>Puts back the pre-solve pose of every bone nothing wrote since the last solve.</summary>
+    public void Restore()
+    {
+        if (!solvedOnce) return;
+        // Bone by bone: an animated root with a still mid bone is common.
+        if (root.localRotation == afterRoot) root.localRotation = beforeRoot;
+        if (mid.localRotation == afterMid) mid.localRotation = beforeMid;
+        if (tip.localRotation == afterTip) tip.localRotation = beforeTip;
+    }
+
     public void Solve(Vector3 goal, Quaternion goalRotation, Vector3? hint, float positionWeight, float rotationWeight)
     {
-        if (solvedOnce)
-        {
-            // Bone by bone: an animated root with a still mid bone is common.
-            if (root.localRotation == afterRoot) root.localRotation = beforeRoot;
-            if (mid.localRotation == afterMid) mid.localRotation = beforeMid;
-            if (tip.localRotation == afterTip) tip.localRotation = beforeTip;
-        }
+        Restore();
         beforeRoot = root.localRotation;
         beforeMid = mid.localRotation;
         beforeTip = tip.localRotation;

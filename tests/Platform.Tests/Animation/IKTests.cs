@@ -159,6 +159,37 @@ public class IKTests
     }
 
     [Fact]
+    public void FootGoalsLastOneFrameAndUnsetGoalsKeepTheAnimatedFoot()
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("Fighter");
+        var hip = new SceneObject("Hip", root.transform).transform;
+        hip.localPosition = new Vector3(0, 1, 0);
+        var knee = new SceneObject("Knee", hip).transform;
+        knee.localPosition = new Vector3(0, -0.5f, 0.02f);
+        var foot = new SceneObject("Foot", knee).transform;
+        foot.localPosition = new Vector3(0, -0.5f, -0.02f);
+        foot.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f);
+        var animator = root.AddComponent<Animator>();
+        animator.rightFoot = foot;
+        var restPosition = foot.position;
+        var restRotation = foot.rotation;
+        // Full weights and no goals: nothing moves (a weight alone does not pull the foot anywhere).
+        animator.SetIKPositionWeight(IKGoal.RightFoot, 1);
+        animator.SetIKRotationWeight(IKGoal.RightFoot, 1);
+        host.RunFrames(3);
+        Assert.True(Vector3.Distance(restPosition, foot.position) < 1e-5f);
+        Assert.True(Rig.AngleBetween(restRotation, foot.rotation) < 0.01f);
+        // A goal set for one frame pulls the foot that frame only.
+        var goal = new Vector3(0.2f, 0.3f, 0.2f);
+        animator.SetIKPosition(IKGoal.RightFoot, goal);
+        host.Frame();
+        Assert.True(Vector3.Distance(goal, foot.position) < 1e-3f);
+        host.Frame();
+        Assert.True(Vector3.Distance(restPosition, foot.position) < 1e-4f, $"foot {foot.position}");
+    }
+
+    [Fact]
     public void MissingChainBonesAreReportedOnce()
     {
         using var host = new HeadlessHost();
