@@ -1,12 +1,122 @@
+using RL = Raylib_cs;
+
 namespace Swordhand.App;
 
 #pragma warning disable RS0030 // the command line owns the console
-/// <summary>The Raylib window: real input, rendering, frame cap.</summary>
+/// <summary>The Raylib window: real input, rendering, a frame cap from Clock.targetFrameRate, F11 for fullscreen,
+/// windows kept between 9:16 and 16:9, and --frames / --screenshot for smoke runs.</summary>
 internal static class WindowHost
 {
+    const int defaultWidth = 1280, defaultHeight = 720;
+    const float widest = 16f / 9f, narrowest = 9f / 16f;
+
     public static int Run(AppOptions options)
     {
-        Console.Error.WriteLine("Swordhand: the window is not available in this build yet; run with --headless --frames N");
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return NoDisplay("no display was found (DISPLAY is not set)");
+
+        Runtime.Reset();
+        Rng.Seed(options.seed);
+        Prefs.Open(Program.DataDir(options));
+        var start = Program.StartScene(options, out var error);
+        if (start == null) { Console.Error.WriteLine($"Swordhand: {error}"); return 2; }
+
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.Msaa4xHint);
+        RL.Raylib.InitWindow(defaultWidth, defaultHeight, "Swordhand");
+        if (!RL.Raylib.IsWindowReady()) return NoDisplay("the window could not be opened");
+        try
+        {
+            RL.Raylib.SetWindowMinSize(360, 360);
+            RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
+            UiPainter.assetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+            UiPainter.fontPath = Path.Combine(UiPainter.assetsRoot, "fonts", "DejaVuSans-Bold.ttf");
+            GlRenderer.Init();
+            Input.backend = new WindowInput();
+            Log.Info($"Window run from scene {Scenes.NameOf(start.Value)} ({start})");
+            Scenes.LoadImmediately(start.Value);
+            return Loop(options);
+        }
+        finally
+        {
+            Runtime.Shutdown();
+            GlRenderer.Shutdown();
+            RL.Raylib.CloseWindow();
+        }
+    }
+
+    static int NoDisplay(string why)
+    {
+        Console.Error.WriteLine($"Swordhand: {why}. Run without a window with --headless --frames N (or --bot), or under a virtual display such as xvfb-run.");
         return 1;
+    }
+
+    static int Loop(AppOptions options)
+    {
+        int frames = 0;
+        int cap = int.MinValue;
+        while (true)
+        {
+            if (RL.Raylib.WindowShouldClose())
+            {
+                if (options.screenshot != null && !Screenshot(options.screenshot)) return 1;
+                return 0;
+            }
+            if (Clock.targetFrameRate != cap)
+            {
+                cap = Clock.targetFrameRate;
+                RL.Raylib.SetTargetFPS(cap > 0 ? cap : 0);
+            }
+            if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) RL.Raylib.ToggleBorderlessWindowed();
+            KeepAspect();
+
+            // The first frame has no measured time yet; later ones take Raylib's measure of the last frame.
+            float dt = frames == 0 ? 1f / 60f : RL.Raylib.GetFrameTime();
+            Runtime.Frame(dt);
+            frames++;
+            bool last = options.frames > 0 && frames >= options.frames;
+
+            RL.Raylib.BeginDrawing();
+            GlRenderer.DrawFrame(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+            if (last && options.screenshot != null && !Capture(options.screenshot)) { RL.Raylib.EndDrawing(); return 1; }
+            RL.Raylib.EndDrawing();
+            if (last) return 0;
+        }
+    }
+
+    static void KeepAspect()
+    {
+        if (!RL.Raylib.IsWindowResized() || RL.Raylib.IsWindowState(RL.ConfigFlags.BorderlessWindowMode)) return;
+        int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
+        if (w <= 0 || h <= 0) return;
+        float aspect = w / (float)h;
+        if (aspect > widest) RL.Raylib.SetWindowSize((int)MathF.Round(h * widest), h);
+        else if (aspect < narrowest) RL.Raylib.SetWindowSize(w, (int)MathF.Round(w / narrowest));
+    }
+
+    /// <summary>Draws the current state once more and saves it (the window is closing).</summary>
+    static bool Screenshot(string file)
+    {
+        RL.Raylib.BeginDrawing();
+        GlRenderer.DrawFrame(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+        bool ok = Capture(file);
+        RL.Raylib.EndDrawing();
+        return ok;
+    }
+
+    /// <summary>Reads the frame just drawn (before the buffers swap) into a PNG.</summary>
+    static bool Capture(string file)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(file);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var image = RL.Raylib.LoadImageFromScreen();
+        bool ok = RL.Raylib.ExportImage(image, full);
+        RL.Raylib.UnloadImage(image);
+        if (ok) Log.Info($"Screenshot written to {full}");
+        else Console.Error.WriteLine($"Swordhand: could not write the screenshot '{file}'");
+        return ok;
     }
 }

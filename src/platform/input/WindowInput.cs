@@ -1,0 +1,90 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace Swordhand.Platform;
+
+/// <summary>Input from the Raylib window: real multi-touch where the device has it, else the mouse as finger 0;
+/// the primary pointer is the mouse (or the first finger); gamepad sticks and keys drive the two virtual thumbs.
+/// Keys for the thumbs: arrows steer the left thumb, I/J/K/L the right one (the letters the game itself reads,
+/// D A C B V F T, stay free).</summary>
+internal sealed class WindowInput : IInputBackend
+{
+    readonly TouchTracker tracker = new();
+    readonly VirtualThumbs thumbs = new();
+    readonly bool[] held = new bool[(int)Key.Count];
+    static readonly RL.KeyboardKey[] map = BuildMap();
+    public const int mouseFingerId = 0;
+
+    static RL.KeyboardKey[] BuildMap()
+    {
+        var m = new RL.KeyboardKey[(int)Key.Count];
+        for (int i = 0; i < 26; i++) m[(int)Key.A + i] = RL.KeyboardKey.A + i;
+        for (int i = 0; i < 10; i++) m[(int)Key.Alpha0 + i] = RL.KeyboardKey.Zero + i;
+        for (int i = 0; i < 12; i++) m[(int)Key.F1 + i] = RL.KeyboardKey.F1 + i;
+        for (int i = 0; i < 10; i++) m[(int)Key.Keypad0 + i] = RL.KeyboardKey.Kp0 + i;
+        m[(int)Key.Space] = RL.KeyboardKey.Space; m[(int)Key.Enter] = RL.KeyboardKey.Enter;
+        m[(int)Key.Escape] = RL.KeyboardKey.Escape; m[(int)Key.Tab] = RL.KeyboardKey.Tab;
+        m[(int)Key.Backspace] = RL.KeyboardKey.Backspace;
+        m[(int)Key.Left] = RL.KeyboardKey.Left; m[(int)Key.Right] = RL.KeyboardKey.Right;
+        m[(int)Key.Up] = RL.KeyboardKey.Up; m[(int)Key.Down] = RL.KeyboardKey.Down;
+        m[(int)Key.LeftShift] = RL.KeyboardKey.LeftShift; m[(int)Key.RightShift] = RL.KeyboardKey.RightShift;
+        m[(int)Key.LeftControl] = RL.KeyboardKey.LeftControl; m[(int)Key.RightControl] = RL.KeyboardKey.RightControl;
+        m[(int)Key.LeftAlt] = RL.KeyboardKey.LeftAlt; m[(int)Key.RightAlt] = RL.KeyboardKey.RightAlt;
+        m[(int)Key.Minus] = RL.KeyboardKey.Minus; m[(int)Key.Equals] = RL.KeyboardKey.Equal;
+        m[(int)Key.Comma] = RL.KeyboardKey.Comma; m[(int)Key.Period] = RL.KeyboardKey.Period;
+        m[(int)Key.Slash] = RL.KeyboardKey.Slash; m[(int)Key.Semicolon] = RL.KeyboardKey.Semicolon;
+        m[(int)Key.Apostrophe] = RL.KeyboardKey.Apostrophe; m[(int)Key.LeftBracket] = RL.KeyboardKey.LeftBracket;
+        m[(int)Key.RightBracket] = RL.KeyboardKey.RightBracket; m[(int)Key.Backslash] = RL.KeyboardKey.Backslash;
+        m[(int)Key.Grave] = RL.KeyboardKey.Grave;
+        return m;
+    }
+
+    public void Fill(InputSnapshot s)
+    {
+        int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
+        s.screenWidth = w;
+        s.screenHeight = h;
+
+        // Keys: held now, and the edges against last frame.
+        for (int k = 1; k < (int)Key.Count; k++)
+        {
+            bool now = RL.Raylib.IsKeyDown(map[k]);
+            s.keysHeld[k] = now;
+            s.keysDown[k] = now && !held[k];
+            s.keysUp[k] = !now && held[k];
+            held[k] = now;
+        }
+
+        // Pointer: the mouse, y flipped to the y-up screen.
+        var mouse = RL.Raylib.GetMousePosition();
+        var pointer = new Vector2(mouse.X, h - mouse.Y);
+        s.pointerPosition = pointer;
+        s.pointerHeld = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left);
+        s.pointerDown = RL.Raylib.IsMouseButtonPressed(RL.MouseButton.Left);
+        s.pointerUp = RL.Raylib.IsMouseButtonReleased(RL.MouseButton.Left);
+
+        // On desktops Raylib mirrors the mouse as touch point 0; more than one point means a real touch screen.
+        int points = RL.Raylib.GetTouchPointCount();
+        if (points > 1 || (points == 1 && !s.pointerHeld))
+        {
+            for (int i = 0; i < points; i++)
+            {
+                var p = RL.Raylib.GetTouchPosition(i);
+                tracker.Contact(RL.Raylib.GetTouchPointId(i), new Vector2(p.X, h - p.Y));
+            }
+        }
+        else if (s.pointerHeld) tracker.Contact(mouseFingerId, pointer);
+
+        var leftStick = VirtualThumbs.FromKeys(held[(int)Key.Left], held[(int)Key.Right], held[(int)Key.Down], held[(int)Key.Up]);
+        var rightStick = VirtualThumbs.FromKeys(held[(int)Key.J], held[(int)Key.L], held[(int)Key.K], held[(int)Key.I]);
+        if (RL.Raylib.IsGamepadAvailable(0))
+        {
+            var gl = new Vector2(RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftX), -RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftY));
+            var gr = new Vector2(RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.RightX), -RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.RightY));
+            if (gl.LengthSquared() > leftStick.LengthSquared()) leftStick = gl;
+            if (gr.LengthSquared() > rightStick.LengthSquared()) rightStick = gr;
+        }
+        thumbs.Feed(tracker, leftStick, rightStick, w, h);
+        tracker.Emit(s.touches);
+    }
+}

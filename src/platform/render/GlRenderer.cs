@@ -1,0 +1,306 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace Swordhand.Platform;
+
+/// <summary>Draws the world into the window with Raylib: sky, lit meshes, blob shadows, transparent meshes,
+/// particles, lines and trails, then the UI overlay. The world is left-handed and Raylib's is right-handed, so
+/// every position, direction and matrix is mirrored in z on the way in (mesh vertices once, at upload).
+/// Nothing is allocated per frame once meshes and textures are uploaded.</summary>
+internal static unsafe class GlRenderer
+{
+    sealed class GpuMesh
+    {
+        public RL.Mesh mesh;
+        public int version;
+        public bool failed;
+    }
+
+    static RL.Shader lit;
+    static RL.Material litMaterial;
+    static RL.Texture2D softDot;
+    static bool ready;
+    static int locBaseColor, locSunDir, locSunColor, locAmbSky, locAmbGround, locFogColor, locFogDensity, locCamPos,
+        locGloss, locEmission, locFillColor, locFill, locTiles;
+    static RL.Camera3D camera;
+    static readonly List<MeshRenderer> transparent = new();
+
+    public static float nearClip = 0.05f;
+
+    public static void Init()
+    {
+        lit = RL.Raylib.LoadShaderFromMemory(GlShaders.litVertex, GlShaders.litFragment);
+        litMaterial = RL.Raylib.LoadMaterialDefault();
+        litMaterial.Shader = lit;
+        locBaseColor = Loc("baseColor"); locSunDir = Loc("sunDir"); locSunColor = Loc("sunColor");
+        locAmbSky = Loc("ambSky"); locAmbGround = Loc("ambGround"); locFogColor = Loc("fogColor");
+        locFogDensity = Loc("fogDensity"); locCamPos = Loc("camPos"); locGloss = Loc("gloss");
+        locEmission = Loc("emission"); locFillColor = Loc("fillColor"); locFill = Loc("fill"); locTiles = Loc("tiles");
+        lit.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocation(lit, "matModel");
+        lit.Locs[(int)RL.ShaderLocationIndex.MatrixNormal] = RL.Raylib.GetShaderLocation(lit, "matNormal");
+        litMaterial.Shader = lit;
+
+        var img = RL.Raylib.GenImageGradientRadial(64, 64, 0f, new RL.Color(255, 255, 255, 255), new RL.Color(255, 255, 255, 0));
+        softDot = RL.Raylib.LoadTextureFromImage(img);
+        RL.Raylib.UnloadImage(img);
+        RL.Raylib.SetTextureFilter(softDot, RL.TextureFilter.Bilinear);
+        UiPainter.Init();
+        ready = true;
+    }
+
+    static int Loc(string name) => RL.Raylib.GetShaderLocation(lit, name);
+
+    public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    public static RL.Color ToRl(Color c) => new(
+        (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.a, 0f, 1f) * 255f + 0.5f));
+
+    static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+
+    /// <summary>Draws one frame (between BeginDrawing and EndDrawing).</summary>
+    public static void DrawFrame(int width, int height)
+    {
+        if (!ready) return;
+        DrawSky(width, height);
+
+        var eye = CameraBrain.position;
+        var fwd = Vector3.Transform(Vector3.UnitZ, CameraBrain.rotation);
+        var up = Vector3.Transform(Vector3.UnitY, CameraBrain.rotation);
+        camera.Position = Mirror(eye);
+        camera.Target = Mirror(eye + fwd);
+        camera.Up = Mirror(up);
+        camera.FovY = CameraBrain.fieldOfView;
+        camera.Projection = RL.CameraProjection.Perspective;
+
+        SetFrameUniforms(eye);
+        RL.Raylib.BeginMode3D(camera);
+        DrawMeshes(opaque: true);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableDepthMask();
+        RL.Rlgl.DisableBackfaceCulling();
+        DrawShadows();
+        DrawMeshes(opaque: false);
+        DrawParticles();
+        DrawLines(fwd);
+        DrawTrails(fwd);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Raylib.EndMode3D();
+
+        UiSystem.Layout();
+        UiPainter.Draw(width, height);
+    }
+
+    static void DrawSky(int w, int h)
+    {
+        RL.Raylib.ClearBackground(ToRl(RenderSettings.skyHorizon));
+        RL.Raylib.DrawRectangleGradientV(0, 0, w, (int)(h * 0.75f), ToRl(RenderSettings.skyTop), ToRl(RenderSettings.skyHorizon));
+    }
+
+    static void SetFrameUniforms(Vector3 eye)
+    {
+        Set(locSunDir, Mirror(Vector3.Normalize(RenderSettings.sunDirection)));
+        Set(locSunColor, Rgb(RenderSettings.sunColor) * RenderSettings.sunIntensity);
+        Set(locAmbSky, Rgb(RenderSettings.ambientSky));
+        Set(locAmbGround, Rgb(RenderSettings.ambientGround));
+        Set(locFogColor, Rgb(RenderSettings.skyHorizon));
+        Set(locFogDensity, RenderSettings.fogDensity);
+        Set(locCamPos, Mirror(eye));
+    }
+
+    static void Set(int loc, Vector3 v) => RL.Raylib.SetShaderValue(lit, loc, v, RL.ShaderUniformDataType.Vec3);
+    static void Set(int loc, Vector4 v) => RL.Raylib.SetShaderValue(lit, loc, v, RL.ShaderUniformDataType.Vec4);
+    static void Set(int loc, Vector2 v) => RL.Raylib.SetShaderValue(lit, loc, v, RL.ShaderUniformDataType.Vec2);
+    static void Set(int loc, float v) => RL.Raylib.SetShaderValue(lit, loc, v, RL.ShaderUniformDataType.Float);
+
+    static void DrawMeshes(bool opaque)
+    {
+        var list = opaque ? RenderWorld.meshes : transparent;
+        if (opaque) transparent.Clear();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.destroyed || !r.isActiveAndEnabled || r.mesh == null) continue;
+            var m = r.drawMaterial;
+            if (opaque && m.color.a < 0.999f) { transparent.Add(r); continue; }
+            var gpu = Upload(r.mesh);
+            if (gpu == null) continue;
+            SetMaterialUniforms(m);
+            RL.Raylib.DrawMesh(gpu.mesh, litMaterial, Matrix4x4.Transpose(MirrorMatrix(r.transform.localToWorldMatrix)));
+        }
+    }
+
+    static void SetMaterialUniforms(Material m)
+    {
+        Set(locBaseColor, m.color.ToVector4());
+        Set(locGloss, m.TryGetFloat("glossiness", out var g) ? g : 0.25f);
+        Set(locEmission, m.TryGetColor("emission", out var e) ? Rgb(e) * e.a : Vector3.Zero);
+        if (m.TryGetFloat("colorFill", out var spread))
+        {
+            Set(locFill, new Vector2(MathF.Max(0, spread), m.GetFloat("center")));
+            Set(locFillColor, (m.TryGetColor("fillColor", out var fc) ? fc : new Color(1f, 0.85f, 0.2f, 1f)).ToVector4());
+        }
+        else Set(locFill, new Vector2(-1, 0));
+        Set(locTiles, m.TryGetFloat("tileSize", out var ts) ? new Vector2(ts, m.TryGetFloat("tileContrast", out var tc) ? tc : 0.06f) : Vector2.Zero);
+    }
+
+    /// <summary>S·M·S with S the z mirror, for a row-vector matrix.</summary>
+    static Matrix4x4 MirrorMatrix(Matrix4x4 m)
+    {
+        m.M13 = -m.M13; m.M23 = -m.M23; m.M43 = -m.M43;
+        m.M31 = -m.M31; m.M32 = -m.M32; m.M34 = -m.M34;
+        return m;
+    }
+
+    static GpuMesh? Upload(Mesh mesh)
+    {
+        var gpu = mesh.gpu as GpuMesh;
+        if (gpu != null && (gpu.failed || gpu.version == mesh.version)) return gpu.failed ? null : gpu;
+        if (gpu != null) RL.Raylib.UnloadMesh(gpu.mesh);
+        gpu ??= new GpuMesh();
+        mesh.gpu = gpu;
+        gpu.version = mesh.version;
+        var v = mesh.vertices;
+        if (v.Length > ushort.MaxValue)
+        {
+            Log.Error($"Mesh '{mesh.name}' has {v.Length} vertices; the renderer draws meshes of up to {ushort.MaxValue}");
+            gpu.failed = true;
+            return null;
+        }
+        var rm = new RL.Mesh { VertexCount = v.Length, TriangleCount = mesh.triangleCount };
+        rm.Vertices = (float*)RL.Raylib.MemAlloc((uint)(v.Length * 3 * sizeof(float)));
+        rm.Normals = (float*)RL.Raylib.MemAlloc((uint)(v.Length * 3 * sizeof(float)));
+        rm.Indices = (ushort*)RL.Raylib.MemAlloc((uint)(mesh.triangles.Length * sizeof(ushort)));
+        for (int i = 0; i < v.Length; i++)
+        {
+            var p = Mirror(v[i]);
+            var n = Mirror(mesh.normals[i]);
+            rm.Vertices[i * 3] = p.X; rm.Vertices[i * 3 + 1] = p.Y; rm.Vertices[i * 3 + 2] = p.Z;
+            rm.Normals[i * 3] = n.X; rm.Normals[i * 3 + 1] = n.Y; rm.Normals[i * 3 + 2] = n.Z;
+        }
+        var t = mesh.triangles;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            // Mirrored, each triangle must run counter-clockwise seen from the side its normals face.
+            var a = Mirror(v[t[i]]); var b = Mirror(v[t[i + 1]]); var c = Mirror(v[t[i + 2]]);
+            var face = Vector3.Cross(b - a, c - a);
+            var normal = Mirror(mesh.normals[t[i]] + mesh.normals[t[i + 1]] + mesh.normals[t[i + 2]]);
+            bool flip = Vector3.Dot(face, normal) < 0;
+            rm.Indices[i] = (ushort)t[i];
+            rm.Indices[i + 1] = (ushort)(flip ? t[i + 2] : t[i + 1]);
+            rm.Indices[i + 2] = (ushort)(flip ? t[i + 1] : t[i + 2]);
+        }
+        RL.Raylib.UploadMesh(ref rm, false);
+        gpu.mesh = rm;
+        return gpu;
+    }
+
+    static void DrawShadows()
+    {
+        var list = RenderWorld.shadows;
+        if (list.Count == 0) return;
+        RL.Rlgl.SetTexture(softDot.Id);
+        RL.Rlgl.Begin(RL.DrawMode.Quads);
+        float y = RenderSettings.groundHeight + 0.01f;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var s = list[i];
+            if (s.destroyed || !s.isActiveAndEnabled) continue;
+            var (radius, opacity) = s.Footprint();
+            if (opacity <= 0.003f) continue;
+            var p = Mirror(s.transform.position);
+            RL.Rlgl.Color4f(0.08f, 0.09f, 0.14f, opacity);
+            RL.Rlgl.Normal3f(0, 1, 0);
+            RL.Rlgl.TexCoord2f(0, 0); RL.Rlgl.Vertex3f(p.X - radius, y, p.Z - radius);
+            RL.Rlgl.TexCoord2f(0, 1); RL.Rlgl.Vertex3f(p.X - radius, y, p.Z + radius);
+            RL.Rlgl.TexCoord2f(1, 1); RL.Rlgl.Vertex3f(p.X + radius, y, p.Z + radius);
+            RL.Rlgl.TexCoord2f(1, 0); RL.Rlgl.Vertex3f(p.X + radius, y, p.Z - radius);
+        }
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
+    }
+
+    static void DrawParticles()
+    {
+        var list = RenderWorld.particles;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var ps = list[i];
+            if (ps.destroyed || !ps.sceneObject.activeInHierarchy || ps.particleCount == 0) continue;
+            var pos = ps.livePositions;
+            var c = ps.startColor;
+            for (int k = 0; k < pos.Length; k++)
+            {
+                var tint = ToRl(new Color(c.r, c.g, c.b, ps.Alpha(k)));
+                RL.Raylib.DrawBillboard(camera, softDot, Mirror(pos[k]), ps.Size(k) * 2.2f, tint);
+            }
+        }
+    }
+
+    static void Ribbon(Vector3 a, Vector3 b, float wa, float wb, Color ca, Color cb, Vector3 viewDir)
+    {
+        var d = b - a;
+        if (d.LengthSquared() < 1e-10f) return;
+        var side = Vector3.Cross(d, viewDir);
+        if (side.LengthSquared() < 1e-10f) return;
+        side = Vector3.Normalize(side);
+        var a0 = Mirror(a - side * wa * 0.5f); var a1 = Mirror(a + side * wa * 0.5f);
+        var b0 = Mirror(b - side * wb * 0.5f); var b1 = Mirror(b + side * wb * 0.5f);
+        var rca = ToRl(ca); var rcb = ToRl(cb);
+        RL.Rlgl.Color4ub(rca.R, rca.G, rca.B, rca.A); RL.Rlgl.Vertex3f(a0.X, a0.Y, a0.Z);
+        RL.Rlgl.Color4ub(rcb.R, rcb.G, rcb.B, rcb.A); RL.Rlgl.Vertex3f(b0.X, b0.Y, b0.Z);
+        RL.Rlgl.Color4ub(rcb.R, rcb.G, rcb.B, rcb.A); RL.Rlgl.Vertex3f(b1.X, b1.Y, b1.Z);
+        RL.Rlgl.Color4ub(rca.R, rca.G, rca.B, rca.A); RL.Rlgl.Vertex3f(a1.X, a1.Y, a1.Z);
+    }
+
+    static void DrawLines(Vector3 viewDir)
+    {
+        var list = RenderWorld.lines;
+        if (list.Count == 0) return;
+        RL.Rlgl.Begin(RL.DrawMode.Quads);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var l = list[i];
+            if (l.destroyed || !l.isActiveAndEnabled) continue;
+            int n = l.positionCount;
+            int segments = l.loop ? n : n - 1;
+            for (int s = 0; s < segments; s++)
+            {
+                float t0 = n <= 1 ? 0 : s / (float)(n - 1), t1 = n <= 1 ? 0 : Math.Min(1f, (s + 1) / (float)(n - 1));
+                Ribbon(l.WorldPoint(s), l.WorldPoint((s + 1) % n), l.WidthAt(t0), l.WidthAt(t1), l.ColorAt(t0), l.ColorAt(t1), viewDir);
+            }
+        }
+        RL.Rlgl.End();
+    }
+
+    static void DrawTrails(Vector3 viewDir)
+    {
+        var list = RenderWorld.trails;
+        if (list.Count == 0) return;
+        RL.Rlgl.Begin(RL.DrawMode.Quads);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var tr = list[i];
+            if (tr.destroyed || !tr.isActiveAndEnabled || tr.pointCount < 2 || tr.widthMultiplier <= 0 || tr.time <= 0) continue;
+            var prev = tr.Point(0, out var prevAge);
+            for (int k = 1; k < tr.pointCount; k++)
+            {
+                var p = tr.Point(k, out var age);
+                float t0 = Math.Clamp(prevAge / tr.time, 0f, 1f), t1 = Math.Clamp(age / tr.time, 0f, 1f);
+                float w0 = (tr.startWidth + (tr.endWidth - tr.startWidth) * t0) * tr.widthMultiplier;
+                float w1 = (tr.startWidth + (tr.endWidth - tr.startWidth) * t1) * tr.widthMultiplier;
+                Ribbon(prev, p, w0, w1, Color.Lerp(tr.startColor, tr.endColor, t0), Color.Lerp(tr.startColor, tr.endColor, t1), viewDir);
+                prev = p; prevAge = age;
+            }
+        }
+        RL.Rlgl.End();
+    }
+
+    public static void Shutdown()
+    {
+        ready = false;
+        UiPainter.Shutdown();
+    }
+}

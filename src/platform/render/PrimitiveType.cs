@@ -1,0 +1,3 @@
+namespace Swordhand.Platform;
+
+public enum PrimitiveType { Box, Sphere, Capsule, Cylinder, Plane }
