@@ -14,6 +14,8 @@ public sealed class AppOptions
     public bool seedGiven;
     public string? scene;
     public string? screenshot;
+    public int windowWidth;
+    public int windowHeight;
     public bool bot;
     public string? record;
     public string? replay;
@@ -30,6 +32,7 @@ public sealed class AppOptions
   --seed N            seed the random source (default 0)
   --scene NAME|INDEX  start in this scene instead of the splash scene
   --screenshot FILE   write a PNG of the window after the last frame (window only)
+  --size WxH          open the window at this size, from 9:16 to 16:9 (default 1280x720)
   --bot               let the bot play (with --headless: until the level ends or --frames)
   --record FILE       record the input of this run to FILE
   --replay FILE       play back input recorded with --record";
@@ -72,6 +75,15 @@ public sealed class AppOptions
                     o.screenshot = Value();
                     if (string.IsNullOrWhiteSpace(o.screenshot)) { error = "--screenshot needs a file name"; return null; }
                     break;
+                case "--size":
+                {
+                    var text = Value();
+                    var parts = text?.Split('x', 'X') ?? Array.Empty<string>();
+                    if (parts.Length != 2 || !TryInt(parts[0], 160, out o.windowWidth) || !TryInt(parts[1], 160, out o.windowHeight)
+                        || o.windowWidth * 16 < o.windowHeight * 9 || o.windowWidth * 9 > o.windowHeight * 16)
+                    { error = "--size needs WIDTHxHEIGHT, each 160 or more, between 9:16 and 16:9 (for example 1280x720)"; return null; }
+                    break;
+                }
                 case "--record":
                     o.record = Value();
                     if (string.IsNullOrWhiteSpace(o.record)) { error = "--record needs a file name"; return null; }

@@ -24,7 +24,8 @@ internal static class WindowHost
 
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.Msaa4xHint);
-        RL.Raylib.InitWindow(defaultWidth, defaultHeight, "Swordhand");
+        RL.Raylib.InitWindow(options.windowWidth > 0 ? options.windowWidth : defaultWidth,
+            options.windowHeight > 0 ? options.windowHeight : defaultHeight, "Swordhand");
         if (!RL.Raylib.IsWindowReady()) return NoDisplay("the window could not be opened");
         try
         {

@@ -11,6 +11,7 @@ public static class DemoScenes
         AnimationDemoScene.Register();
         FlowDemoScene.Register();
         RigDemoScene.Register();
+        Scenes.Register(GameContent.firstDemoIndex + 2, "showcase", ShowcaseScene.Build);
     }
 
     /// <summary>The placeholder the executable runs until the game's own scenes exist: a spinning object.</summary>

@@ -170,19 +170,32 @@ public static class ShowcaseScene
         return root;
     }
 
+    /// <summary>Lays a bar out across a share of the canvas width, 24 px in from the outer edge, 90 px from the top.</summary>
+    static void SpanWidth(Slider bar, float from, float to)
+    {
+        var r = bar.GetComponent<UiRect>()!;
+        r.anchorMin = new Vector2(from, 1);
+        r.anchorMax = new Vector2(to, 1);
+        r.pivot = new Vector2(0.5f, 1);
+        r.sizeDelta = new Vector2(-24, 30);
+        r.anchoredPosition = new Vector2(from == 0 ? 12 : -12, -90);
+    }
+
     static void BuildHud()
     {
         var canvas = UiFactory.Canvas("HUD").transform;
 
         UiFactory.Text(canvas, "Level", "LEVEL 1", 46, Anchor.topCenter, new Vector2(0, -18), new Vector2(400, 60));
 
-        var left = UiFactory.Slider(canvas, "Player Health", Anchor.topLeft, new Vector2(30, -90), new Vector2(360, 30), 0, 100, 72, playerBarColor);
-        var right = UiFactory.Slider(canvas, "Enemy Health", Anchor.topRight, new Vector2(-30, -90), new Vector2(360, 30), 0, 100, 45, Color.FromHex("FF4D4D"));
+        // The bars take a share of the width, so they fit a portrait window as well as a wide one.
+        var left = UiFactory.Slider(canvas, "Player Health", Anchor.topLeft, new Vector2(0, -90), new Vector2(0, 30), 0, 100, 72, playerBarColor);
+        SpanWidth(left, 0f, 0.36f);
+        var right = UiFactory.Slider(canvas, "Enemy Health", Anchor.topRight, new Vector2(0, -90), new Vector2(0, 30), 0, 100, 45, Color.FromHex("FF4D4D"));
+        SpanWidth(right, 0.64f, 1f);
         right.direction = SliderDirection.RightToLeft;
-        _ = left;
 
         // Arena indicators: done (green), current (enlarged, coloured), not reached (grey), joined by short lines.
-        var row = UiFactory.Rect(canvas, "Arena Indicators", Anchor.topCenter, new Vector2(0, -100), new Vector2(300, 30));
+        var row = UiFactory.Rect(canvas, "Arena Indicators", Anchor.topCenter, new Vector2(0, -140), new Vector2(300, 30));
         for (int i = 0; i < 5; i++)
         {
             var state = i < 2 ? Color.FromHex("3CCB5A") : i == 2 ? Color.FromHex("FFB020") : new Color(0.75f, 0.75f, 0.75f, 1f);
@@ -193,7 +206,7 @@ public static class ShowcaseScene
         }
 
         // A joystick where the left thumb would be.
-        var ring = UiFactory.Image(canvas, "Joystick Base", new Color(1, 1, 1, 0.35f), Anchor.bottomLeft, new Vector2(120, 120), new Vector2(200, 200), ImageShape.Ring);
+        var ring = UiFactory.Image(canvas, "Joystick Base", new Color(1, 1, 1, 0.35f), Anchor.bottomLeft, new Vector2(150, 300), new Vector2(200, 200), ImageShape.Ring);
         ring.ringWidth = 10f;
         ring.rectTransform.pivot = new Vector2(0.5f);
         ring.raycastTarget = false;
@@ -202,13 +215,13 @@ public static class ShowcaseScene
 
         var burst = SceneObject.Find("Blood")?.GetComponent<ParticleSystem>();
         var shake = Objects.FindObjectOfType<ImpulseSource>();
-        UiFactory.Button(canvas, "Play Button", "PLAY", Anchor.bottomCenter, new Vector2(0, 60), new Vector2(360, 96), () =>
+        UiFactory.Button(canvas, "Play Button", "PLAY", Anchor.bottomCenter, new Vector2(0, 60), new Vector2(300, 96), () =>
         {
             burst?.Play();
             shake?.GenerateImpulse();
         });
 
-        UiFactory.Toggle(canvas, "Sound Toggle", "Sound", Anchor.bottomRight, new Vector2(-40, 40), new Vector2(200, 48), isOn: true);
+        UiFactory.Toggle(canvas, "Sound Toggle", "Sound", Anchor.bottomRight, new Vector2(-30, 250), new Vector2(170, 48), isOn: true);
         var timer = UiFactory.FilledImage(canvas, "Radial Timer", new Color(1f, 0.82f, 0.25f, 1f), Anchor.bottomRight, new Vector2(-90, 130), new Vector2(96, 96), FillMethod.Radial360, 0.7f, ImageShape.Ring);
         timer.ringWidth = 14f;
         timer.fillOrigin = 2;

@@ -14,6 +14,7 @@ internal static unsafe class GlRenderer
         public RL.Mesh mesh;
         public int version;
         public bool failed;
+        public float halfWidth;
     }
 
     static RL.Shader lit;
@@ -127,19 +128,20 @@ internal static unsafe class GlRenderer
             if (opaque && m.color.a < 0.999f) { transparent.Add(r); continue; }
             var gpu = Upload(r.mesh);
             if (gpu == null) continue;
-            SetMaterialUniforms(m);
+            SetMaterialUniforms(m, gpu.halfWidth);
             RL.Raylib.DrawMesh(gpu.mesh, litMaterial, Matrix4x4.Transpose(MirrorMatrix(r.transform.localToWorldMatrix)));
         }
     }
 
-    static void SetMaterialUniforms(Material m)
+    static void SetMaterialUniforms(Material m, float halfWidth)
     {
         Set(locBaseColor, m.color.ToVector4());
         Set(locGloss, m.TryGetFloat("glossiness", out var g) ? g : 0.25f);
         Set(locEmission, m.TryGetColor("emission", out var e) ? Rgb(e) * e.a : Vector3.Zero);
         if (m.TryGetFloat("colorFill", out var spread))
         {
-            Set(locFill, new Vector2(MathF.Max(0, spread), m.GetFloat("center")));
+            // The fill spreads from "center" along local x; a spread of 1 covers the whole width from any centre.
+            Set(locFill, new Vector2(MathF.Max(0, spread) * 2f * halfWidth, m.GetFloat("center")));
             Set(locFillColor, (m.TryGetColor("fillColor", out var fc) ? fc : new Color(1f, 0.85f, 0.2f, 1f)).ToVector4());
         }
         else Set(locFill, new Vector2(-1, 0));
@@ -192,6 +194,8 @@ internal static unsafe class GlRenderer
             rm.Indices[i + 1] = (ushort)(flip ? t[i + 2] : t[i + 1]);
             rm.Indices[i + 2] = (ushort)(flip ? t[i + 1] : t[i + 2]);
         }
+        var (lo, hi) = mesh.bounds;
+        gpu.halfWidth = MathF.Max(1e-4f, (hi.X - lo.X) * 0.5f);
         RL.Raylib.UploadMesh(ref rm, false);
         gpu.mesh = rm;
         return gpu;

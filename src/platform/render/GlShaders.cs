@@ -36,7 +36,7 @@ uniform vec3 camPos;
 uniform float gloss;
 uniform vec3 emission;
 uniform vec4 fillColor;
-uniform vec2 fill;       // x: spread 0..1, y: centre along local x; fill off when spread < 0
+uniform vec2 fill;       // x: reach from the centre in local units, y: centre along local x; off when x < 0
 uniform vec2 tiles;      // x: tile size in world units, y: contrast; off when size <= 0
 out vec4 finalColor;
 void main()
@@ -54,7 +54,7 @@ void main()
         float checker = mod(cell.x + cell.y, 2.0);
         albedo *= 1.0 + (checker - 0.5) * tiles.y;
     }
-    if (fill.x >= 0.0 && abs(localPos.x - fill.y) <= fill.x * 10.0) albedo = mix(albedo, fillColor.rgb, fillColor.a);
+    if (fill.x >= 0.0 && abs(localPos.x - fill.y) <= fill.x) albedo = mix(albedo, fillColor.rgb, fillColor.a);
     vec3 toCam = camPos - worldPos;
     float dist = length(toCam);
     vec3 v = toCam / max(dist, 1e-4);

@@ -3,8 +3,8 @@ namespace Swordhand.Platform;
 /// <summary>How a surface looks: a main colour plus named float and colour properties. Shared by every renderer
 /// that uses it, unless a renderer asks for its private copy (<see cref="Renderer.material"/>).
 /// Properties the lit shader reads: "glossiness" (0..1), "emission" (colour added unlit), and a fill effect used
-/// by bars on the ground: "colorFill" (0..1 spread), "center" (where the fill starts, -5..5 along local x of the
-/// plane or box) and "fillColor".</summary>
+/// by bars on the ground: "colorFill" (0..1: how far the fill has spread, 1 covering the whole mesh), "center"
+/// (where it starts, along the mesh's local x) and "fillColor".</summary>
 public sealed class Material
 {
     public string name;
