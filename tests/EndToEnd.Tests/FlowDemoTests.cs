@@ -101,6 +101,9 @@ public class FlowDemoTests
         host.RunFrames(2);
         Assert.Equal("SWORDHAND", State());
         Click(host, "TapToStartButton");
+        var go = UiButtonFuntionsLocal.instance!.goImage!;
+        Assert.False(go.activeSelf);
+        Assert.True(host.RunUntil(() => go.activeSelf, 130));
         host.input.PressKey(key);
         host.RunFrames(2);
         Assert.Equal("RESULT", State());
