@@ -154,8 +154,16 @@ public sealed class ConfigurableJoint : Component
     /// <summary>The joint's body.</summary>
     public RigidBody? body => sceneObject.GetComponent<RigidBody>();
 
-    /// <summary>Built into the physics world now.</summary>
-    public bool isInWorld => builtBody != null;
+    /// <summary>Built into the physics world now (as constraints, or as one compound body).</summary>
+    public bool isInWorld => builtBody != null || holdsAsOneBody;
+
+    /// <summary>Every axis locked to a connected body: the joint's body then rides inside the connected one as a
+    /// compound (see <see cref="RigidBody"/>), which holds a prop rigidly where separate welded bodies would sag.</summary>
+    public bool holdsAsOneBody => body is { mergedBy: var by } && by == this;
+
+    internal bool isFullyLocked =>
+        xMotionValue == ConfigurableJointMotion.Locked && yMotionValue == ConfigurableJointMotion.Locked && zMotionValue == ConfigurableJointMotion.Locked
+        && angularXMotionValue == ConfigurableJointMotion.Locked && angularYMotionValue == ConfigurableJointMotion.Locked && angularZMotionValue == ConfigurableJointMotion.Locked;
 
     /// <summary>Sets all three linear motions at once.</summary>
     public void SetLinearMotion(ConfigurableJointMotion motion)
@@ -213,6 +221,7 @@ public sealed class ConfigurableJoint : Component
 
     internal override void EngineCreate() => PhysicsSystem.AddJoint(this);
     internal override void EngineDestroy() => PhysicsSystem.RemoveJoint(this);
+
     internal override void EngineActiveChanged(bool active) => MarkRebuild();
 
     // ---- building (called by PhysicsSystem before a step) ----
@@ -229,9 +238,15 @@ public sealed class ConfigurableJoint : Component
             warnedNoBody = true;
             return false;
         }
-        if (own.body == null) return false;
+        if (own.mergedBy == this || own.body == null) return false;
         b2 = own.body;
-        var other = connectedBody;
+        if (connected != null && !connected.IsAlive())
+        {
+            // The connected body is gone: from here on the joint holds to the world where it is.
+            connected = null;
+            capturePending = true;
+        }
+        var other = connected;
         if (other == null) { b1 = world.NullBody; return true; }
         if (other.body == null) return false;
         b1 = other.body;
@@ -258,7 +273,7 @@ public sealed class ConfigurableJoint : Component
         builtBody = b2;
         builtConnected = b1;
         var own = body!;
-        if (capturePending) Capture(b1, b2, own);
+        if (capturePending) Capture(own, connectedBody);
 
         jointFrame = JointFrame();
         var q1 = b1.Orientation.ToN();
@@ -295,17 +310,27 @@ public sealed class ConfigurableJoint : Component
         for (int i = 0; i < 3; i++) { ApplyLinearDrive(i); ApplyLinearTarget(i); }
     }
 
-    void Capture(JBody b1, JBody b2, RigidBody own)
+    /// <summary>Records the start pose from the transforms: what the scene shows when the joint is made or connected.</summary>
+    void Capture(RigidBody own, RigidBody? other)
     {
         capturePending = false;
-        var q1 = b1.Orientation.ToN();
-        var p1 = b1.Position.ToN();
-        var q2 = b2.Orientation.ToN();
-        var p2 = b2.Position.ToN();
-        startRelative = Quaternion.Normalize(Quaternion.Inverse(q1) * q2);
-        anchorOffset = anchorValue * own.transform.lossyScale;
-        var anchorWorld = p2 + Vector3.Transform(anchorOffset, q2);
+        var q1 = other?.transform.rotation ?? Quaternion.Identity;
+        var p1 = other?.transform.position ?? Vector3.Zero;
+        var t = own.transform;
+        startRelative = Quaternion.Normalize(Quaternion.Inverse(q1) * t.rotation);
+        anchorOffset = anchorValue * t.lossyScale;
+        var anchorWorld = t.position + Vector3.Transform(anchorOffset, t.rotation);
         connectedAnchorLocal = Vector3.Transform(anchorWorld - p1, Quaternion.Inverse(q1));
+    }
+
+    /// <summary>The start pose as the merged body's place in the connected one, recorded from the transforms when
+    /// not yet recorded (a merge needs it before either body is simulated).</summary>
+    internal void CaptureFromTransforms(RigidBody own, RigidBody other, out Vector3 offset, out Quaternion relative)
+    {
+        if (capturePending) Capture(own, other);
+        // Locked at the start pose, as the constraints would hold it.
+        relative = startRelative;
+        offset = connectedAnchorLocal - Vector3.Transform(anchorOffset, startRelative);
     }
 
     /// <summary>The joint axes as a rotation in the body's frame (identity for the default x and y).</summary>

@@ -25,6 +25,7 @@ internal static class PhysicsSystem
     static readonly List<Collider> colliders = new();
     static readonly List<Collider> staticColliders = new();
     static readonly List<ConfigurableJoint> joints = new();
+    static readonly List<RigidBody> merged = new();
     static readonly Dictionary<ulong, ColliderShape> shapesById = new();
     static readonly Dictionary<long, int> ignoredPairs = new();
     static bool structureDirty;
@@ -117,6 +118,7 @@ internal static class PhysicsSystem
     {
         if (worldValue != null) j.Teardown(worldValue);
         joints.Remove(j);
+        structureDirty = true;
     }
 
     internal static long IgnorePair(JBody a, JBody b)
@@ -144,6 +146,7 @@ internal static class PhysicsSystem
         var w = world;
         PoseIn(dt);
         for (int i = 0; i < joints.Count; i++) joints[i].FollowTwist();
+        AddMergedWeight();
         int dynamic = writeOrder.Count;
         multiThreadedStep = dynamic >= Physics.multithreadingThreshold;
         stepping = true;
@@ -161,12 +164,25 @@ internal static class PhysicsSystem
         structureDirty = false;
         var w = world;
 
+        FindMerges();
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
-            bool want = !rb.destroyed && rb.sceneObject.activeInHierarchyFlag;
-            if (want && rb.body == null) CreateCarrier(w, rb);
+            bool want = Live(rb);
+            var target = want ? rb.mergeCandidate?.connectedBody : null;
+            if (rb.mergedInto != null && rb.mergedInto != target) Unmerge(rb);
+            if (target != null) { if (rb.body != null) RemoveCarrier(rb); }
+            else if (want && rb.body == null) CreateCarrier(w, rb);
             else if (!want && rb.body != null) RemoveCarrier(rb);
+        }
+        merged.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var target = Live(rb) ? rb.mergeCandidate?.connectedBody : null;
+            if (target?.body == null) continue;
+            if (rb.mergedInto == null) Merge(rb, rb.mergeCandidate!, target);
+            merged.Add(rb);
         }
 
         for (int i = 0; i < colliders.Count; i++)
@@ -174,15 +190,18 @@ internal static class PhysicsSystem
             var c = colliders[i];
             bool want = c.wantsWorld;
             var owner = want ? NearestBody(c) : null;
+            var carrier = (owner?.mergedInto ?? owner)?.body;
             bool stale = c.shape != null && (!want || c.rebuildShape || c.owningBody != owner
-                || (owner != null && c.carrier != owner.body) || (c.carrier != null && !c.carrier.IsValid));
+                || (owner != null && c.carrier != carrier) || (c.carrier != null && !c.carrier.IsValid));
             if (stale) Detach(c);
-            if (want && c.shape == null && (owner == null || owner.body != null)) Attach(w, c, owner);
+            if (want && c.shape == null && (owner == null || carrier != null)) Attach(w, c, owner);
         }
 
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].massDirty && bodies[i].body != null) ApplyMass(bodies[i]);
 
+        // Joints record and rebuild against where the bodies are now, moved-by-hand ones included.
+        TeleportMoved();
         for (int i = 0; i < joints.Count; i++)
         {
             var j = joints[i];
@@ -200,6 +219,62 @@ internal static class PhysicsSystem
         // Parents before children; equal depths keep creation order (the sort is made stable by the index).
         for (int i = 0; i < writeOrder.Count; i++) writeOrder[i].depth = Depth(writeOrder[i].transform) * 1_000_000 + i;
         writeOrder.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+    }
+
+    static bool Live(RigidBody rb) => !rb.destroyed && rb.sceneObject.activeInHierarchyFlag;
+
+    /// <summary>Marks the dynamic bodies held by a fully locked joint, as the only joint on them, to a body that is not
+    /// itself merged: those ride inside the connected body.</summary>
+    static void FindMerges()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].jointCount = 0;
+            bodies[i].mergeCandidate = null;
+        }
+        for (int i = 0; i < joints.Count; i++)
+        {
+            var j = joints[i];
+            if (j.destroyed || !j.sceneObject.activeInHierarchyFlag) continue;
+            var own = j.body;
+            if (own != null) own.jointCount++;
+            var other = j.connectedBody;
+            if (other != null) other.jointCount++;
+        }
+        for (int i = 0; i < joints.Count; i++)
+        {
+            var j = joints[i];
+            if (j.destroyed || !j.sceneObject.activeInHierarchyFlag || !j.isFullyLocked) continue;
+            var own = j.body;
+            var other = j.connectedBody;
+            if (own == null || other == null || own.isKinematic || own.jointCount != 1 || !Live(own) || !Live(other)) continue;
+            own.mergeCandidate = j;
+        }
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.mergeCandidate?.connectedBody?.mergeCandidate != null) rb.mergeCandidate = null;
+        }
+    }
+
+    static void Merge(RigidBody rb, ConfigurableJoint joint, RigidBody target)
+    {
+        joint.CaptureFromTransforms(rb, target, out rb.mergedOffset, out rb.mergedRotation);
+        rb.mergedInto = target;
+        rb.mergedBy = joint;
+        target.massDirty = true;
+    }
+
+    static void Unmerge(RigidBody rb)
+    {
+        var carrier = rb.mergedInto!;
+        // Leave with the motion of the point it rode on.
+        if (carrier.body != null) rb.SetPendingMotion(rb.velocity, rb.angularVelocity);
+        rb.mergedInto = null;
+        rb.mergedBy = null;
+        carrier.massDirty = true;
+        rb.syncedPosition = rb.transform.position;
+        rb.syncedRotation = rb.transform.rotation;
     }
 
     static int Depth(Transform t)
@@ -264,11 +339,18 @@ internal static class PhysicsSystem
         Quaternion turn;
         if (owner != null)
         {
-            carrier = owner.body!;
+            var carrierBody = owner.mergedInto ?? owner;
+            carrier = carrierBody.body!;
             var bt = owner.transform;
             var inv = Quaternion.Inverse(bt.rotation);
             offset = Vector3.Transform(ct.TransformPoint(c.center) - bt.position, inv);
             turn = Quaternion.Normalize(inv * ct.rotation * c.primitiveRotation);
+            if (owner.mergedInto != null)
+            {
+                offset = owner.mergedOffset + Vector3.Transform(offset, owner.mergedRotation);
+                turn = Quaternion.Normalize(owner.mergedRotation * turn);
+            }
+            carrierBody.massDirty = true;
         }
         else
         {
@@ -295,7 +377,6 @@ internal static class PhysicsSystem
         c.carrier = carrier;
         c.owningBody = owner;
         c.rebuildShape = false;
-        if (owner != null) owner.massDirty = true;
     }
 
     static void Detach(Collider c)
@@ -313,7 +394,7 @@ internal static class PhysicsSystem
             else
             {
                 carrier.RemoveShape(c.shape, MassInertiaUpdateMode.Preserve);
-                c.owningBody.massDirty = true;
+                (c.owningBody.mergedInto ?? c.owningBody).massDirty = true;
             }
         }
         else staticColliders.Remove(c);
@@ -327,7 +408,10 @@ internal static class PhysicsSystem
     {
         rb.massDirty = false;
         var b = rb.body!;
-        try { b.SetMassInertia(rb.mass); }
+        float total = rb.mass;
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].mergedInto == rb) total += bodies[i].mass;
+        try { b.SetMassInertia(total); }
         catch (ArgumentException e) { Log.Error($"Mass of '{rb.name}' could not be set from its colliders: {e.Message}"); }
     }
 
@@ -366,14 +450,7 @@ internal static class PhysicsSystem
                 b.Velocity = (move * inv).ToJ();
                 b.AngularVelocity = (AngularStep(b.Orientation.ToN(), q) * inv).ToJ();
             }
-            else if (p != rb.syncedPosition || q != rb.syncedRotation)
-            {
-                // Moved by hand (or with a moved parent): teleport, keeping the velocity.
-                b.Position = p.ToJ();
-                b.Orientation = q.ToJ();
-                rb.syncedPosition = p;
-                rb.syncedRotation = q;
-            }
+            else if (p != rb.syncedPosition || q != rb.syncedRotation) Teleport(rb, p, q);
         }
         for (int i = 0; i < staticColliders.Count; i++)
         {
@@ -387,6 +464,42 @@ internal static class PhysicsSystem
             c.lastStaticRotation = q;
             c.carrier.Position = p.ToJ();
             c.carrier.Orientation = q.ToJ();
+        }
+    }
+
+    /// <summary>The carrier's origin is its centre of mass: the weight of what rides in it off-centre is added as a torque.</summary>
+    static void AddMergedWeight()
+    {
+        var g = Physics.gravity;
+        for (int i = 0; i < merged.Count; i++)
+        {
+            var m = merged[i];
+            var c = m.mergedInto;
+            if (c?.body == null || c.isKinematic || !m.useGravity) continue;
+            var arm = Vector3.Transform(m.mergedOffset, c.body.Orientation.ToN());
+            c.body.Torque += Vector3.Cross(arm, g * m.mass).ToJ();
+        }
+    }
+
+    /// <summary>Moved by hand (or with a moved parent): the body jumps there, keeping its velocity.</summary>
+    static void Teleport(RigidBody rb, Vector3 p, Quaternion q)
+    {
+        rb.body!.Position = p.ToJ();
+        rb.body.Orientation = q.ToJ();
+        rb.syncedPosition = p;
+        rb.syncedRotation = q;
+    }
+
+    static void TeleportMoved()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.body == null || rb.isKinematic) continue;
+            var t = rb.transform;
+            var p = t.position;
+            var q = t.rotation;
+            if (p != rb.syncedPosition || q != rb.syncedRotation) Teleport(rb, p, q);
         }
     }
 
@@ -409,6 +522,14 @@ internal static class PhysicsSystem
             var rb = writeOrder[i];
             if (rb.isKinematic || rb.body == null) continue;
             rb.transform.SetPositionAndRotation(rb.body.Position.ToN(), rb.body.Orientation.ToN());
+        }
+        for (int i = 0; i < merged.Count; i++)
+        {
+            var m = merged[i];
+            var c = m.mergedInto?.body;
+            if (c == null) continue;
+            var q = c.Orientation.ToN();
+            m.transform.SetPositionAndRotation(c.Position.ToN() + Vector3.Transform(m.mergedOffset, q), Quaternion.Normalize(q * m.mergedRotation));
         }
         // Read back once all are written: children of written parents moved too.
         for (int i = 0; i < writeOrder.Count; i++)
@@ -656,6 +777,7 @@ internal static class PhysicsSystem
         worldValue = null;
         bodies.Clear();
         writeOrder.Clear();
+        merged.Clear();
         colliders.Clear();
         staticColliders.Clear();
         joints.Clear();

@@ -9,7 +9,10 @@ namespace Swordhand.Platform;
 /// A dynamic body writes its pose to its transform after every physics step; a kinematic one follows its transform
 /// (moved by velocity, so it pushes what it meets). The body's origin is its object's origin and its centre of mass.
 /// Moving the transform of a dynamic body by hand teleports it. Deactivating the object takes the body out of the
-/// world; activating it again puts it back at its transform's pose, at rest.</summary>
+/// world; activating it again puts it back at its transform's pose, at rest.
+/// A dynamic body held by a fully locked <see cref="ConfigurableJoint"/> (a prop in a hand) rides inside the connected
+/// body as one compound, which is what keeps it rigid under stiff drives; it still reports the velocity of its own
+/// point and its own colliders, and becomes a body of its own again as soon as the joint is loosened.</summary>
 public sealed class RigidBody : Component
 {
     float massValue = 1f;
@@ -27,6 +30,14 @@ public sealed class RigidBody : Component
     [NotCopied] internal Quaternion syncedRotation;
     [NotCopied] internal bool massDirty;
     [NotCopied] internal int depth;
+    /// <summary>Set while this body rides inside another's as one compound (held by a fully locked joint).</summary>
+    [NotCopied] internal RigidBody? mergedInto;
+    [NotCopied] internal ConfigurableJoint? mergedBy;
+    /// <summary>This body's origin and rotation in the carrier's frame while merged.</summary>
+    [NotCopied] internal Vector3 mergedOffset;
+    [NotCopied] internal Quaternion mergedRotation = Quaternion.Identity;
+    [NotCopied] internal ConfigurableJoint? mergeCandidate;
+    [NotCopied] internal int jointCount;
 
     /// <summary>Kilograms; must be positive.</summary>
     public float mass
@@ -37,6 +48,7 @@ public sealed class RigidBody : Component
             if (!(value > 0) || !float.IsFinite(value)) { Log.Error($"Mass {value} of '{name}' must be a positive number; kept {massValue}"); return; }
             massValue = value;
             if (body != null) PhysicsSystem.ApplyMass(this);
+            else if (mergedInto != null) { mergedInto.massDirty = true; PhysicsSystem.MarkStructureChanged(); }
         }
     }
 
@@ -59,6 +71,7 @@ public sealed class RigidBody : Component
             if (kinematicValue == value) return;
             kinematicValue = value;
             if (body != null) PhysicsSystem.ApplyMotionType(this);
+            PhysicsSystem.MarkStructureChanged();
         }
     }
 
@@ -76,11 +89,17 @@ public sealed class RigidBody : Component
     /// <summary>World velocity in units per second.</summary>
     public Vector3 velocity
     {
-        get => body != null ? body.Velocity.ToN() : pendingVelocity;
+        get
+        {
+            if (mergedInto is { body: not null } c) return c.GetPointVelocity(position);
+            return body != null ? body.Velocity.ToN() : pendingVelocity;
+        }
         set
         {
             if (!JitterMath.IsFinite(value)) { Log.Error($"Velocity {value} of '{name}' is not finite; ignored"); return; }
-            if (body != null) body.Velocity = value.ToJ();
+            // A merged body moves its carrier along with it.
+            if (mergedInto is { body: not null } c) c.velocity += value - velocity;
+            else if (body != null) body.Velocity = value.ToJ();
             else pendingVelocity = value;
         }
     }
@@ -88,22 +107,44 @@ public sealed class RigidBody : Component
     /// <summary>World angular velocity in radians per second.</summary>
     public Vector3 angularVelocity
     {
-        get => body != null ? body.AngularVelocity.ToN() : pendingAngularVelocity;
+        get
+        {
+            if (mergedInto is { body: not null } c) return c.angularVelocity;
+            return body != null ? body.AngularVelocity.ToN() : pendingAngularVelocity;
+        }
         set
         {
             if (!JitterMath.IsFinite(value)) { Log.Error($"Angular velocity {value} of '{name}' is not finite; ignored"); return; }
-            if (body != null) body.AngularVelocity = value.ToJ();
+            if (mergedInto is { body: not null } c) c.angularVelocity = value;
+            else if (body != null) body.AngularVelocity = value.ToJ();
             else pendingAngularVelocity = value;
         }
     }
 
     /// <summary>World position of the simulated body (its transform's until it enters the world).</summary>
-    public Vector3 position => body != null ? body.Position.ToN() : transform.position;
+    public Vector3 position
+    {
+        get
+        {
+            if (mergedInto is { body: not null } c) return c.body.Position.ToN() + Vector3.Transform(mergedOffset, c.body.Orientation.ToN());
+            return body != null ? body.Position.ToN() : transform.position;
+        }
+    }
 
-    public Quaternion rotation => body != null ? body.Orientation.ToN() : transform.rotation;
+    public Quaternion rotation
+    {
+        get
+        {
+            if (mergedInto is { body: not null } c) return Quaternion.Normalize(c.body.Orientation.ToN() * mergedRotation);
+            return body != null ? body.Orientation.ToN() : transform.rotation;
+        }
+    }
 
-    /// <summary>In the physics world now (active and alive).</summary>
-    public bool isInWorld => body != null;
+    /// <summary>In the physics world now (active and alive), on its own or inside a carrier.</summary>
+    public bool isInWorld => body != null || mergedInto?.body != null;
+
+    /// <summary>Riding inside another body as one compound (see the class summary).</summary>
+    public bool isMerged => mergedInto != null;
 
     /// <summary>Velocity of the body's material point now at <paramref name="worldPoint"/>.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) => velocity + Vector3.Cross(angularVelocity, worldPoint - position);
@@ -111,6 +152,7 @@ public sealed class RigidBody : Component
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!JitterMath.IsFinite(force)) { Log.Error($"Force {force} on '{name}' is not finite; ignored"); return; }
+        if (mergedInto is { } c) { c.AddForceAtPosition(force, position, mode); return; }
         switch (mode)
         {
             case ForceMode.Force: AccumulateForce(force); break;
@@ -130,6 +172,7 @@ public sealed class RigidBody : Component
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (!JitterMath.IsFinite(torque)) { Log.Error($"Torque {torque} on '{name}' is not finite; ignored"); return; }
+        if (mergedInto is { } c) { c.AddTorque(torque, mode); return; }
         if (mode == ForceMode.VelocityChange) { angularVelocity += torque; return; }
         if (body == null)
         {
@@ -159,6 +202,12 @@ public sealed class RigidBody : Component
     {
         velocity = Vector3.Zero;
         angularVelocity = Vector3.Zero;
+    }
+
+    internal void SetPendingMotion(Vector3 v, Vector3 w)
+    {
+        pendingVelocity = v;
+        pendingAngularVelocity = w;
     }
 
     internal void TakePending(JBody b)
