@@ -19,7 +19,7 @@ public static class Log
         {
 #pragma warning disable RS0030 // the log owns the console
             var prefix = type switch { LogType.Warning => "warning: ", LogType.Error => "error: ", _ => "" };
-            Console.Error.WriteLine(prefix + message);
+            Console.Error.WriteLine(prefix + ForConsole(message));
 #pragma warning restore RS0030
         }
         // A sink may detach itself while it runs.
@@ -29,6 +29,25 @@ public static class Log
             sinks[i](type, message);
         }
     }
+
+#pragma warning disable RS0030 // the log owns the console
+    static readonly bool colourTerminal = !Console.IsErrorRedirected && Environment.GetEnvironmentVariable("NO_COLOR") == null;
+    static readonly System.Text.RegularExpressions.Regex colourTag =
+        new("<color=#([0-9A-Fa-f]{6})[0-9A-Fa-f]{0,2}>(.*?)</color>", System.Text.RegularExpressions.RegexOptions.Singleline);
+
+    /// <summary>Rich-text colour tags become terminal colours on a terminal and plain text elsewhere; sinks keep the raw line.</summary>
+    internal static string ForConsole(string message)
+    {
+        if (!message.Contains("<color=", StringComparison.Ordinal)) return message;
+        return colourTag.Replace(message, m =>
+        {
+            if (!colourTerminal) return m.Groups[2].Value;
+            var hex = m.Groups[1].Value;
+            int r = Convert.ToInt32(hex[..2], 16), g = Convert.ToInt32(hex[2..4], 16), b = Convert.ToInt32(hex[4..], 16);
+            return $"\u001b[38;2;{r};{g};{b}m{m.Groups[2].Value}\u001b[0m";
+        });
+    }
+#pragma warning restore RS0030
 
     public static void AddSink(Action<LogType, string> sink) => sinks.Add(sink);
     public static void RemoveSink(Action<LogType, string> sink) => sinks.Remove(sink);

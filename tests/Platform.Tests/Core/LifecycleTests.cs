@@ -115,3 +115,14 @@ internal sealed class Spawner : Behaviour
     public Action? onUpdate;
     public override void OnUpdate() => onUpdate?.Invoke();
 }
+
+public class LogTests
+{
+    [Theory]
+    [InlineData("<color=#00ffff>Max Initialized</color>", "Max Initialized")]
+    [InlineData("a <color=#22AA22ff>b</color> c <color=#440088>d</color>", "a b c d")]
+    [InlineData("no tags", "no tags")]
+    [InlineData("<color=#zz>odd</color>", "<color=#zz>odd</color>")]
+    public void ColourTagsAreRemovedForARedirectedConsole(string raw, string plain) =>
+        Assert.Equal(plain, Log.ForConsole(raw));
+}
