@@ -109,4 +109,32 @@ public class FlowDemoTests
         Assert.Equal("RESULT", State());
         Assert.Equal(banner, Live<Text>("Banner").text);
     }
+
+    static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(1080, 1920)]
+    public void MenuAndPlayLayOutInsideLandscapeAndPortraitWindowsWithoutOverlaps(int width, int height)
+    {
+        using var host = new HeadlessHost();
+        host.input.SetScreen(width, height);
+        GameContent.Register();
+        Scenes.LoadImmediately(Scenes.IndexOf("flow"));
+        host.Frame();
+        var screen = new Rect(0, 0, width, height);
+        void Check(params string[] names)
+        {
+            host.Frame();
+            var rects = names.Select(n => Live<Image>(n).rectTransform.rect).ToArray();
+            foreach (var r in rects) Assert.True(r.x >= 0 && r.y >= 0 && r.xMax <= width && r.yMax <= height, $"{r} outside {screen}");
+            for (int i = 0; i < rects.Length; i++)
+                for (int j = i + 1; j < rects.Length; j++)
+                    Assert.False(Overlap(rects[i], rects[j]), $"{names[i]} {rects[i]} overlaps {names[j]} {rects[j]}");
+        }
+        Check("TapToStartButton", "ReloadButton");
+        Click(host, "TapToStartButton");
+        Check("StrikeButton", "TakeHitButton", "PlayerHealth", "EnemyHealth");
+    }
 }

@@ -110,10 +110,10 @@ public static class FlowDemoScene
         // Always on top of the panels: the level number, the fight's bars and the flashing "go".
         ui.levelNumberTexts = new[] { UiFactory.Text(canvas.transform, "LevelNumber", "LEVEL", 56, Anchor.topCenter, new Vector2(0, -24), new Vector2(600, 80)) };
         var health = UiFactory.Group(canvas.transform, "HealthBars");
-        UiFactory.Text(health.transform, "PlayerLabel", "YOU", 26, Anchor.topLeft, new Vector2(40, -110), new Vector2(360, 34), TextAnchor.MiddleLeft);
-        UiFactory.Text(health.transform, "EnemyLabel", "ENEMY", 26, Anchor.topRight, new Vector2(-40, -110), new Vector2(360, 34), TextAnchor.MiddleRight);
-        bars.sliderHealthPlayer = UiFactory.Slider(health.transform, "PlayerHealth", Anchor.topLeft, new Vector2(40, -150), new Vector2(360, 34), 0, 100, 100, playerColor);
-        bars.sliderHealthEnemy = UiFactory.Slider(health.transform, "EnemyHealth", Anchor.topRight, new Vector2(-40, -150), new Vector2(360, 34), 0, 100, 100, failColor);
+        UiFactory.Text(health.transform, "PlayerLabel", "YOU", 26, Anchor.topLeft, new Vector2(40, -110), new Vector2(300, 34), TextAnchor.MiddleLeft);
+        UiFactory.Text(health.transform, "EnemyLabel", "ENEMY", 26, Anchor.topRight, new Vector2(-40, -110), new Vector2(300, 34), TextAnchor.MiddleRight);
+        bars.sliderHealthPlayer = UiFactory.Slider(health.transform, "PlayerHealth", Anchor.topLeft, new Vector2(40, -150), new Vector2(300, 34), 0, 100, 100, playerColor);
+        bars.sliderHealthEnemy = UiFactory.Slider(health.transform, "EnemyHealth", Anchor.topRight, new Vector2(-40, -150), new Vector2(300, 34), 0, 100, 100, failColor);
         local.HealthbarPanel = health.sceneObject;
         var go = UiFactory.Text(canvas.transform, "GoImage", "GO!", 180, Anchor.center, new Vector2(0, 60), new Vector2(700, 240));
         go.color = Color.FromHex("FFD23F");
