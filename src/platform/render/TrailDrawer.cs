@@ -44,18 +44,18 @@ public sealed class TrailDrawer : Renderer
         }
         if (!emitting) return;
         var p = transform.position;
-        if (count > 0)
+        if (count == 0) { Add(p, now); return; }
+        int newest = (head - 1 + capacity) % capacity;
+        if (count == 1)
         {
-            int newest = (head - 1 + capacity) % capacity;
-            if (Vector3.DistanceSquared(ring[newest], p) < minVertexDistance * minVertexDistance)
-            {
-                // Keep the head glued to the object without laying a new point.
-                if (count > 1) { ring[newest] = p; stamps[newest] = now; }
-                else Add(p, now);
-                return;
-            }
+            if (Vector3.DistanceSquared(ring[newest], p) > 1e-8f) Add(p, now);
+            else stamps[newest] = now;
+            return;
         }
-        Add(p, now);
+        // The newest point rides on the object; a new one is laid once it is far enough from the last laid one.
+        int laid = (head - 2 + capacity) % capacity;
+        if (Vector3.DistanceSquared(ring[laid], p) < minVertexDistance * minVertexDistance) { ring[newest] = p; stamps[newest] = now; }
+        else Add(p, now);
     }
 
     void Add(Vector3 p, float now)

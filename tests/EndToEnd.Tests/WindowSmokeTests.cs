@@ -1,0 +1,65 @@
+namespace Swordhand.EndToEnd.Tests;
+
+/// <summary>Starts the real executable in a window on a virtual display, screenshots the showcase scene and checks
+/// that it drew the scene: many colours, and the HUD's known colours where the layout puts them at this size.
+/// Fails, never skips, when the window cannot open.</summary>
+public class WindowSmokeTests
+{
+    public static readonly TheoryData<int, int, (int x, int y, string hex)[]> layouts = new()
+    {
+        // Landscape: the play button's face below its caption, the player's bar (72 %) at the top left,
+        // the enemy's (45 %, filling from the right) at the top right.
+        { 1280, 720, new[] { (490, 625, "FFB020"), (100, 109, "3D8BFF"), (1200, 109, "FF4D4D") } },
+        // Portrait: the same widgets, laid out for the narrow window.
+        { 720, 1280, new[] { (240, 1185, "FFB020"), (60, 109, "3D8BFF"), (660, 109, "FF4D4D") } },
+    };
+
+    [Theory]
+    [MemberData(nameof(layouts))]
+    public void ShowcaseDrawsTheSceneAndItsHudWhereTheLayoutSays(int width, int height, (int x, int y, string hex)[] spots)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "swordhand-smoke-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var shot = Path.Combine(folder, "showcase.png");
+            AppProcess.Result result;
+            try
+            {
+                result = AppProcess.Run(
+                    new[] { "--scene", "showcase", "--frames", "30", "--size", $"{width}x{height}", "--screenshot", shot, "--data-dir", folder },
+                    timeoutMs: 90_000, wrapper: "xvfb-run", wrapperArgs: new[] { "-a", "-s", $"-screen 0 {width}x{height}x24" });
+            }
+            catch (System.ComponentModel.Win32Exception e)
+            {
+                Assert.Fail($"xvfb-run could not be started ({e.Message}); install Xvfb (apt-get install xvfb) to run the window smoke test");
+                return;
+            }
+            Assert.True(result.exitCode == 0, $"the window run failed with exit code {result.exitCode}:\n{result.stderr}");
+            Assert.True(File.Exists(shot), $"no screenshot was written:\n{result.stderr}");
+
+            var image = PngImage.Load(shot);
+            Assert.Equal((width, height), (image.width, image.height));
+            Assert.True(image.DistinctColours() > 2000, $"the screenshot looks blank ({image.DistinctColours()} colours)");
+
+            foreach (var (x, y, hex) in spots)
+            {
+                var want = Color.FromHex(hex);
+                var (r, g, b) = image[x, y];
+                Assert.True(Near(r, want.r) && Near(g, want.g) && Near(b, want.b),
+                    $"pixel ({x}, {y}) is #{r:X2}{g:X2}{b:X2}, expected about #{hex}");
+            }
+            // Sky at the top (blue over red), grass near the bottom edge (green over red and blue).
+            var sky = image[width / 8, 8];
+            Assert.True(sky.b > 180 && sky.b > sky.r + 50, $"sky pixel is #{sky.r:X2}{sky.g:X2}{sky.b:X2}");
+            var grass = image[width / 2, height - 4];
+            Assert.True(grass.g > grass.r && grass.g > grass.b, $"ground pixel is #{grass.r:X2}{grass.g:X2}{grass.b:X2}");
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    static bool Near(byte actual, float expected) => Math.Abs(actual - expected * 255f) <= 12f;
+}
