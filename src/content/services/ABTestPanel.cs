@@ -14,9 +14,9 @@ public static class ABTestPanel
         var root = UiFactory.Group(canvas.transform, "Root");
         c.root = root.sceneObject;
         UiFactory.Panel(root.transform, ServicesLook.dim, "Dim");
-        var card = ServicesLook.Card(root.transform, "Card", Anchor.center, Vector2.Zero, new Vector2(780, 600));
+        var card = ServicesLook.Card(root.transform, "Card", Anchor.center, Vector2.Zero, new Vector2(700, 600));
         ServicesLook.Heading(card.transform, "Title", "A/B test values", -24);
-        var rows = UiFactory.Rect(card.transform, "Rows", Anchor.topCenter, new Vector2(0, -104), new Vector2(720, 360));
+        var rows = UiFactory.Rect(card.transform, "Rows", Anchor.topCenter, new Vector2(0, -104), new Vector2(660, 360));
         rows.sceneObject.AddComponent<UiColumn>().spacing = 10;
         c.spawnRoot = rows.sceneObject;
         c.applyButton = UiFactory.Button(card.transform, "Apply", "Apply", Anchor.bottomCenter, new Vector2(0, 32), new Vector2(300, 88), null, ServicesLook.accent);
@@ -27,14 +27,14 @@ public static class ABTestPanel
     static SceneObject Row()
     {
         var root = SceneObject.CreateTemplate("AB Row");
-        root.AddComponent<UiRect>().Place(Anchor.topCenter, Vector2.Zero, new Vector2(720, 72));
+        root.AddComponent<UiRect>().Place(Anchor.topCenter, Vector2.Zero, new Vector2(660, 72));
         var back = root.AddComponent<Image>();
         back.color = new Color(1, 1, 1, 0.06f);
         back.shape = ImageShape.Rounded;
         back.cornerRadius = 16;
         back.raycastTarget = false;
         var ui = root.AddComponent<TestABDataChangeUI>();
-        ui.typeTitleText = UiFactory.Text(root.transform, "Title", "", 26, Anchor.middleLeft, new Vector2(20, 0), new Vector2(280, 56), TextAnchor.MiddleLeft);
+        ui.typeTitleText = UiFactory.Text(root.transform, "Title", "", 26, Anchor.middleLeft, new Vector2(20, 0), new Vector2(240, 56), TextAnchor.MiddleLeft);
         ui.prevValueButton = UiFactory.Button(root.transform, "Previous", "<", Anchor.middleRight, new Vector2(-300, 0), new Vector2(56, 56), null, ServicesLook.secondary, 30);
         ui.valueText = UiFactory.Text(root.transform, "Value", "", 26, Anchor.middleRight, new Vector2(-80, 0), new Vector2(210, 56));
         ui.valueText.color = ServicesLook.accent;

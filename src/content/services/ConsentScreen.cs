@@ -19,39 +19,40 @@ public static class ConsentScreen
         var root = UiFactory.Group(canvas.transform, "Consent");
         c.root = root.sceneObject;
         UiFactory.Panel(root.transform, ServicesLook.dim, "Dim");
-        var card = ServicesLook.Card(root.transform, "Card", Anchor.center, Vector2.Zero, new Vector2(840, 620));
+        var card = ServicesLook.Card(root.transform, "Card", Anchor.center, Vector2.Zero, new Vector2(700, 680));
 
-        var pages = UiFactory.Rect(card.transform, "Pages", Anchor.topCenter, new Vector2(0, -24), new Vector2(780, 460));
+        var pages = UiFactory.Rect(card.transform, "Pages", Anchor.topCenter, new Vector2(0, -24), new Vector2(660, 520));
         c.panelRoot = pages.sceneObject;
 
         var intro = UiFactory.Group(pages.transform, "Intro");
-        c.introHeader = ServicesLook.Heading(intro.transform, "Header", "", -10, 760);
-        c.introBody = ServicesLook.Body(intro.transform, "Body", "", -90, 360, 740);
+        c.introHeader = ServicesLook.Heading(intro.transform, "Header", "", -10, 660);
+        c.introBody = ServicesLook.Body(intro.transform, "Body", "", -86, 420, 640);
 
         var benefits = UiFactory.Group(pages.transform, "Benefits");
-        c.benefitsTitle = ServicesLook.Heading(benefits.transform, "Title", "", -10, 760);
+        c.benefitsTitle = ServicesLook.Heading(benefits.transform, "Title", "", -10, 660);
         ServicesLook.Body(benefits.transform, "Points",
-            "- Smoother fights: we tune difficulty from how levels are played.\n- Fewer crashes: stability reports point us at problems.\n- Fairer rewards: relevant ads pay for more in-game currency.\nOur partners and their privacy policies:",
-            -84, 150, 740);
-        var links = UiFactory.Rect(benefits.transform, "Links", Anchor.topCenter, new Vector2(0, -240), new Vector2(700, 220));
+            "- Smoother fights: levels are tuned from how they are played.\n- Fewer crashes: stability reports point us at problems.\n- Fairer rewards: relevant ads pay more in-game currency.",
+            -76, 96, 640).fontSize = 21;
+        ServicesLook.Body(benefits.transform, "Partners", "Our partners and their privacy policies:", -180, 30, 640).fontSize = 21;
+        var links = UiFactory.Rect(benefits.transform, "Links", Anchor.topCenter, new Vector2(0, -214), new Vector2(640, 290));
         links.sceneObject.AddComponent<UiColumn>().spacing = 6;
         c.linkRoot = links.sceneObject;
 
         var options = UiFactory.Group(pages.transform, "Options");
         ServicesLook.Heading(options.transform, "Title", "Your data, your choice", -10);
-        c.analyticsToggle = UiFactory.Toggle(options.transform, "Analytics", "Analytics", Anchor.topCenter, new Vector2(0, -110), new Vector2(620, 56), false);
-        ServicesLook.Body(options.transform, "Analytics Detail", "How you play helps us balance levels and fix crashes.", -172, 60, 620);
-        c.adsToggle = UiFactory.Toggle(options.transform, "Ads", "Personalised ads", Anchor.topCenter, new Vector2(0, -250), new Vector2(620, 56), false);
-        ServicesLook.Body(options.transform, "Ads Detail", "Ads that match your interests, so rewards are worth more.", -312, 60, 620);
+        c.analyticsToggle = UiFactory.Toggle(options.transform, "Analytics", "Analytics", Anchor.topCenter, new Vector2(0, -110), new Vector2(600, 56), false);
+        ServicesLook.Body(options.transform, "Analytics Detail", "How you play helps us balance levels and fix crashes.", -172, 60, 600);
+        c.adsToggle = UiFactory.Toggle(options.transform, "Ads", "Personalised ads", Anchor.topCenter, new Vector2(0, -260), new Vector2(600, 56), false);
+        ServicesLook.Body(options.transform, "Ads Detail", "Ads that match your interests, so rewards are worth more.", -322, 60, 600);
 
         var warning = UiFactory.Group(pages.transform, "Warning");
         ServicesLook.Heading(warning.transform, "Title", "Are you sure?", -10);
-        c.warningBody = ServicesLook.Body(warning.transform, "Body", "", -100, 240, 700);
+        c.warningBody = ServicesLook.Body(warning.transform, "Body", "", -100, 240, 640);
 
-        c.paranoiaButton = UiFactory.Button(card.transform, "Second Button", "", Anchor.bottomCenter, new Vector2(-195, 36), new Vector2(360, 88),
-            null, ServicesLook.secondary, 28);
-        c.proceedButton = UiFactory.Button(card.transform, "Proceed Button", "", Anchor.bottomCenter, new Vector2(195, 36), new Vector2(360, 88),
-            null, ServicesLook.accent, 28);
+        c.paranoiaButton = UiFactory.Button(card.transform, "Second Button", "", Anchor.bottomCenter, new Vector2(-166, 36), new Vector2(316, 88),
+            null, ServicesLook.secondary, 22);
+        c.proceedButton = UiFactory.Button(card.transform, "Proceed Button", "", Anchor.bottomCenter, new Vector2(166, 36), new Vector2(316, 88),
+            null, ServicesLook.accent, 22);
         c.paranoiaText = c.paranoiaButton.GetComponentInChildren<Text>();
         c.proceedText = c.proceedButton.GetComponentInChildren<Text>();
 
@@ -63,7 +64,7 @@ public static class ConsentScreen
     static SceneObject LinkTemplate()
     {
         var root = SceneObject.CreateTemplate("Link");
-        root.AddComponent<UiRect>().Place(Anchor.topCenter, Vector2.Zero, new Vector2(700, QuickLinkButton.shortLinkHeight));
+        root.AddComponent<UiRect>().Place(Anchor.topCenter, Vector2.Zero, new Vector2(640, QuickLinkButton.shortLinkHeight));
         var strip = root.AddComponent<Image>();
         strip.color = new Color(1, 1, 1, 0.06f);
         strip.shape = ImageShape.Rounded;

@@ -31,7 +31,6 @@ internal static class ServicesLook
         rim.cornerRadius = 30;
         var inner = UiFactory.Image(rim.transform, "Face", card, Anchor.center, Vector2.Zero, size - new Vector2(6, 6), ImageShape.Rounded);
         inner.cornerRadius = 27;
-        inner.shade = 0.08f;
         inner.raycastTarget = false;
         return rim;
     }

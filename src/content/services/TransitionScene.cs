@@ -13,15 +13,15 @@ public static class TransitionScene
     {
         var canvas = UiFactory.Canvas("Transition Canvas");
         UiFactory.Panel(canvas.transform, ServicesLook.night, "Backdrop");
-        var card = ServicesLook.Card(canvas.transform, "Card", Anchor.center, Vector2.Zero, new Vector2(720, 400));
+        var card = ServicesLook.Card(canvas.transform, "Card", Anchor.center, Vector2.Zero, new Vector2(680, 400));
         ServicesLook.Heading(card.transform, "Title", Corvid.IsReady ? "Services ready" : "Services starting", -50);
         ServicesLook.Body(card.transform, "Detail", "Ads, consent, A/B values, analytics and attribution are up. F2 consent, F3 A/B panel, F4 ads test, F5 ad debugger.",
-            -130, 110, 620).alignment = TextAnchor.UpperCenter;
+            -130, 110, 600).alignment = TextAnchor.UpperCenter;
         bool hasNext = Scenes.IndexOf(nextSceneName) >= 0;
         var play = UiFactory.Button(card.transform, "Play", "Play", Anchor.bottomCenter, new Vector2(0, 50), new Vector2(300, 96), Play);
         play.interactable = hasNext;
         if (!hasNext)
-            UiFactory.Text(card.transform, "Missing", "The game scenes are not installed in this build", 22, Anchor.bottomCenter, new Vector2(0, 14), new Vector2(620, 30)).color = ServicesLook.soft;
+            UiFactory.Text(card.transform, "Missing", "The game scenes are not installed in this build", 22, Anchor.bottomCenter, new Vector2(0, 14), new Vector2(600, 30)).color = ServicesLook.soft;
     }
 
     static void Play()

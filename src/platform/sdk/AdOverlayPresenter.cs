@@ -35,23 +35,22 @@ public sealed class AdOverlayPresenter : IAdPresenter
         fullscreen = panel.sceneObject;
         bool rewarded = format == AdFormat.Rewarded;
 
-        var body = UiFactory.Image(panel.transform, "Creative", card, Anchor.center, new Vector2(0, 10), new Vector2(760, 430), ImageShape.Rounded);
+        var body = UiFactory.Image(panel.transform, "Creative", card, Anchor.center, new Vector2(0, 10), new Vector2(660, 430), ImageShape.Rounded);
         body.cornerRadius = 28;
-        body.shade = 0.12f;
         var click = body.sceneObject.AddComponent<Button>();
         click.targetGraphic = body;
         click.pressedScale = 0.99f;
         click.onClick.Add(network.ClickAd);
         UiFactory.Text(body.transform, "Badge", "TEST AD", 26, Anchor.topLeft, new Vector2(28, -24), new Vector2(200, 36), TextAnchor.MiddleLeft).color = accent;
-        UiFactory.Text(body.transform, "Title", rewarded ? "Rewarded video" : "Interstitial", 64, Anchor.center, new Vector2(0, 60), new Vector2(700, 90));
-        UiFactory.Text(body.transform, "Network", "Local test network - tap the ad to count a click", 24, Anchor.center, new Vector2(0, -10), new Vector2(700, 40)).color = muted;
+        UiFactory.Text(body.transform, "Title", rewarded ? "Rewarded video" : "Interstitial", 60, Anchor.center, new Vector2(0, 60), new Vector2(600, 90));
+        UiFactory.Text(body.transform, "Network", "Local test network - tap the ad to count a click", 22, Anchor.center, new Vector2(0, -10), new Vector2(600, 40)).color = muted;
 
         var close = UiFactory.Button(panel.transform, "Close", rewarded ? "Skip" : "X", Anchor.topRight, new Vector2(-28, -28),
             rewarded ? new Vector2(150, 64) : new Vector2(72, 72), network.CloseAd, new Color(1, 1, 1, 0.18f), 30);
         if (rewarded)
         {
-            var countdown = UiFactory.Text(body.transform, "Countdown", "", 40, Anchor.bottomCenter, new Vector2(0, 40), new Vector2(700, 60));
-            var bar = UiFactory.FilledImage(body.transform, "Progress", accent, Anchor.bottomCenter, new Vector2(0, 18), new Vector2(680, 10), FillMethod.Horizontal, 0);
+            var countdown = UiFactory.Text(body.transform, "Countdown", "", 38, Anchor.bottomCenter, new Vector2(0, 40), new Vector2(600, 60));
+            var bar = UiFactory.FilledImage(body.transform, "Progress", accent, Anchor.bottomCenter, new Vector2(0, 18), new Vector2(580, 10), FillMethod.Horizontal, 0);
             var view = panel.sceneObject.AddComponent<AdCountdownView>();
             view.network = network;
             view.countdown = countdown;
@@ -91,16 +90,16 @@ public sealed class AdOverlayPresenter : IAdPresenter
         if (debugger.IsAlive()) Objects.Destroy(debugger);
         var panel = UiFactory.Panel(Root().transform, scrim, "Mediation Debugger");
         debugger = panel.sceneObject;
-        UiFactory.Text(panel.transform, "Title", "Mediation debugger", 52, Anchor.topCenter, new Vector2(0, -40), new Vector2(900, 70));
+        UiFactory.Text(panel.transform, "Title", "Mediation debugger", 52, Anchor.topCenter, new Vector2(0, -40), new Vector2(660, 70));
         UiFactory.Text(panel.transform, "Status", $"SDK initialised: {(network.isInitialized ? "yes" : "no")}    User consent: {(network.hasUserConsent ? "yes" : "no")}",
-            26, Anchor.topCenter, new Vector2(0, -110), new Vector2(900, 40)).color = muted;
+            24, Anchor.topCenter, new Vector2(0, -110), new Vector2(660, 40)).color = muted;
         float y = -170;
         foreach (var (format, state, loads, failures) in network.unitReport)
         {
-            var row = UiFactory.Image(panel.transform, format.ToString(), card, Anchor.topCenter, new Vector2(0, y), new Vector2(860, 64), ImageShape.Rounded);
+            var row = UiFactory.Image(panel.transform, format.ToString(), card, Anchor.topCenter, new Vector2(0, y), new Vector2(640, 64), ImageShape.Rounded);
             row.cornerRadius = 14;
-            UiFactory.Text(row.transform, "Format", format.ToString(), 28, Anchor.middleLeft, new Vector2(24, 0), new Vector2(300, 50), TextAnchor.MiddleLeft);
-            UiFactory.Text(row.transform, "State", $"{state}   loads {loads}   failed {failures}", 26, Anchor.middleRight, new Vector2(-24, 0), new Vector2(520, 50), TextAnchor.MiddleRight).color = muted;
+            UiFactory.Text(row.transform, "Format", format.ToString(), 28, Anchor.middleLeft, new Vector2(24, 0), new Vector2(220, 50), TextAnchor.MiddleLeft);
+            UiFactory.Text(row.transform, "State", $"{state}   loads {loads}   failed {failures}", 24, Anchor.middleRight, new Vector2(-24, 0), new Vector2(380, 50), TextAnchor.MiddleRight).color = muted;
             y -= 76;
         }
         UiFactory.Toggle(panel.transform, "Fail Loads", "Fail every load", Anchor.bottomLeft, new Vector2(60, 60), new Vector2(380, 52),
