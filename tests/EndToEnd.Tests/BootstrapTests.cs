@@ -56,17 +56,18 @@ public class BootstrapTests
         Assert.All(journal.Where(e => e.GetProperty("sdk").GetString() != "ads"), e => Assert.True(e.GetProperty("frame").GetInt32() >= initialized,
             "no module starts before the ad SDK has initialised"));
 
+        // Redirected, the log drops its colour markup.
         string[] inOrder =
         {
             "Headless run from scene splash (0)",
-            "<color=#00ffff>Max Initialized</color>",
-            "<color=#9a8ffd>Max init</color>",
-            "<color=#440088>Consent set up",
-            "<color=#22AA22>[AB test] interstitial_gap key value set: 30 from </color>",
-            "<color=#4B5F81>Attribution started</color>",
-            "<color=#00ffff>Corvid Created</color>",
+            "Max Initialized",
+            "Max init",
+            "Consent set up",
+            "[AB test] interstitial_gap key value set: 30 from ",
+            "Attribution started",
+            "Corvid Created",
             "Splash bar full",
-            "<color=#00ffff>Corvid Is Ready</color>",
+            "Corvid Is Ready",
             "in scene transition",
         };
         int at = 0;
