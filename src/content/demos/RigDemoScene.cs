@@ -26,7 +26,11 @@ public static class RigDemoScene
         Scenes.Register(buildIndex, sceneName, Build);
     }
 
-    public static void Build()
+    public static void Build() => Build(1);
+
+    /// <summary>The scene with <paramref name="fighters"/> fighters side by side, all steered by the same two thumbs
+    /// (benchmarks); the first is "Player".</summary>
+    public static void Build(int fighters)
     {
         // The fighter's own parts and swords pass through each other; the ground and the dummy stop them.
         Physics.IgnoreLayerCollision(FighterTemplate.bodyLayer, FighterTemplate.bodyLayer);
@@ -48,6 +52,10 @@ public static class RigDemoScene
         post.height = 1.8f;
 
         var template = Templates.Load(FighterTemplate.name)!;
-        Objects.Instantiate(template, Vector3.Zero, Quaternion.Identity).name = "Player";
+        for (int i = 0; i < fighters; i++)
+        {
+            var x = (i + 1) / 2 * 2.5f * (i % 2 == 0 ? 1 : -1);
+            Objects.Instantiate(template, new Vector3(x, 0, 0), Quaternion.Identity).name = i == 0 ? "Player" : "Fighter" + i;
+        }
     }
 }
