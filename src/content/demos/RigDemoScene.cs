@@ -44,12 +44,33 @@ public static class RigDemoScene
         var ground = new SceneObject("Ground");
         ground.transform.position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().size = new Vector3(40, 1, 40);
+        var grass = new Material(Color.FromHex("8DBF6A"), "Grass");
+        grass.SetFloat("tileSize", 2f);
+        grass.SetFloat("tileContrast", 0.07f);
+        grass.SetFloat("glossiness", 0f);
+        FighterLook.Solid("GroundLook", ground.transform, PrimitiveType.Plane, new Vector3(0, 0.5f, 0), new Vector3(12, 1, 12), grass);
+        FighterLook.Shaped("Ring", ground.transform, MeshBuilder.Ring(64, 2.4f, 2.55f), new Vector3(0, 0.51f, 0.6f), Quaternion.Identity,
+            new Material(new Color(1, 1, 1, 0.5f), "Arena Ring"));
 
+        // A straw training post to swing at, just beyond the blade's reach at rest.
         var dummy = new SceneObject("Dummy");
         dummy.transform.position = new Vector3(0, 0.9f, dummyDistance);
         var post = dummy.AddComponent<CapsuleCollider>();
         post.radius = 0.2f;
         post.height = 1.8f;
+        var straw = new Material(Color.FromHex("D8B868"), "Straw");
+        FighterLook.Solid("PostLook", dummy.transform, PrimitiveType.Capsule, Vector3.Zero, new Vector3(0.4f, 0.9f, 0.4f), straw);
+        FighterLook.Solid("HeadLook", dummy.transform, PrimitiveType.Sphere, new Vector3(0, 0.95f, 0), new Vector3(0.34f), straw);
+        dummy.AddComponent<BlobShadow>().radius = 0.4f;
+
+        // Behind and a little to the right of the fighter, looking past it at the post.
+        var cameraObject = new SceneObject("RigCamera");
+        cameraObject.transform.position = new Vector3(1.3f, 2.5f, -3.3f);
+        var focus = new SceneObject("CameraTarget");
+        focus.transform.position = new Vector3(0, 1.25f, 0.8f);
+        var vcam = cameraObject.AddComponent<VirtualCamera>();
+        vcam.lookAt = focus.transform;
+        vcam.fieldOfView = 50f;
 
         var template = Templates.Load(FighterTemplate.name)!;
         for (int i = 0; i < fighters; i++)

@@ -20,7 +20,7 @@ public static class FighterAnimation
 
     /// <summary>The blade's direction for a blend point: it points where the thumb pushes, forward at centre.</summary>
     public static Vector3 RightBlade(float bx, float by) =>
-        Vector3.Normalize(new Vector3(1.1f * bx, 1.1f * by + 0.35f, 0.6f - 0.3f * MathF.Abs(bx) - 0.2f * MathF.Abs(by)));
+        Vector3.Normalize(new Vector3(1.1f * bx, 1.1f * by + 0.35f, 0.75f - 0.2f * MathF.Abs(bx) - 0.25f * MathF.Abs(by)));
 
     static readonly Vector3 rightPole = Vector3.Normalize(new Vector3(0.7f, -1f, -0.5f));
 
@@ -72,8 +72,8 @@ public static class FighterAnimation
                 float bx = grid[c], by = grid[r];
                 float lean = by > 0 ? -7f * by : -12f * by;
                 clips[r, c] = AnimationClip.Create($"Body {bx},{by}", 1f, loop: true)
-                    .Bone(spinePath).Euler(lean * 0.4f, 10f * bx, -3f * bx)
-                    .Bone(chestPath).Euler(lean * 0.6f, 22f * bx, -5f * bx)
+                    .Bone(spinePath).Euler(lean * 0.4f, 6f * bx, -3f * bx)
+                    .Bone(chestPath).Euler(lean * 0.6f, 14f * bx, -5f * bx)
                     .Build();
             }
         var controller = new AnimatorController("Body").AddFloat(blendX).AddFloat(blendY);

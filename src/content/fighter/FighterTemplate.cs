@@ -135,6 +135,7 @@ public static class FighterTemplate
     static void BuildRagdoll(SceneObject root, Dictionary<string, SceneObject> bones)
     {
         var ragdoll = new SceneObject("Ragdoll", root.transform);
+        var look = new FighterLook.Palette(FighterLook.playerBlue);
         var bodies = new Dictionary<string, RigidBody>();
         var joints = new List<(Part part, ConfigurableJoint joint)>();
         foreach (var p in parts)
@@ -143,6 +144,7 @@ public static class FighterTemplate
             o.layer = bodyLayer;
             o.transform.localPosition = FighterBones.RestPosition(p.bone) + p.offset;
             AddShape(o, p.shape, p.size, Vector3.Zero);
+            FighterLook.Dress(o, look, p.parent == null ? null : -p.offset);
             var body = o.AddComponent<RigidBody>();
             body.mass = p.mass;
             bodies[p.name] = body;
@@ -160,8 +162,8 @@ public static class FighterTemplate
             joint.SetAngularDrives(new JointDrive(spring, damper));
             joints.Add((p, joint));
         }
-        AddSword(bodies["HandL"].sceneObject);
-        AddSword(bodies["HandR"].sceneObject);
+        AddSword(bodies["HandL"].sceneObject, look);
+        AddSword(bodies["HandR"].sceneObject, look);
 
         var follow = ragdoll.AddComponent<RagdollAnimatorTransitionConnection>();
         follow.angularDrive = spring;
@@ -193,7 +195,7 @@ public static class FighterTemplate
         });
     }
 
-    static void AddSword(SceneObject hand)
+    static void AddSword(SceneObject hand, FighterLook.Palette look)
     {
         var sword = new SceneObject("Sword", hand.transform);
         sword.layer = propLayer;
@@ -203,6 +205,7 @@ public static class FighterTemplate
         var guard = new SceneObject("Guard", sword.transform);
         guard.transform.localPosition = new Vector3(0, 0, 0.07f);
         guard.AddComponent<BoxCollider>().size = new Vector3(0.18f, 0.03f, 0.03f);
+        FighterLook.DressSword(sword, look, bladeSize.Z);
     }
 
     static void AddShape(SceneObject o, Shape shape, Vector3 size, Vector3 center)
