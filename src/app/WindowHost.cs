@@ -37,7 +37,10 @@ internal static class WindowHost
             Input.backend = new WindowInput();
             Log.Info($"Window run from scene {Scenes.NameOf(start.Value)} ({start})");
             Scenes.LoadImmediately(start.Value);
-            return Loop(options);
+            int code = Loop(options, out int frames);
+            if (Clock.realtimeSinceStartup > 0)
+                Log.Info($"Window run ended after {frames} frames, {frames / Clock.realtimeSinceStartup:0.0} frames per second on average");
+            return code;
         }
         finally
         {
@@ -53,9 +56,9 @@ internal static class WindowHost
         return 1;
     }
 
-    static int Loop(AppOptions options)
+    static int Loop(AppOptions options, out int frames)
     {
-        int frames = 0;
+        frames = 0;
         int cap = int.MinValue;
         while (true)
         {

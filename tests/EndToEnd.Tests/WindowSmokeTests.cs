@@ -61,5 +61,15 @@ public class WindowSmokeTests
         }
     }
 
+    [Fact]
+    public void WithoutADisplayTheWindowRunSaysToUseHeadless()
+    {
+        var result = AppProcess.Run(new[] { "--scene", "showcase", "--frames", "5" }, timeoutMs: 60_000,
+            wrapper: "env", wrapperArgs: new[] { "-u", "DISPLAY", "-u", "WAYLAND_DISPLAY" });
+        Assert.Equal(1, result.exitCode);
+        Assert.Contains("no display", result.stderr);
+        Assert.Contains("--headless", result.stderr);
+    }
+
     static bool Near(byte actual, float expected) => Math.Abs(actual - expected * 255f) <= 12f;
 }
