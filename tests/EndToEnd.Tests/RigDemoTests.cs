@@ -51,4 +51,42 @@ public class RigDemoTests
         Assert.True(Vector3.Dot(chest.up, Vector3.UnitY) > 0.9f, $"{direction}: chest up {chest.up}");
         Assert.InRange(Part("Head").transform.position.Y, 1.6f, 1.9f);
     }
+
+    [Fact]
+    public void TheArmAnswersTheThumbInTheFrameItMoves()
+    {
+        using var host = Load();
+        var hand = Bone(FighterBones.handR);
+        var handAnim = SceneObject.Find("Player/AnimatedRig")!.transform.Find(FighterBones.PathOf(FighterBones.shoulderR))!
+            .sceneObject.GetComponent<Animator>()!;
+        host.input.TouchBegin(1, rightThumb);
+        host.Frame();
+        Assert.True(handAnim.GetBool(FighterAnimation.joystickOn));
+        var before = hand.position;
+        host.input.TouchMove(1, rightThumb + new Vector2(200, 0));
+        host.Frame();
+        Assert.True(handAnim.GetFloat(FighterAnimation.blendX) > 0);
+        Assert.True(hand.position.X > before.X + 0.01f, $"the reference hand stayed at {hand.position}");
+        host.input.TouchEnd(1);
+        host.RunFrames(2);
+        Assert.False(handAnim.GetBool(FighterAnimation.joystickOn));
+    }
+
+    [Fact]
+    public void TwoQuickTapsOnAHalfAreADoubleTap()
+    {
+        using var host = Load();
+        using var log = new LogCapture();
+        int rightTaps = 0;
+        TouchinputMultiple.instance!.actionOnRightDoubleTap += () => rightTaps++;
+        for (int tap = 0; tap < 2; tap++)
+        {
+            host.input.TouchBegin(0, rightThumb);
+            host.Frame();
+            host.input.TouchEnd(0);
+            host.RunFrames(2);
+        }
+        Assert.Equal(1, rightTaps);
+        Assert.Contains("DTR 2", log.Of(LogType.Info));
+    }
 }
