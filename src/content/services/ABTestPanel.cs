@@ -15,6 +15,7 @@ public static class ABTestPanel
         c.root = root.sceneObject;
         UiFactory.Panel(root.transform, ServicesLook.dim, "Dim");
         var card = ServicesLook.Card(root.transform, "Card", Anchor.center, Vector2.Zero, new Vector2(700, 600));
+        card.sceneObject.AddComponent<UiPopIn>();
         ServicesLook.Heading(card.transform, "Title", "A/B test values", -24);
         var rows = UiFactory.Rect(card.transform, "Rows", Anchor.topCenter, new Vector2(0, -104), new Vector2(660, 360));
         rows.sceneObject.AddComponent<UiColumn>().spacing = 10;

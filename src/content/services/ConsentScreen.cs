@@ -20,6 +20,7 @@ public static class ConsentScreen
         c.root = root.sceneObject;
         UiFactory.Panel(root.transform, ServicesLook.dim, "Dim");
         var card = ServicesLook.Card(root.transform, "Card", Anchor.center, Vector2.Zero, new Vector2(700, 680));
+        card.sceneObject.AddComponent<UiPopIn>();
 
         var pages = UiFactory.Rect(card.transform, "Pages", Anchor.topCenter, new Vector2(0, -24), new Vector2(660, 520));
         c.panelRoot = pages.sceneObject;

@@ -14,6 +14,7 @@ public static class TransitionScene
         var canvas = UiFactory.Canvas("Transition Canvas");
         UiFactory.Panel(canvas.transform, ServicesLook.night, "Backdrop");
         var card = ServicesLook.Card(canvas.transform, "Card", Anchor.center, Vector2.Zero, new Vector2(680, 400));
+        card.sceneObject.AddComponent<UiPopIn>();
         ServicesLook.Heading(card.transform, "Title", Corvid.IsReady ? "Services ready" : "Services starting", -50);
         ServicesLook.Body(card.transform, "Detail", "Ads, consent, A/B values, analytics and attribution are up. F2 consent, F3 A/B panel, F4 ads test, F5 ad debugger.",
             -130, 110, 600).alignment = TextAnchor.UpperCenter;
