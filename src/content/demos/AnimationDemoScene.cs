@@ -42,6 +42,58 @@ public static class AnimationDemoScene
         animator.SetBool("running", true);
         animator.SetFloat("forward", 1);
         rig.AddComponent<KeySteering>();
+        Dress(rig);
+
+        var focus = new SceneObject("Camera Target");
+        focus.transform.position = new Vector3(0, 1.1f, 0);
+        var cameraObject = new SceneObject("Animation Camera");
+        cameraObject.transform.position = new Vector3(3.6f, 1.8f, -1.8f);
+        var vcam = cameraObject.AddComponent<VirtualCamera>();
+        vcam.lookAt = focus.transform;
+        vcam.fieldOfView = 45f;
+
+        var ground = new SceneObject("Ground");
+        ground.transform.localScale = new Vector3(6, 1, 6);
+        var floor = ground.AddComponent<MeshRenderer>();
+        floor.primitive = PrimitiveType.Plane;
+        var grass = new Material(Color.FromHex("8DBF6A"), "Grass");
+        grass.SetFloat("tileSize", 1f);
+        grass.SetFloat("tileContrast", 0.08f);
+        floor.sharedMaterial = grass;
+    }
+
+    /// <summary>Gives every bone a visible limb: a capsule from the bone to its first child bone and a joint ball.
+    /// The shapes sit on children named "Visual", which no clip animates.</summary>
+    static void Dress(SceneObject rig)
+    {
+        rig.AddComponent<BlobShadow>().radius = 0.5f;
+        var skin = new Material(Color.FromHex("F2B36B"), "Dummy Skin");
+        skin.SetFloat("glossiness", 0.3f);
+        var joint = new Material(Color.FromHex("B07A45"), "Dummy Joints");
+        for (int i = 0; i < bonePaths.Length; i++)
+        {
+            var bone = rig.transform.Find(bonePaths[i])!;
+            int child = Array.FindIndex(bonePaths, p => p.StartsWith(bonePaths[i] + "/", StringComparison.Ordinal) && p.LastIndexOf('/') == bonePaths[i].Length);
+            bool head = bone.name == "Head";
+            Shape(bone, PrimitiveType.Sphere, head ? new Vector3(0, 0.1f, 0) : Vector3.Zero, Quaternion.Identity, new Vector3(head ? 0.26f : 0.11f), head ? skin : joint);
+            if (child < 0) continue;
+            var to = restOffsets[child];
+            float length = to.Length();
+            float width = bone.name.StartsWith("Foot", StringComparison.Ordinal) ? 0.09f : bone.name is "Spine" or "Chest" or "Hips" ? 0.3f : 0.1f;
+            var along = Quaternion.Normalize(TwoBoneIK.FromTo(Vector3.UnitY, to));
+            // The hips reach to the spine; the legs hang from them on their own.
+            Shape(bone, PrimitiveType.Capsule, to * 0.5f, along, new Vector3(width, length * 0.5f, width * 0.8f), skin);
+        }
+    }
+
+    static void Shape(Transform bone, PrimitiveType type, Vector3 position, Quaternion rotation, Vector3 scale, Material material)
+    {
+        var visual = new SceneObject("Visual", bone);
+        visual.transform.SetLocalPositionAndRotation(position, rotation);
+        visual.transform.localScale = scale;
+        var r = visual.AddComponent<MeshRenderer>();
+        r.primitive = type;
+        r.sharedMaterial = material;
     }
 
     /// <summary>The dummy's bone tree under a root that carries an <see cref="Animator"/> (no controller yet).</summary>
