@@ -20,6 +20,9 @@ public class HardData<T>
     /// <summary>Every key a HardData of this T registered during this run, in order of construction, duplicates included.</summary>
     public static List<string> keyList = new();
 
+    // A run is one world: when a host resets the runtime, the registrations of the old run go with it.
+    static HardData() => Runtime.onReset += () => keyList.Clear();
+
     public readonly string savedKey;
     public T localValue;
     public readonly SettingTypes type;

@@ -92,6 +92,17 @@ public class HardDataTests
     }
 
     [Fact]
+    public void ANewRunStartsWithNoRegisteredKeys()
+    {
+        using (var host = new HeadlessHost()) _ = new HardData<int>("once", 1);
+        using var log = new LogCapture();
+        using var next = new HeadlessHost();
+        _ = new HardData<int>("once", 1);
+        Assert.Equal(new[] { "once" }, HardData<int>.keyList);
+        Assert.False(log.Contains("Duplicate keys"));
+    }
+
+    [Fact]
     public void UnsupportedTypeLogsEachStepAndKeepsTheValueInMemory()
     {
         using var host = new HeadlessHost();
