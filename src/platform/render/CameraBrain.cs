@@ -30,6 +30,19 @@ public static class CameraBrain
 
     public static Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
 
+    /// <summary>Windows narrower than this keep its horizontal view: a portrait window widens the vertical field of
+    /// view instead of cropping the sides, so fighters side by side stay in view.</summary>
+    public static float narrowestAspectKeptWide = 1f;
+
+    /// <summary>The vertical field of view drawn in a window of <paramref name="aspect"/> (width / height).</summary>
+    public static float FieldOfViewFor(float aspect)
+    {
+        float fov = fieldOfView;
+        if (!(aspect > 0) || aspect >= narrowestAspectKeptWide) return fov;
+        float half = MathF.Tan(fov * MathF.PI / 360f) * narrowestAspectKeptWide / aspect;
+        return MathF.Min(120f, MathF.Atan(half) * 360f / MathF.PI);
+    }
+
     static CameraBrain()
     {
         Runtime.onReset += Reset;

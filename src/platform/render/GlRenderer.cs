@@ -71,7 +71,7 @@ internal static unsafe class GlRenderer
         camera.Position = Mirror(eye);
         camera.Target = Mirror(eye + fwd);
         camera.Up = Mirror(up);
-        camera.FovY = CameraBrain.fieldOfView;
+        camera.FovY = CameraBrain.FieldOfViewFor(height > 0 ? width / (float)height : 1f);
         camera.Projection = RL.CameraProjection.Perspective;
 
         SetFrameUniforms(eye);

@@ -50,6 +50,19 @@ public class CameraTests
         Assert.Equal(20f, CameraBrain.position.Y, 3);
     }
 
+    [Theory]
+    [InlineData(16f / 9f, 50f)]          // landscape: as authored
+    [InlineData(1f, 50f)]
+    [InlineData(9f / 16f, 79.3f)]        // portrait: as wide as a square window, taller instead
+    [InlineData(0.1f, 120f)]             // capped
+    public void PortraitWindowsKeepTheHorizontalViewOfASquareOne(float aspect, float expected)
+    {
+        using var host = new HeadlessHost();
+        host.LoadScene(() => Cam("Game", Vector3.Zero, 10, 50f));
+        host.Frame();
+        Assert.Equal(expected, CameraBrain.FieldOfViewFor(aspect), 1);
+    }
+
     [Fact]
     public void AnImpulseShakesTheViewBrieflyThenDiesAway()
     {
