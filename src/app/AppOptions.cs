@@ -42,14 +42,12 @@ public sealed class AppOptions
     {
         var o = new AppOptions();
         error = null;
-        for (int i = 0; i < args.Length; i++)
+        int i = 0;
+        // The value after a flag, or null when the flag is last or followed by another flag.
+        string? Value() => i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
+        for (; i < args.Length && error == null; i++)
         {
             var a = args[i];
-            string? Value()
-            {
-                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
-                return args[++i];
-            }
             switch (a)
             {
                 case "--help": case "-h": o.help = true; break;
@@ -57,48 +55,38 @@ public sealed class AppOptions
                 case "--headless": o.headless = true; break;
                 case "--bot": o.bot = true; break;
                 case "--frames":
-                    if (!TryInt(Value(), 1, out o.frames)) { error = "--frames needs a whole number of frames, 1 or more"; return null; }
+                    if (!TryInt(Value(), 1, out o.frames)) error = "--frames needs a whole number of frames, 1 or more";
                     break;
                 case "--seed":
-                    if (!TryInt(Value(), int.MinValue, out o.seed)) { error = "--seed needs a whole number"; return null; }
+                    if (!TryInt(Value(), int.MinValue, out o.seed)) error = "--seed needs a whole number";
                     o.seedGiven = true;
                     break;
-                case "--data-dir":
-                    o.dataDir = Value();
-                    if (string.IsNullOrWhiteSpace(o.dataDir)) { error = "--data-dir needs a folder"; return null; }
-                    break;
-                case "--scene":
-                    o.scene = Value();
-                    if (string.IsNullOrWhiteSpace(o.scene)) { error = "--scene needs a scene name or build index"; return null; }
-                    break;
-                case "--screenshot":
-                    o.screenshot = Value();
-                    if (string.IsNullOrWhiteSpace(o.screenshot)) { error = "--screenshot needs a file name"; return null; }
-                    break;
+                case "--data-dir": o.dataDir = Text(Value(), a, "a folder", ref error); break;
+                case "--scene": o.scene = Text(Value(), a, "a scene name or build index", ref error); break;
+                case "--screenshot": o.screenshot = Text(Value(), a, "a file name", ref error); break;
+                case "--record": o.record = Text(Value(), a, "a file name", ref error); break;
+                case "--replay": o.replay = Text(Value(), a, "a file name", ref error); break;
                 case "--size":
                 {
-                    var text = Value();
-                    var parts = text?.Split('x', 'X') ?? Array.Empty<string>();
+                    var parts = Value()?.Split('x', 'X') ?? Array.Empty<string>();
                     if (parts.Length != 2 || !TryInt(parts[0], 160, out o.windowWidth) || !TryInt(parts[1], 160, out o.windowHeight)
                         || o.windowWidth * 16 < o.windowHeight * 9 || o.windowWidth * 9 > o.windowHeight * 16)
-                    { error = "--size needs WIDTHxHEIGHT, each 160 or more, between 9:16 and 16:9 (for example 1280x720)"; return null; }
+                        error = "--size needs WIDTHxHEIGHT, each 160 or more, between 9:16 and 16:9 (for example 1280x720)";
                     break;
                 }
-                case "--record":
-                    o.record = Value();
-                    if (string.IsNullOrWhiteSpace(o.record)) { error = "--record needs a file name"; return null; }
-                    break;
-                case "--replay":
-                    o.replay = Value();
-                    if (string.IsNullOrWhiteSpace(o.replay)) { error = "--replay needs a file name"; return null; }
-                    break;
                 default:
                     error = a.StartsWith('-') ? $"unknown option '{a}'" : $"unexpected argument '{a}'";
-                    return null;
+                    break;
             }
         }
-        if (o.record != null && o.replay != null) { error = "--record and --replay cannot be used together"; return null; }
-        return o;
+        if (error == null && o.record != null && o.replay != null) error = "--record and --replay cannot be used together";
+        return error == null ? o : null;
+    }
+
+    static string? Text(string? value, string flag, string what, ref string? error)
+    {
+        if (string.IsNullOrWhiteSpace(value)) error = $"{flag} needs {what}";
+        return value;
     }
 
     static bool TryInt(string? text, int min, out int value) =>
