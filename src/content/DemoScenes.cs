@@ -8,6 +8,7 @@ public static class DemoScenes
     public static void Register()
     {
         Scenes.Register(GameContent.firstDemoIndex, "hello", BuildHello);
+        PhysicsDemoScene.Register();
         AnimationDemoScene.Register();
         FlowDemoScene.Register();
         RigDemoScene.Register();
