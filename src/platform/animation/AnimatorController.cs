@@ -63,8 +63,6 @@ public sealed class AnimatorController
                     CheckFloat(layer, s, tree.parameterY);
                     tree.Prepare();
                 }
-                if (s.motion == null && layer == layers[0])
-                    Log.Warning($"Controller '{name}': base layer state '{s.name}' has no motion");
             }
             foreach (var s in layer.states)
                 foreach (var t in s.transitions)

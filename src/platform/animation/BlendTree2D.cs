@@ -84,7 +84,8 @@ public sealed class BlendTree2D : Motion
     void AddCell(Span<float> weights, int i, int j, float w)
     {
         int child = cell[j * xs.Length + i];
-        if (child >= 0 && w > 0) weights[child] += w;
+        // A child added after an animator bound the tree has no slot there until it rebinds.
+        if (child >= 0 && child < weights.Length && w > 0) weights[child] += w;
     }
 
     static void Locate(float[] axis, float value, out int lo, out int hi, out float t)
