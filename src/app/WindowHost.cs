@@ -34,10 +34,28 @@ internal static class WindowHost
             UiPainter.assetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
             UiPainter.fontPath = Path.Combine(UiPainter.assetsRoot, "fonts", "DejaVuSans-Bold.ttf");
             GlRenderer.Init();
-            Input.backend = new WindowInput();
+            IInputBackend input = new WindowInput();
+            RecordingInput? recorder = null;
+            if (options.replay != null)
+            {
+                var replay = ReplayInput.Load(options.replay, out var replayError);
+                if (replay == null) { Console.Error.WriteLine($"Swordhand: --replay: {replayError}"); return 2; }
+                if (!options.seedGiven) Rng.Seed(replay.seed);
+                input = replay;
+                replaying = replay;
+            }
+            else if (options.record != null)
+            {
+                try { input = recorder = new RecordingInput(input, options.record); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                { Console.Error.WriteLine($"Swordhand: --record: cannot write {options.record}: {e.Message}"); return 2; }
+            }
+            Input.backend = input;
+            fixedStep = options.record != null || options.replay != null;
             Log.Info($"Window run from scene {Scenes.NameOf(start.Value)} ({start})");
             Scenes.LoadImmediately(start.Value);
             int code = Loop(options, out int frames);
+            recorder?.Dispose();
             if (Clock.realtimeSinceStartup > 0)
                 Log.Info($"Window run ended after {frames} frames, {frames / Clock.realtimeSinceStartup:0.0} frames per second on average");
             return code;
@@ -49,6 +67,11 @@ internal static class WindowHost
             RL.Raylib.CloseWindow();
         }
     }
+
+    /// <summary>Recording and replaying run on fixed 1/60 s frames, so a window recording replays exactly headless.</summary>
+    static bool fixedStep;
+    /// <summary>A replay without --frames ends the run when it runs out.</summary>
+    static ReplayInput? replaying;
 
     static int NoDisplay(string why)
     {
@@ -76,10 +99,10 @@ internal static class WindowHost
             KeepAspect();
 
             // The first frame has no measured time yet; later ones take Raylib's measure of the last frame.
-            float dt = frames == 0 ? 1f / 60f : RL.Raylib.GetFrameTime();
+            float dt = frames == 0 || fixedStep ? 1f / 60f : RL.Raylib.GetFrameTime();
             Runtime.Frame(dt);
             frames++;
-            bool last = options.frames > 0 && frames >= options.frames;
+            bool last = options.frames > 0 ? frames >= options.frames : replaying?.finished == true;
 
             RL.Raylib.BeginDrawing();
             GlRenderer.DrawFrame(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());

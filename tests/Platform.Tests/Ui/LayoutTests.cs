@@ -108,4 +108,31 @@ public class LayoutTests
         AssertRect(new Rect(640 - 15, 360 - 15, 30, 30), dot.rect);
         AssertRect(new Rect(640 + 15 - 3, 360 - 3, 6, 6), child.rect);
     }
+
+    [Fact]
+    public void ATemplateInstancedUnderAPanelLaysOutInThatPanelAndClicksThere()
+    {
+        using var host = new HeadlessHost();
+        var template = SceneObject.CreateTemplate("Link");
+        template.AddComponent<UiRect>().Place(Anchor.topLeft, new Vector2(10, -10), new Vector2(200, 65));
+        template.AddComponent<Image>();
+        template.AddComponent<Button>();
+        UiRect list = null!;
+        host.LoadScene(() =>
+        {
+            var canvas = UiFactory.Canvas();
+            canvas.referenceResolution = Vector2.Zero;
+            list = UiFactory.Rect(canvas.transform, "Links", Anchor.bottomLeft, new Vector2(100, 100), new Vector2(400, 300));
+        });
+        var copy = Objects.Instantiate(template, list.transform);
+        var clicks = 0;
+        copy.GetComponent<Button>()!.onClick.Add(() => clicks++);
+        host.Frame();
+        AssertRect(new Rect(110, 400 - 10 - 65, 200, 65), copy.GetComponent<UiRect>()!.rect);
+        host.input.TouchBegin(0, new Vector2(120, 330));
+        host.Frame();
+        host.input.TouchEnd(0);
+        host.Frame();
+        Assert.Equal(1, clicks);
+    }
 }
