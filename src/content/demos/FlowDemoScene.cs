@@ -79,7 +79,7 @@ public static class FlowDemoScene
         controls.reloadText = reload.GetComponentInChildren<Text>();
 
         // Play: the arena's name and the two ways the level ends.
-        controls.arenaText = UiFactory.Text(panels[4], "ArenaText", "", 30, Anchor.topCenter, new Vector2(0, -200), new Vector2(600, 50));
+        controls.arenaText = UiFactory.Text(panels[4], "ArenaText", "", 30, Anchor.topCenter, new Vector2(0, -300), new Vector2(600, 50));
         UiFactory.Button(panels[4], "StrikeButton", "STRIKE", Anchor.bottomCenter, new Vector2(-180, 60), new Vector2(300, 100), controls.Strike, successColor);
         UiFactory.Button(panels[4], "TakeHitButton", "TAKE A HIT", Anchor.bottomCenter, new Vector2(180, 60), new Vector2(300, 100), controls.TakeHit, failColor);
 
@@ -89,13 +89,13 @@ public static class FlowDemoScene
         for (int p = 5; p <= 6; p++)
         {
             var win = UiFactory.Group(panels[p], p == 5 ? "ResultSuccess" : "EndSuccess");
-            UiFactory.Text(win.transform, "Banner", "LEVEL COMPLETE!", 84, Anchor.center, new Vector2(0, 60), new Vector2(1000, 120)).color = successColor;
+            UiFactory.Text(win.transform, "Banner", "LEVEL COMPLETE!", 84, Anchor.center, new Vector2(0, 10), new Vector2(680, 120)).color = successColor;
             var lose = UiFactory.Group(panels[p], p == 5 ? "ResultFail" : "EndFail");
-            UiFactory.Text(lose.transform, "Banner", "LEVEL FAILED", 84, Anchor.center, new Vector2(0, 60), new Vector2(1000, 120)).color = failColor;
+            UiFactory.Text(lose.transform, "Banner", "LEVEL FAILED", 84, Anchor.center, new Vector2(0, 10), new Vector2(680, 120)).color = failColor;
             if (p == 6)
             {
-                UiFactory.Button(win.transform, "NextLevelButton", "NEXT LEVEL", Anchor.center, new Vector2(0, -100), new Vector2(420, 110), buttons.ButtonNextLevel, successColor);
-                UiFactory.Button(lose.transform, "RetryButton", "RETRY", Anchor.center, new Vector2(0, -100), new Vector2(420, 110), buttons.ButtonRetry, failColor);
+                UiFactory.Button(win.transform, "NextLevelButton", "NEXT LEVEL", Anchor.center, new Vector2(0, -140), new Vector2(420, 110), buttons.ButtonNextLevel, successColor);
+                UiFactory.Button(lose.transform, "RetryButton", "RETRY", Anchor.center, new Vector2(0, -140), new Vector2(420, 110), buttons.ButtonRetry, failColor);
             }
             win.sceneObject.SetActive(false);
             lose.sceneObject.SetActive(false);
@@ -119,8 +119,11 @@ public static class FlowDemoScene
         go.color = Color.FromHex("FFD23F");
         go.outlineColor = new Color(0, 0, 0, 0.8f);
         local.goImage = go.sceneObject;
-        UiFactory.Text(canvas.transform, "KeysHint", "1 win   2 lose   3 fade out   4 fade in   5 slide in   6 slide out   R reload setting   T test transition",
-            18, Anchor.bottomCenter, new Vector2(0, 8), new Vector2(1200, 28)).color = new Color(1, 1, 1, 0.6f);
+        var hint = UiFactory.Text(canvas.transform, "KeysHint", "1 win   2 lose   3 fade out   4 fade in   5 slide in   6 slide out   R reload setting   T test transition",
+            18, Anchor.bottomCenter, Vector2.Zero, new Vector2(100, 50));
+        hint.color = new Color(1, 1, 1, 0.6f);
+        // Across the bottom edge: one line in landscape, wrapped onto two in portrait.
+        hint.rectTransform.StretchHorizontally(0, 2, 50, 20, 20);
     }
 
     /// <summary>A full-screen state panel with its title. It has no image of its own: a fade sets every image's alpha,
@@ -128,7 +131,7 @@ public static class FlowDemoScene
     static PanelGameStateScript StatePanel(Transform holder, int index)
     {
         var panel = UiFactory.Group(holder, "Panel" + index + " " + stateTitles[index]);
-        var title = UiFactory.Text(panel.transform, "Title", stateTitles[index], 64, Anchor.topCenter, new Vector2(0, -110), new Vector2(900, 90));
+        var title = UiFactory.Text(panel.transform, "Title", stateTitles[index], 64, Anchor.topCenter, new Vector2(0, -195), new Vector2(900, 90));
         title.outlineColor = new Color(0, 0, 0, 0.6f);
         var script = panel.sceneObject.AddComponent<PanelGameStateScript>();
         script.textTitle = title;
