@@ -45,7 +45,7 @@ public class RigDemoTests
             var physics = Part(part).transform.position;
             var reference = ReferenceOf(part, bone);
             var error = Vector3.Distance(physics, reference);
-            Assert.True(error < 0.06f, $"{direction}: {part} is {error:F3} m from the reference ({physics} vs {reference})");
+            Assert.True(error < 0.03f, $"{direction}: {part} is {error:F3} m from the reference ({physics} vs {reference})");
         }
         var chest = Part("Chest").transform;
         Assert.True(Vector3.Dot(chest.up, Vector3.UnitY) > 0.9f, $"{direction}: chest up {chest.up}");
