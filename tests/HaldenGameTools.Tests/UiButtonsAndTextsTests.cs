@@ -54,8 +54,10 @@ public class UiButtonsAndTextsTests
         Assert.Equal(3, Prefs.GetInt("levelIndexDisplayed"));
     }
 
-    [Fact]
-    public void NextLevelWithReloadRunsTheRestartListAndTheNewSceneShowsTheNewNumber()
+    [Theory]
+    [InlineData(true, 1, "LEVEL 2")]
+    [InlineData(false, 0, "LEVEL 1")]
+    public void WithReloadNextLevelAndRetryRunTheRestartListAndTheNewSceneShowsTheNumber(bool next, int counter, string text)
     {
         using var host = new HeadlessHost();
         var w = new Widgets();
@@ -64,16 +66,16 @@ public class UiButtonsAndTextsTests
         var restarts = 0;
         rig.buttons.actionOnSceneRestart += () => restarts++;
         var oldMachine = rig.machine;
-        rig.buttons.ButtonNextLevel();
+        if (next) rig.buttons.ButtonNextLevel(); else rig.buttons.ButtonRetry();
         Assert.Equal(1, restarts);
-        Assert.Equal(1, Prefs.GetInt("levelIndexDisplayed"));
-        Assert.Equal("menuIdle", rig.current);
+        Assert.Equal(counter, Prefs.GetInt("levelIndexDisplayed"));
+        Assert.True(Scenes.isLoadPending);
         host.Frame();
         Assert.False(oldMachine.IsAlive());
         host.Frame();
-        Assert.Equal("LEVEL 2", w.level.text);
+        Assert.Equal(text, w.level.text);
         Assert.NotSame(oldMachine, GameStatesControl.instance);
-        Assert.Same(w.ui, UiManage.instance);
+        Assert.Equal(LevelResultType.NotYetDeterMined, LevelResultEvaluationSystem.instance!.levelResultCurrent);
     }
 
     [Fact]
