@@ -21,43 +21,9 @@ public class FollowBonePosAndRotation : Behaviour
         }
     }
 
+    /// <summary>A joint driven toward a reference bone: the same unit the ragdoll follower drives.</summary>
     [Serializable]
-    public class JoinbtRefCJFollow
-    {
-        public ConfigurableJoint joint;
-        public SceneObject refJointTransform;
-        public bool rotFollow = true;
-        public Quaternion initialRefRot = Quaternion.Identity;
-        public float angularDrive;
-        public float damper;
-        public float damperSnapping;
-        public bool angDriveDefault;
-        Vector3 initialRefPos;
-
-        public void GetInitialValues()
-        {
-            initialRefPos = refJointTransform.transform.position;
-            initialRefRot = refJointTransform.transform.localRotation;
-        }
-
-        public void TargetPosAndRotUpdate()
-        {
-            if (rotFollow) joint.targetRotation = Quaternion.Inverse(refJointTransform.transform.localRotation) * initialRefRot;
-        }
-
-        public void SetAngularDriveTojoints(float angDrive, bool snapping, float damp)
-        {
-            float spring = angDrive, damping = damp;
-            if (angDriveDefault)
-            {
-                spring = angularDrive;
-                damping = snapping ? damperSnapping : damper;
-            }
-            var drive = new JointDrive { positionSpring = spring, positionDamper = damping, maximumForce = float.PositiveInfinity };
-            joint.angularXDrive = drive;
-            joint.angularYZDrive = drive;
-        }
-    }
+    public class JoinbtRefCJFollow : RagdollAnimatorTransitionConnection.JoinbtReferenceUnit { }
 
     public List<JoinbtRefDirectFollow> jointsToDirectFollow = new();
     public List<JoinbtRefCJFollow> jointsToCJFollow = new();
