@@ -231,7 +231,9 @@ public static class ShowcaseScene
         go.outlineColor = new Color(0.35f, 0.12f, 0f, 0.9f);
         go.outlineWidth = 4f;
 
-        var pop = UiFactory.Text(canvas, "Hit Pop-up", "BAM!", 54, Anchor.center, new Vector2(230, 10), new Vector2(260, 80));
+        // The hit pop-up hangs in the world next to the struck fighter.
+        var popCanvas = UiFactory.WorldCanvas("Hit Pop-up", new Vector3(2.5f, 2.2f, 6.4f), new Vector2(260, 80));
+        var pop = UiFactory.Label(popCanvas.transform, "BAM!", 54);
         pop.color = Color.FromHex("FF5A36");
         pop.outlineColor = Color.white;
         pop.outlineWidth = 3f;

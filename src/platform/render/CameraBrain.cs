@@ -34,6 +34,26 @@ public static class CameraBrain
     /// view instead of cropping the sides, so fighters side by side stay in view.</summary>
     public static float narrowestAspectKeptWide = 1f;
 
+    /// <summary>Where a world point shows in the window: pixels from the bottom left, and its depth in front of the
+    /// camera in world units (0 or less: behind it).</summary>
+    public static Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var local = Vector3.Transform(world - position, Quaternion.Inverse(rotation));
+        float w = Input.screenWidth, h = Input.screenHeight;
+        if (local.Z <= 1e-5f) return new Vector3(w * 0.5f, h * 0.5f, local.Z);
+        float f = PixelsPerWorldUnit(local.Z) * local.Z;
+        return new Vector3(w * 0.5f + local.X * f / local.Z, h * 0.5f + local.Y * f / local.Z, local.Z);
+    }
+
+    /// <summary>Pixels one world unit covers at <paramref name="depth"/> in front of the camera.</summary>
+    public static float PixelsPerWorldUnit(float depth)
+    {
+        float h = Input.screenHeight;
+        float aspect = h > 0 ? Input.screenWidth / h : 1f;
+        float fov = FieldOfViewFor(aspect);
+        return depth <= 1e-5f ? 0f : h * 0.5f / (MathF.Tan(fov * MathF.PI / 360f) * depth);
+    }
+
     /// <summary>The vertical field of view drawn in a window of <paramref name="aspect"/> (width / height).</summary>
     public static float FieldOfViewFor(float aspect)
     {

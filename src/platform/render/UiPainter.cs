@@ -59,13 +59,15 @@ internal static unsafe class UiPainter
     public static void Draw(int width, int height)
     {
         screenHeight = height;
+        // World-space canvases belong to the scene, so every overlay draws over them.
         var canvases = UiSystem.sortedCanvases;
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            if (c.destroyed || !c.isActiveAndEnabled || !c.isRootCanvas) continue;
-            DrawTree(c.transform);
-        }
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < canvases.Count; i++)
+            {
+                var c = canvases[i];
+                if (c.destroyed || !c.isActiveAndEnabled || !c.isRootCanvas || c.isWorldSpace != (pass == 0)) continue;
+                DrawTree(c.transform);
+            }
     }
 
     static void DrawTree(Transform t)
@@ -96,9 +98,9 @@ internal static unsafe class UiPainter
     {
         var color = image.drawColor;
         if (color.a <= 0.002f) return;
-        var rect = Pressed(image.rectTransform.rect, image.pressScale);
+        var rect = Pressed(image.rectTransform.ScreenRect(out var perUnit), image.pressScale);
         if (rect.width <= 0 || rect.height <= 0) return;
-        float k = image.transform.lossyScale.Y * image.pressScale;
+        float k = perUnit * image.pressScale;
         bool filled = image.type == ImageType.Filled;
         float amount = filled ? image.fillAmount : 1f;
         if (amount <= 0f) return;
@@ -300,8 +302,8 @@ internal static unsafe class UiPainter
         if (s.Length == 0) return;
         var color = text.drawColor;
         if (color.a <= 0.002f) return;
-        var rect = Pressed(text.rectTransform.rect, text.pressScale);
-        float k = text.transform.lossyScale.Y * text.pressScale;
+        var rect = Pressed(text.rectTransform.ScreenRect(out var perUnit), text.pressScale);
+        float k = perUnit * text.pressScale;
         float size = text.fontSize * k;
         if (size < 1f) return;
 

@@ -10,6 +10,13 @@ public sealed class Canvas : Behaviour
 {
     public int sortingOrder;
 
+    public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+
+    /// <summary>A world-space canvas's size in its own units (its object's scale turns units into world units).</summary>
+    public Vector2 worldSize = new(400f, 200f);
+
+    public bool isWorldSpace => renderMode == CanvasRenderMode.WorldSpace;
+
     /// <summary>The window size the layout is authored for; zero means one unit is one pixel.</summary>
     public Vector2 referenceResolution;
 
@@ -44,13 +51,20 @@ public sealed class Canvas : Behaviour
     }
     internal override void EngineDestroy() => UiSystem.Unregister(this);
 
-    /// <summary>Places the canvas at the screen origin and sizes it to the window.</summary>
+    /// <summary>Places the canvas at the screen origin and sizes it to the window (a world-space canvas keeps the
+    /// place and scale its object has, and its own size).</summary>
     internal void LayoutRoot()
     {
         var r = rectTransform;
+        if (isWorldSpace)
+        {
+            r.canvasRoot = this;
+            r.SetCanvasRect(worldSize, new Vector2(0.5f));
+            return;
+        }
         float k = scaleFactor;
         r.canvasRoot = this;
-        r.SetCanvasRect(new Vector2(Input.screenWidth, Input.screenHeight) / k);
+        r.SetCanvasRect(new Vector2(Input.screenWidth, Input.screenHeight) / k, Vector2.Zero);
         var t = transform;
         var parentScale = t.parent?.lossyScale ?? Vector3.One;
         var scale = new Vector3(k / parentScale.X, k / parentScale.Y, 1f / parentScale.Z);

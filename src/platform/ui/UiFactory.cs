@@ -20,6 +20,21 @@ public static class UiFactory
         return c;
     }
 
+    /// <summary>A canvas hanging in the world at <paramref name="position"/>, drawn facing the camera;
+    /// <paramref name="worldUnitsPerUnit"/> sizes its units (0.01: 100 units a metre).</summary>
+    public static Canvas WorldCanvas(string name, Vector3 position, Vector2 size, float worldUnitsPerUnit = 0.01f, Transform? parent = null)
+    {
+        var o = new SceneObject(name, parent);
+        o.transform.position = position;
+        o.transform.localScale = new Vector3(worldUnitsPerUnit);
+        o.AddComponent<UiRect>();
+        var c = o.AddComponent<Canvas>();
+        c.renderMode = CanvasRenderMode.WorldSpace;
+        c.worldSize = size;
+        c.LayoutRoot();
+        return c;
+    }
+
     /// <summary>An empty rectangle to group widgets, at a point of its parent.</summary>
     public static UiRect Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {

@@ -61,18 +61,29 @@ public sealed class UiRect : Component
     }
 
     /// <summary>The rectangle on screen in pixels (origin bottom left), after every scale above it.</summary>
-    public Rect rect
+    public Rect rect => ScreenRect(out _);
+
+    /// <summary>The screen rectangle, and how many pixels one local unit covers (for letter sizes, corners, rings).
+    /// On a world-space canvas the pivot is projected through the camera and the size follows the distance.</summary>
+    public Rect ScreenRect(out float pixelsPerUnit)
     {
-        get
+        Sync();
+        var p = transform.position;
+        var k = transform.lossyScale;
+        var s = size;
+        var canvas = GetComponentInParent<Canvas>();
+        if (canvas != null && canvas.isWorldSpace)
         {
-            Sync();
-            var p = transform.position;
-            var k = transform.lossyScale;
-            var s = size;
-            var w = s.X * k.X;
-            var h = s.Y * k.Y;
-            return new Rect(p.X - pivotValue.X * w, p.Y - pivotValue.Y * h, w, h);
+            var screen = CameraBrain.WorldToScreenPoint(p);
+            if (screen.Z <= 0.01f) { pixelsPerUnit = 0; return new Rect(screen.X, screen.Y, 0, 0); }
+            float perWorldUnit = CameraBrain.PixelsPerWorldUnit(screen.Z);
+            k *= perWorldUnit;
+            p = new Vector3(screen.X, screen.Y, 0);
         }
+        pixelsPerUnit = k.Y;
+        var w = s.X * k.X;
+        var h = s.Y * k.Y;
+        return new Rect(p.X - pivotValue.X * w, p.Y - pivotValue.Y * h, w, h);
     }
 
     /// <summary>True when the screen point lies inside <see cref="rect"/>.</summary>
@@ -171,9 +182,10 @@ public sealed class UiRect : Component
     }
 
     /// <summary>The canvas sets its own rectangle to the whole screen in its units.</summary>
-    internal void SetCanvasRect(Vector2 canvasSize)
+    internal void SetCanvasRect(Vector2 canvasSize, Vector2 canvasPivot)
     {
-        anchorMinValue = anchorMaxValue = pivotValue = Vector2.Zero;
+        anchorMinValue = anchorMaxValue = Vector2.Zero;
+        pivotValue = canvasPivot;
         anchoredPositionValue = Vector2.Zero;
         sizeDeltaValue = canvasSize;
     }

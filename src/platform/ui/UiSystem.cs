@@ -98,13 +98,15 @@ public static class UiSystem
     public static Graphic? Raycast(Vector2 screenPoint)
     {
         SortIfNeeded();
-        for (int i = canvases.Count - 1; i >= 0; i--)
-        {
-            var c = canvases[i];
-            if (!Live(c)) continue;
-            var hit = RaycastBelow(c.transform, screenPoint);
-            if (hit != null) return hit;
-        }
+        // Overlays lie above every world-space canvas.
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = canvases.Count - 1; i >= 0; i--)
+            {
+                var c = canvases[i];
+                if (!Live(c) || c.isWorldSpace != (pass == 1)) continue;
+                var hit = RaycastBelow(c.transform, screenPoint);
+                if (hit != null) return hit;
+            }
         return null;
     }
 

@@ -135,4 +135,38 @@ public class LayoutTests
         host.Frame();
         Assert.Equal(1, clicks);
     }
+
+    [Theory]
+    [InlineData(5f)]
+    [InlineData(10f)]
+    public void AWorldSpaceCanvasShowsWhereItsObjectIsAndShrinksWithDistance(float distance)
+    {
+        using var host = new HeadlessHost();
+        Text pop = null!;
+        Canvas world = null!;
+        Image block = null!;
+        host.LoadScene(() =>
+        {
+            var cam = new SceneObject("Camera").AddComponent<VirtualCamera>();
+            cam.fieldOfView = 60f;
+            world = UiFactory.WorldCanvas("Pop-up", new Vector3(1f, 0, distance), new Vector2(200, 100));
+            pop = UiFactory.Label(world.transform, "BAM!", 40);
+            block = UiFactory.Panel(UiFactory.Canvas().transform, Color.clear, "Overlay Block");
+            block.sceneObject.SetActive(false);
+        });
+        host.Frame();
+        // 60 degrees over 720 px: a world unit at depth d covers 360 / (tan 30 x d) pixels.
+        float perUnit = 360f / (MathF.Tan(MathF.PI / 6f) * distance);
+        var r = pop.rectTransform.ScreenRect(out var pixels);
+        Assert.Equal(640f + perUnit, r.center.X, 2);
+        Assert.Equal(360f, r.center.Y, 2);
+        Assert.Equal(200 * 0.01f * perUnit, r.width, 2);
+        Assert.Equal(0.01f * perUnit, pixels, 4);
+
+        // Overlays catch touches before anything on a world-space canvas.
+        pop.raycastTarget = true;
+        Assert.Same(pop, UiSystem.Raycast(r.center));
+        block.sceneObject.SetActive(true);
+        Assert.Same(block, UiSystem.Raycast(r.center));
+    }
 }
