@@ -307,6 +307,7 @@ internal static class PhysicsSystem
         b.EnableCcd = rb.continuousCollision;
         b.BeginCollide += a => OnBeginCollide(b, a);
         rb.body = b;
+        rb.ApplyDamping();
         rb.TakePending(b);
         rb.syncedPosition = t.position;
         rb.syncedRotation = t.rotation;

@@ -19,6 +19,8 @@ public sealed class RigidBody : Component
     bool gravityValue = true;
     bool kinematicValue;
     bool continuousValue;
+    float linearDampingValue = 0.002f;
+    float angularDampingValue = 0.005f;
 
     [NotCopied] internal JBody? body;
     [NotCopied] Vector3 pendingVelocity;
@@ -84,6 +86,25 @@ public sealed class RigidBody : Component
             continuousValue = value;
             if (body != null) body.EnableCcd = value;
         }
+    }
+
+    /// <summary>Fraction of the velocity lost every physics step (0 to 1; Jitter2's default keeps bodies from drifting forever).</summary>
+    public float linearDamping
+    {
+        get => linearDampingValue;
+        set { linearDampingValue = Math.Clamp(float.IsFinite(value) ? value : 0, 0, 1); ApplyDamping(); }
+    }
+
+    /// <summary>Fraction of the angular velocity lost every physics step (0 to 1).</summary>
+    public float angularDamping
+    {
+        get => angularDampingValue;
+        set { angularDampingValue = Math.Clamp(float.IsFinite(value) ? value : 0, 0, 1); ApplyDamping(); }
+    }
+
+    internal void ApplyDamping()
+    {
+        if (body != null) body.Damping = (linearDampingValue, angularDampingValue);
     }
 
     /// <summary>World velocity in units per second.</summary>

@@ -104,6 +104,50 @@ public class BodyLifecycleTests
     }
 }
 
+public class PoseSyncTests
+{
+    [Fact]
+    public void NestedDynamicBodiesEachEndWhereTheirBodyIs()
+    {
+        using var host = new HeadlessHost(0.02f);
+        Scene.Ground();
+        // Child first in creation order: the write-back must still go parent first.
+        var holder = new SceneObject("holder");
+        var parentObject = new SceneObject("parent", holder.transform);
+        var child = Scene.Box("child", new Vector3(0.2f, 3, 0), new Vector3(0.3f, 0.3f, 0.3f), parent: parentObject.transform);
+        parentObject.transform.position = new Vector3(-0.5f, 2, 0);
+        parentObject.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.5f, 0.5f);
+        var parent = parentObject.AddComponent<RigidBody>();
+        parent.angularVelocity = new Vector3(0, 0, 4);
+        child.angularVelocity = new Vector3(3, 0, 0);
+        for (int i = 0; i < 60; i++)
+        {
+            host.Frame();
+            Assert.Equal(parent.position, parent.transform.position, new Vector3Comparer(1e-4f));
+            Assert.Equal(child.position, child.transform.position, new Vector3Comparer(1e-4f));
+            Assert.True(Scene.AngleDegrees(child.rotation, child.transform.rotation) < 0.01f);
+        }
+        Assert.True(child.transform.position.Y < 2.5f, "the child fell on its own, not carried by its parent");
+    }
+
+    [Fact]
+    public void MovingAParentByHandTeleportsTheBodiesBelowIt()
+    {
+        using var host = new HeadlessHost(0.02f);
+        Physics.gravity = Vector3.Zero;
+        var root = new SceneObject("root");
+        var body = Scene.Box("body", new Vector3(0, 1, 0), parent: root.transform);
+        body.velocity = new Vector3(1, 0, 0);
+        body.linearDamping = 0;
+        host.RunFrames(10);
+        root.transform.position += new Vector3(0, 0, 5);
+        host.Frame();
+        Assert.InRange(body.position.Z, 4.99f, 5.01f);
+        // Keeps going as it went.
+        Assert.Equal(new Vector3(1, 0, 0), body.velocity, new Vector3Comparer(1e-3f));
+    }
+}
+
 internal sealed class Vector3Comparer : IEqualityComparer<Vector3>
 {
     readonly float tolerance;
