@@ -142,3 +142,58 @@ public class JointTests
         }
     }
 }
+
+public class JointRebuildTests
+{
+    [Fact]
+    public void ChangingMotionsMidSwingKeepsTargetsAndLimitsCountingFromTheStartPose()
+    {
+        using var host = new HeadlessHost(0.02f);
+        Physics.gravity = Vector3.Zero;
+        var rb = Scene.Box("part", new Vector3(0, 1, 0), new Vector3(0.3f, 0.3f, 0.3f));
+        var joint = rb.sceneObject.AddComponent<ConfigurableJoint>();
+        joint.SetLinearMotion(ConfigurableJointMotion.Locked);
+        joint.SetAngularDrives(new JointDrive(10000, 300));
+        var q = Scene.Rot(Vector3.UnitX, 30);
+        joint.targetRotation = Quaternion.Inverse(q);
+        host.RunSeconds(1);
+        Assert.True(Scene.AngleDegrees(rb.transform.rotation, q) < 0.5f);
+        // Rebuilt as a hinge about x limited to 0..50: the drive still aims at 30° from the start, not from here.
+        joint.SetAngularMotion(ConfigurableJointMotion.Limited, ConfigurableJointMotion.Locked);
+        joint.lowAngularXLimit = new SoftJointLimit(0);
+        joint.highAngularXLimit = new SoftJointLimit(50);
+        host.RunSeconds(1);
+        Assert.True(Scene.AngleDegrees(rb.transform.rotation, q) < 0.5f, $"at {rb.transform.eulerAngles}");
+        // Limp now, spun the other way: the limit at 0° (the start pose) stops it, not one at -30°.
+        joint.SetAngularDrives(JointDrive.limp);
+        rb.angularVelocity = new Vector3(-6, 0, 0);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 50; i++)
+        {
+            host.Frame();
+            lowest = MathF.Min(lowest, 2 * MathF.Atan2(rb.transform.rotation.X, rb.transform.rotation.W) * 180 / MathF.PI);
+        }
+        Assert.InRange(lowest, -3f, 3f);
+    }
+
+    [Fact]
+    public void KinematicPartSwitchedToDynamicFallsFromWhereItWasFollowed()
+    {
+        using var host = new HeadlessHost(0.02f);
+        var rb = Scene.Box("leg", new Vector3(0, 2, 0));
+        rb.isKinematic = true;
+        rb.useGravity = false;
+        for (int i = 0; i < 25; i++)
+        {
+            rb.transform.position += new Vector3(0.02f, 0, 0);
+            host.Frame();
+        }
+        Assert.InRange(rb.velocity.X, 0.9f, 1.1f);
+        Assert.InRange(rb.transform.position.Y, 1.999f, 2.001f);
+        rb.isKinematic = false;
+        rb.useGravity = true;
+        host.RunSeconds(0.5f);
+        Assert.True(rb.transform.position.Y < 1f, $"fell: {rb.transform.position}");
+        Assert.True(rb.transform.position.X > 0.8f, "kept the speed it was moved with");
+    }
+}
