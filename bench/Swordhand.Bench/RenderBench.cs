@@ -19,6 +19,8 @@ public class RenderBench
         Prefs.UseMemory();
         Input.backend = new ScriptedInput();
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        // The same window the game opens (4x multisampling requested).
+        RL.Raylib.SetConfigFlags(RL.ConfigFlags.Msaa4xHint);
         RL.Raylib.InitWindow(1280, 720, "Swordhand bench");
         if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("no window: run the render benchmark under xvfb-run");
         RL.Raylib.SetTargetFPS(0);
