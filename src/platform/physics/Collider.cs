@@ -43,6 +43,7 @@ public abstract class Collider : Component
             triggerFlag = value;
             if (shape != null) shape.isTrigger = value;
             PhysicsSystem.DropContactsOf(this);
+            PhysicsSystem.MarkColliderChanged(this);
         }
     }
 

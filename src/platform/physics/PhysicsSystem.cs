@@ -46,6 +46,9 @@ internal static class PhysicsSystem
     static readonly object overlapLock = new();
 
     static readonly List<Arbiter> staleArbiters = new();
+    /// <summary>Triggers on static or kinematic carriers: Jitter2 never tests those against other non-dynamic shapes.</summary>
+    static readonly List<Collider> restingTriggers = new();
+    static readonly List<IDynamicTreeProxy> overlapCandidates = new();
     static readonly DynamicTree.RayCastFilterPre rayFilter = RayFilter;
     static int rayMask;
     static bool rayHitsTriggers;
@@ -153,6 +156,7 @@ internal static class PhysicsSystem
         try { w.Step(dt, multiThreadedStep); }
         finally { stepping = false; }
         WriteBack();
+        FindRestingTriggerOverlaps();
         DispatchContacts();
         DispatchTriggers();
     }
@@ -219,6 +223,13 @@ internal static class PhysicsSystem
         // Parents before children; equal depths keep creation order (the sort is made stable by the index).
         for (int i = 0; i < writeOrder.Count; i++) writeOrder[i].depth = Depth(writeOrder[i].transform) * 1_000_000 + i;
         writeOrder.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+
+        restingTriggers.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.shape is { isTrigger: true } && c.carrier != null && c.carrier.MotionType != MotionType.Dynamic) restingTriggers.Add(c);
+        }
     }
 
     static bool Live(RigidBody rb) => !rb.destroyed && rb.sceneObject.activeInHierarchyFlag;
@@ -609,6 +620,37 @@ internal static class PhysicsSystem
     static Vector3 PointVelocity(JBody b, Vector3 point) =>
         b.Velocity.ToN() + Vector3.Cross(b.AngularVelocity.ToN(), point - b.Position.ToN());
 
+    /// <summary>Overlaps of triggers with shapes that, like them, are static or kinematic (a kinematic sensor passing a
+    /// static trigger zone): Jitter2 skips such pairs, so they are tested here after the step.</summary>
+    static void FindRestingTriggerOverlaps()
+    {
+        if (restingTriggers.Count == 0) return;
+        var tree = world.DynamicTree;
+        for (int i = 0; i < restingTriggers.Count; i++)
+        {
+            var shape = restingTriggers[i].shape;
+            if (shape == null) continue;
+            var carrier = shape.RigidBody;
+            overlapCandidates.Clear();
+            var box = shape.WorldBoundingBox;
+            tree.Query(overlapCandidates, box);
+            for (int k = 0; k < overlapCandidates.Count; k++)
+            {
+                if (overlapCandidates[k] is not ColliderShape other || other == shape) continue;
+                var otherCarrier = other.RigidBody;
+                if (otherCarrier.MotionType == MotionType.Dynamic) continue;
+                if (carrier.MotionType == MotionType.Static && otherCarrier.MotionType == MotionType.Static) continue;
+                if (!ShouldCollide(shape, other)) continue;
+                var oa = carrier.Orientation;
+                var ob = otherCarrier.Orientation;
+                var pa = carrier.Position;
+                var pb = otherCarrier.Position;
+                if (NarrowPhase.Overlap(in shape, in other, in oa, in ob, in pa, in pb)) RecordTriggerOverlap(shape, other);
+            }
+        }
+        overlapCandidates.Clear();
+    }
+
     // ---- callbacks after the step ----
 
     static void DispatchContacts()
@@ -792,6 +834,7 @@ internal static class PhysicsSystem
         overlapsNow.Clear();
         overlapsBefore.Clear();
         overlapPairs.Clear();
+        restingTriggers.Clear();
         Physics.ResetSettings();
     }
 }

@@ -117,6 +117,32 @@ public class ContactTests
         Assert.Equal(2, zoneLog.triggers.Count);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void KinematicMoverAndStaticZoneMeetAsTriggers(bool moverIsTrigger, bool zoneIsTrigger)
+    {
+        using var host = new HeadlessHost(0.02f);
+        var zone = Scene.Wall("zone", Vector3.Zero, Vector3.One);
+        zone.isTrigger = zoneIsTrigger;
+        var zoneLog = zone.sceneObject.AddComponent<ContactLog>();
+        var mover = Scene.Ball("mover", new Vector3(-3, 0, 0), 0.2f);
+        mover.isKinematic = true;
+        mover.GetComponent<SphereCollider>()!.isTrigger = moverIsTrigger;
+        var moverLog = mover.sceneObject.AddComponent<ContactLog>();
+        for (int i = 0; i < 60; i++)
+        {
+            mover.transform.position += new Vector3(0.1f, 0, 0);
+            host.Frame();
+            // Inside the zone from x -0.7 to 0.7: entered by then, not before.
+            if (mover.transform.position.X < -0.75f) Assert.Empty(zoneLog.triggers);
+        }
+        Assert.Equal(new[] { "mover" }, zoneLog.triggers);
+        Assert.Equal(new[] { "zone" }, moverLog.triggers);
+        Assert.Empty(zoneLog.contacts);
+    }
+
     [Fact]
     public void DisabledColliderLeavesTheWorldUntilEnabled()
     {
