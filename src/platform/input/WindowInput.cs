@@ -63,9 +63,10 @@ internal sealed class WindowInput : IInputBackend
         s.pointerDown = RL.Raylib.IsMouseButtonPressed(RL.MouseButton.Left);
         s.pointerUp = RL.Raylib.IsMouseButtonReleased(RL.MouseButton.Left);
 
-        // On desktops Raylib mirrors the mouse as touch point 0; more than one point means a real touch screen.
+        // On desktops Raylib mirrors the mouse as touch point 0 and may keep reporting it after the button is up,
+        // which would hold a phantom finger down; only more than one point means a real touch screen.
         int points = RL.Raylib.GetTouchPointCount();
-        if (points > 1 || (points == 1 && !s.pointerHeld))
+        if (points > 1)
         {
             for (int i = 0; i < points; i++)
             {
