@@ -59,9 +59,9 @@ void main()
     float dist = length(toCam);
     vec3 v = toCam / max(dist, 1e-4);
     vec3 h = normalize(l + v);
-    float spec = pow(max(dot(n, h), 0.0), 8.0 + gloss * 56.0) * gloss * 0.6 * step(0.0, ndl);
+    float specular = pow(max(dot(n, h), 0.0), 8.0 + gloss * 56.0) * gloss * 0.6 * step(0.0, ndl);
     float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
-    vec3 color = albedo * (ambient * 0.55 + sunColor * diffuse * 0.7) + sunColor * spec + ambSky * rim * albedo + emission;
+    vec3 color = albedo * (ambient * 0.55 + sunColor * diffuse * 0.7) + sunColor * specular + ambSky * rim * albedo + emission;
     float haze = 1.0 - exp(-fogDensity * dist);
     color = mix(color, fogColor, clamp(haze, 0.0, 1.0));
     finalColor = vec4(color, baseColor.a);
