@@ -13,11 +13,14 @@ public static class Clock
     /// <summary>Game seconds of this frame (the fixed step inside a physics step).</summary>
     public static float deltaTime => inPhysicsStep ? fixedDeltaTime : frameDelta;
     public static float unscaledDeltaTime { get; private set; }
+    // Sums run in double: a float sum of 1/60 s frames drifts by a frame within minutes, and waits would fire late.
+    static double gameTime, unscaledGameTime, realTime;
+
     /// <summary>Game time since start: follows the time scale.</summary>
-    public static float time { get; private set; }
-    public static float unscaledTime { get; private set; }
+    public static float time => (float)gameTime;
+    public static float unscaledTime => (float)unscaledGameTime;
     /// <summary>Real seconds since start-up, unaffected by the time scale (host-fed, so headless runs repeat).</summary>
-    public static float realtimeSinceStartup { get; private set; }
+    public static float realtimeSinceStartup => (float)realTime;
     public static float fixedDeltaTime { get; set; } = 0.02f;
     public static int frameCount { get; private set; }
     /// <summary>Frames per second the window host caps at; 0 or less means uncapped.</summary>
@@ -34,9 +37,9 @@ public static class Clock
         if (!(realDt >= 0)) realDt = 0;
         unscaledDeltaTime = MathF.Min(realDt, maximumDeltaTime);
         frameDelta = unscaledDeltaTime * scale;
-        time += frameDelta;
-        unscaledTime += unscaledDeltaTime;
-        realtimeSinceStartup += realDt;
+        gameTime += frameDelta;
+        unscaledGameTime += unscaledDeltaTime;
+        realTime += realDt;
         frameCount++;
     }
 
@@ -45,9 +48,9 @@ public static class Clock
         scale = 1f;
         frameDelta = 0;
         unscaledDeltaTime = 0;
-        time = 0;
-        unscaledTime = 0;
-        realtimeSinceStartup = 0;
+        gameTime = 0;
+        unscaledGameTime = 0;
+        realTime = 0;
         fixedDeltaTime = 0.02f;
         frameCount = 0;
         targetFrameRate = 60;

@@ -117,3 +117,33 @@ public class RoutineTests
         Assert.True(rc.isRunning);
     }
 }
+
+public class ClockTests
+{
+    [Theory]
+    [InlineData(1f / 60f, 1f, 60)]
+    [InlineData(1f / 60f, 2f, 120)]
+    [InlineData(0.1f, 0.3f, 3)]
+    [InlineData(1f / 30f, 10f, 300)]
+    public void WaitsFireOnTheFrameTheirTimeIsReached(float dt, float seconds, int expectedFrame)
+    {
+        using var host = new HeadlessHost(frameDeltaTime: dt);
+        var b = new SceneObject("r").AddComponent<Stepper>();
+        int firedAt = -1;
+        System.Collections.IEnumerator Body() { yield return Wait.Seconds(seconds); firedAt = Clock.frameCount; }
+        b.StartRoutine(Body());
+        host.RunFrames(expectedFrame + 3);
+        Assert.Equal(expectedFrame, firedAt);
+    }
+
+    [Fact]
+    public void ALongFrameIsCappedAndScaled()
+    {
+        using var host = new HeadlessHost(frameDeltaTime: 2f);
+        Clock.timeScale = 0.5f;
+        host.Frame();
+        Assert.Equal(1f / 3f, Clock.unscaledDeltaTime, 5);
+        Assert.Equal(1f / 6f, Clock.deltaTime, 5);
+        Assert.Equal(2f, Clock.realtimeSinceStartup, 5);
+    }
+}
