@@ -45,7 +45,8 @@ public sealed class ConfigurableJoint : Component
     [NotCopied] internal long ignoredPair;
     [NotCopied] readonly List<Constraint> constraints = new();
     [NotCopied] AngularServo? angularServo;
-    [NotCopied] bool servoFollowsTwist;
+    /// <summary>With a limp twist drive and a driven swing: a cone pulling the joint x toward its target, twist left free.</summary>
+    [NotCopied] ConeLimit? swingDrive;
     [NotCopied] readonly LinearAxisServo?[] linearServos = new LinearAxisServo?[3];
     [NotCopied] Quaternion jointFrame = Quaternion.Identity;
     [NotCopied] bool warnedNoBody;
@@ -211,13 +212,13 @@ public sealed class ConfigurableJoint : Component
 
     void DriveChanged()
     {
-        bool follow = NeedsTwistFollow();
-        if (servoFollowsTwist && !follow) { servoFollowsTwist = false; ApplyAngularTarget(); }
-        servoFollowsTwist = follow && angularServo != null;
+        // Switching between one drive for every angular axis and a swing-only drive changes the constraints.
+        if (builtBody != null && (swingDrive != null) != SwingOnlyDrive()) MarkRebuild();
         ApplyAngularDrive();
     }
 
-    bool NeedsTwistFollow() => angularXDriveValue.isLimp && !angularYZDriveValue.isLimp && angularXMotionValue != ConfigurableJointMotion.Locked;
+    bool SwingOnlyDrive() => angularXDriveValue.isLimp && !angularYZDriveValue.isLimp && angularXMotionValue != ConfigurableJointMotion.Locked
+        && !(angularYMotionValue == ConfigurableJointMotion.Locked && angularZMotionValue == ConfigurableJointMotion.Locked);
 
     internal override void EngineCreate() => PhysicsSystem.AddJoint(this);
     internal override void EngineDestroy() => PhysicsSystem.RemoveJoint(this);
@@ -259,7 +260,7 @@ public sealed class ConfigurableJoint : Component
             if (c.IsValid) world.Remove(c);
         constraints.Clear();
         angularServo = null;
-        servoFollowsTwist = false;
+        swingDrive = null;
         linearServos[0] = linearServos[1] = linearServos[2] = null;
         if (ignoredPair != 0) PhysicsSystem.UnignorePair(ignoredPair);
         ignoredPair = 0;
@@ -415,12 +416,20 @@ public sealed class ConfigurableJoint : Component
                 constraints.Add(twistLimit);
             }
         }
+        if (SwingOnlyDrive())
+        {
+            // Jitter2's servo drives all three axes: a cone held near zero tilt pulls only the swing.
+            var cone = world.CreateConstraint<ConeLimit>(b1, b2);
+            cone.Initialize(x, x, new AngularLimit(JAngle.FromRadian(0), JAngle.FromDegree(0.05f)));
+            constraints.Add(cone);
+            swingDrive = cone;
+            return;
+        }
         var servo = world.CreateConstraint<AngularServo>(b1, b2);
         servo.Initialize(startRelative.ToJ());
         servo.MaximumTorque = 0;
         constraints.Add(servo);
         angularServo = servo;
-        servoFollowsTwist = NeedsTwistFollow();
     }
 
     AngularLimit TwistLimit()
@@ -442,9 +451,15 @@ public sealed class ConfigurableJoint : Component
 
     void ApplyAngularDrive()
     {
+        if (swingDrive != null && swingDrive.IsValid)
+        {
+            ref var cone = ref swingDrive.Data;
+            SoftConstraint.Map(angularYZDriveValue, Clock.fixedDeltaTime, PhysicsSystem.substeps, angular: true, out cone.Softness, out cone.BiasFactor, out _);
+            return;
+        }
         if (angularServo == null || !angularServo.IsValid) return;
-        // One servo drives all three angular axes; with separate drives the swing drive leads (twist then follows
-        // the body, see ApplyAngularTarget), or the twist drive when the swing is limp.
+        // One servo drives all three angular axes: with a limp swing and a driven twist the twist drive leads
+        // (the swing is then driven too; nothing in the game sets that up).
         var drive = !angularYZDriveValue.isLimp ? angularYZDriveValue : angularXDriveValue;
         ref var d = ref angularServo.Data;
         SoftConstraint.Map(drive, Clock.fixedDeltaTime, PhysicsSystem.substeps, angular: true, out d.Softness, out d.BiasFactor, out d.MaximumTorque);
@@ -452,6 +467,12 @@ public sealed class ConfigurableJoint : Component
 
     void ApplyAngularTarget()
     {
+        if (swingDrive != null && swingDrive.IsValid)
+        {
+            // Where the body's joint x should point, in the connected body's frame.
+            swingDrive.Data.LocalAxis1 = Vector3.Transform(Vector3.Transform(Vector3.UnitX, jointFrame), ServoTarget()).ToJ();
+            return;
+        }
         if (angularServo == null || !angularServo.IsValid) return;
         angularServo.Data.TargetRelativeOrientation = ServoTarget().ToJ();
     }
@@ -461,29 +482,6 @@ public sealed class ConfigurableJoint : Component
         // start × J × inverse(target) × inverse(J): the target is expressed in joint axes.
         var inJoint = jointFrame * Quaternion.Inverse(targetRotationValue) * Quaternion.Inverse(jointFrame);
         return Quaternion.Normalize(startRelative * inJoint);
-    }
-
-    /// <summary>With a limp twist drive and a driven swing, the servo's twist is kept at the body's current twist
-    /// so only the swing is pulled. Called before each step for such joints.</summary>
-    internal void FollowTwist()
-    {
-        if (!servoFollowsTwist || angularServo == null || !angularServo.IsValid || builtBody == null || builtConnected == null) return;
-        var current = Quaternion.Inverse(builtConnected.Orientation.ToN()) * builtBody.Orientation.ToN();
-        var target = ServoTarget();
-        // The rotation from the target to the current pose, in the body's frame; its twist about the joint x is
-        // handed back to the target so the servo does not fight it.
-        var delta = Quaternion.Inverse(target) * current;
-        var twistPart = TwistAbout(delta, Vector3.Transform(Vector3.UnitX, jointFrame));
-        angularServo.Data.TargetRelativeOrientation = Quaternion.Normalize(target * twistPart).ToJ();
-    }
-
-    static Quaternion TwistAbout(Quaternion q, Vector3 axis)
-    {
-        var v = new Vector3(q.X, q.Y, q.Z);
-        var p = Vector3.Dot(v, axis) * axis;
-        var t = new Quaternion(p, q.W);
-        float len = t.Length();
-        return len < 1e-9f ? Quaternion.Identity : Quaternion.Normalize(t);
     }
 
     void ApplyLinearDrive(int i)

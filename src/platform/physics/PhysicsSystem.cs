@@ -148,7 +148,6 @@ internal static class PhysicsSystem
         ApplyStructure();
         var w = world;
         PoseIn(dt);
-        for (int i = 0; i < joints.Count; i++) joints[i].FollowTwist();
         AddMergedWeight();
         int dynamic = writeOrder.Count;
         multiThreadedStep = dynamic >= Physics.multithreadingThreshold;

@@ -197,3 +197,65 @@ public class JointRebuildTests
         Assert.True(rb.transform.position.X > 0.8f, "kept the speed it was moved with");
     }
 }
+
+public class SeparateDriveTests
+{
+    [Fact]
+    public void LimpTwistDriveWithStiffSwingDriveLetsOnlyTheTwistGo()
+    {
+        using var host = new HeadlessHost(0.02f);
+        Physics.gravity = Vector3.Zero;
+        var rb = Scene.Box("leg", new Vector3(0, 1, 0), new Vector3(0.4f, 0.15f, 0.15f));
+        rb.angularDamping = 0;
+        var joint = rb.sceneObject.AddComponent<ConfigurableJoint>();
+        joint.SetLinearMotion(ConfigurableJointMotion.Locked);
+        joint.SetAngularMotion(ConfigurableJointMotion.Free, ConfigurableJointMotion.Limited);
+        joint.angularYLimit = new SoftJointLimit(60);
+        joint.angularZLimit = new SoftJointLimit(60);
+        joint.angularXDrive = JointDrive.limp;
+        joint.angularYZDrive = new JointDrive(10000, 300);
+        host.Frame();
+        // A twist about the joint x and a swing about z at once: the swing is pulled back, the twist carries on.
+        rb.angularVelocity = new Vector3(3, 0, 2);
+        host.RunSeconds(0.5f);
+        var x = Vector3.Transform(Vector3.UnitX, rb.transform.rotation);
+        Assert.True(Vector3.Dot(x, Vector3.UnitX) > 0.999f, $"swing held back: x axis at {x}");
+        Assert.True(rb.angularVelocity.X > 2, $"twist left free: {rb.angularVelocity}");
+        // The same joint with one stiff drive for all axes stops the twist too.
+        joint.angularXDrive = new JointDrive(10000, 300);
+        host.RunSeconds(0.5f);
+        Assert.True(rb.angularVelocity.Length() < 0.05f, $"{rb.angularVelocity}");
+        Assert.True(Scene.AngleDegrees(rb.transform.rotation, Quaternion.Identity) < 0.5f);
+    }
+}
+
+public class SwingOnlyTargetTests
+{
+    [Fact]
+    public void SwingOnlyDriveAimsTheJointAxisAtTheTargetInTheConnectedFrame()
+    {
+        using var host = new HeadlessHost(0.02f);
+        Physics.gravity = Vector3.Zero;
+        var parentTurn = Scene.Rot(Vector3.UnitY, 40);
+        var parent = Scene.Box("parent", new Vector3(0, 1, 0), new Vector3(0.2f, 0.2f, 0.2f));
+        parent.isKinematic = true;
+        parent.transform.rotation = parentTurn;
+        var rb = Scene.Box("leg", new Vector3(0, 1, 0) + Vector3.Transform(new Vector3(0.3f, 0, 0), parentTurn), new Vector3(0.4f, 0.15f, 0.15f));
+        rb.transform.rotation = parentTurn;
+        var joint = rb.sceneObject.AddComponent<ConfigurableJoint>();
+        joint.connectedBody = parent;
+        joint.anchor = new Vector3(-0.2f, 0, 0);
+        joint.SetLinearMotion(ConfigurableJointMotion.Locked);
+        joint.SetAngularMotion(ConfigurableJointMotion.Free, ConfigurableJointMotion.Limited);
+        joint.angularYLimit = new SoftJointLimit(80);
+        joint.angularZLimit = new SoftJointLimit(80);
+        joint.angularXDrive = JointDrive.limp;
+        joint.angularYZDrive = new JointDrive(10000, 300);
+        var q = Scene.Rot(Vector3.UnitZ, 30);
+        joint.targetRotation = Quaternion.Inverse(q) * joint.startRotation;
+        host.RunSeconds(1);
+        var x = Vector3.Transform(Vector3.UnitX, Quaternion.Inverse(parent.transform.rotation) * rb.transform.rotation);
+        var wanted = Vector3.Transform(Vector3.UnitX, q);
+        Assert.True(Vector3.Dot(x, wanted) > 0.9995f, $"joint x at {x}, wanted {wanted}");
+    }
+}
