@@ -83,8 +83,16 @@ internal static class WindowHost
     {
         frames = 0;
         int cap = int.MinValue;
+        bool focused = true;
         while (true)
         {
+            // Losing focus is the desktop's app-to-background: behaviours hear OnPause (the services pause their SDKs).
+            bool nowFocused = RL.Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                Runtime.Pause(!focused);
+            }
             if (RL.Raylib.WindowShouldClose())
             {
                 if (options.screenshot != null && !Screenshot(options.screenshot)) return 1;

@@ -48,8 +48,8 @@ public static class RigDemoScene
         grass.SetFloat("tileSize", 2f);
         grass.SetFloat("tileContrast", 0.07f);
         grass.SetFloat("glossiness", 0f);
-        FighterLook.Solid("GroundLook", ground.transform, PrimitiveType.Plane, new Vector3(0, 0.5f, 0), new Vector3(12, 1, 12), grass);
-        FighterLook.Shaped("Ring", ground.transform, MeshBuilder.Ring(64, 2.4f, 2.55f), new Vector3(0, 0.51f, 0.6f), Quaternion.Identity,
+        Shapes.Solid("GroundLook", ground.transform, PrimitiveType.Plane, new Vector3(0, 0.5f, 0), new Vector3(12, 1, 12), grass);
+        Shapes.Shaped("Ring", ground.transform, MeshBuilder.Ring(64, 2.4f, 2.55f), new Vector3(0, 0.51f, 0.6f), Quaternion.Identity,
             new Material(new Color(1, 1, 1, 0.5f), "Arena Ring"));
 
         // A straw training post to swing at, just beyond the blade's reach at rest.
@@ -59,8 +59,8 @@ public static class RigDemoScene
         post.radius = 0.2f;
         post.height = 1.8f;
         var straw = new Material(Color.FromHex("D8B868"), "Straw");
-        FighterLook.Solid("PostLook", dummy.transform, PrimitiveType.Capsule, Vector3.Zero, new Vector3(0.4f, 0.9f, 0.4f), straw);
-        FighterLook.Solid("HeadLook", dummy.transform, PrimitiveType.Sphere, new Vector3(0, 0.95f, 0), new Vector3(0.34f), straw);
+        Shapes.Solid("PostLook", dummy.transform, PrimitiveType.Capsule, Vector3.Zero, new Vector3(0.4f, 0.9f, 0.4f), straw);
+        Shapes.Solid("HeadLook", dummy.transform, PrimitiveType.Sphere, new Vector3(0, 0.95f, 0), new Vector3(0.34f), straw);
         dummy.AddComponent<BlobShadow>().radius = 0.4f;
 
         // Behind and a little to the right of the fighter, looking past it at the post.

@@ -20,27 +20,6 @@ public static class ShowcaseScene
         BuildHud();
     }
 
-    static SceneObject Solid(string name, Transform? parent, PrimitiveType type, Vector3 position, Vector3 scale, Material material)
-    {
-        var o = new SceneObject(name, parent);
-        o.transform.localPosition = position;
-        o.transform.localScale = scale;
-        var r = o.AddComponent<MeshRenderer>();
-        r.primitive = type;
-        r.sharedMaterial = material;
-        return o;
-    }
-
-    static SceneObject Shaped(string name, Transform? parent, Mesh mesh, Vector3 position, Quaternion rotation, Material material)
-    {
-        var o = new SceneObject(name, parent);
-        o.transform.SetLocalPositionAndRotation(position, rotation);
-        var r = o.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.sharedMaterial = material;
-        return o;
-    }
-
     static void BuildWorld()
     {
         var cameraObject = new SceneObject("Showcase Camera");
@@ -57,10 +36,10 @@ public static class ShowcaseScene
         ground.SetFloat("tileSize", 2f);
         ground.SetFloat("tileContrast", 0.07f);
         ground.SetFloat("glossiness", 0f);
-        Solid("Ground", null, PrimitiveType.Plane, Vector3.Zero, new Vector3(8, 1, 8), ground);
+        Shapes.Solid("Ground", null, PrimitiveType.Plane, Vector3.Zero, new Vector3(8, 1, 8), ground);
 
         var ringMaterial = new Material(new Color(1, 1, 1, 0.55f), "Arena Ring");
-        Shaped("Arena Ring", null, MeshBuilder.Ring(64, 3.1f, 3.3f), new Vector3(0, 0.01f, 5.5f), Quaternion.Identity, ringMaterial);
+        Shapes.Shaped("Arena Ring", null, MeshBuilder.Ring(64, 3.1f, 3.3f), new Vector3(0, 0.01f, 5.5f), Quaternion.Identity, ringMaterial);
 
         Mannequin("Player", new Vector3(-1.1f, 0, 4.6f), 35f, playerBlue, withSword: true);
         var enemy = Mannequin("Enemy", new Vector3(1.2f, 0, 6.4f), 215f, enemyRed, withSword: false);
@@ -86,22 +65,22 @@ public static class ShowcaseScene
         for (int i = 0; i < shapes.Length; i++)
         {
             float x = -4.5f + i * 3f;
-            Solid("Pedestal " + i, null, PrimitiveType.Cylinder, new Vector3(x, 0.25f, 11f), new Vector3(1.3f, 0.25f, 1.3f), pedestal);
+            Shapes.Solid("Pedestal " + i, null, PrimitiveType.Cylinder, new Vector3(x, 0.25f, 11f), new Vector3(1.3f, 0.25f, 1.3f), pedestal);
             var m = new Material(colours[i], shapes[i].ToString());
             m.SetFloat("glossiness", 0.5f);
-            var shape = Solid(shapes[i].ToString(), null, shapes[i], new Vector3(x, 1.4f, 11f), shapes[i] == PrimitiveType.Capsule || shapes[i] == PrimitiveType.Cylinder ? new Vector3(0.9f, 0.6f, 0.9f) : new Vector3(1.1f), m);
+            var shape = Shapes.Solid(shapes[i].ToString(), null, shapes[i], new Vector3(x, 1.4f, 11f), shapes[i] == PrimitiveType.Capsule || shapes[i] == PrimitiveType.Cylinder ? new Vector3(0.9f, 0.6f, 0.9f) : new Vector3(1.1f), m);
             shape.AddComponent<Spinner>().degreesPerSecond = 40f + 15f * i;
             shape.AddComponent<BlobShadow>().radius = 0.8f;
         }
         var wall = new Material(new Color(0.45f, 0.85f, 1f, 0.35f), "Arena Wall");
         wall.SetColor("emission", new Color(0.2f, 0.55f, 0.8f, 0.6f));
-        Solid("Wall", null, PrimitiveType.Box, new Vector3(0, 1.5f, 14f), new Vector3(12f, 3f, 0.15f), wall);
+        Shapes.Solid("Wall", null, PrimitiveType.Box, new Vector3(0, 1.5f, 14f), new Vector3(12f, 3f, 0.15f), wall);
 
         // A trail round the primitive row: a glowing ball on a spinning arm.
         var orbit = new SceneObject("Orbit");
         orbit.transform.position = new Vector3(0, 2.6f, 11f);
         orbit.AddComponent<Spinner>().degreesPerSecond = 120f;
-        var ball = Solid("Trail Ball", orbit.transform, PrimitiveType.Sphere, new Vector3(5.2f, 0, 0), new Vector3(0.3f), new Material(Color.white, "Glow"));
+        var ball = Shapes.Solid("Trail Ball", orbit.transform, PrimitiveType.Sphere, new Vector3(5.2f, 0, 0), new Vector3(0.3f), new Material(Color.white, "Glow"));
         var trail = ball.AddComponent<TrailDrawer>();
         trail.time = 0.6f;
         trail.startWidth = 0.28f;
@@ -120,7 +99,7 @@ public static class ShowcaseScene
         bar.SetFloat("colorFill", 0.3f);
         bar.SetFloat("center", 0f);
         bar.SetColor("fillColor", Color.FromHex("FFD23F"));
-        Solid("Ground Bar", null, PrimitiveType.Box, new Vector3(3.2f, 0.05f, 2.6f), new Vector3(2.4f, 0.1f, 0.35f), bar);
+        Shapes.Solid("Ground Bar", null, PrimitiveType.Box, new Vector3(3.2f, 0.05f, 2.6f), new Vector3(2.4f, 0.1f, 0.35f), bar);
     }
 
     /// <summary>A stylised fighter of capsules and spheres with darker joints, a shadow, and sword or shield.</summary>
@@ -133,19 +112,19 @@ public static class ShowcaseScene
         skin.SetFloat("glossiness", 0.35f);
         var joint = new Material(new Color(body.r * 0.7f, body.g * 0.7f, body.b * 0.7f), name + " Joints");
         var t = root.transform;
-        Solid("Hips", t, PrimitiveType.Sphere, new Vector3(0, 1.0f, 0), new Vector3(0.42f, 0.3f, 0.3f), joint);
-        Solid("Torso", t, PrimitiveType.Capsule, new Vector3(0, 1.38f, 0), new Vector3(0.46f, 0.32f, 0.3f), skin);
-        Solid("Head", t, PrimitiveType.Sphere, new Vector3(0, 1.95f, 0), new Vector3(0.3f), skin);
+        Shapes.Solid("Hips", t, PrimitiveType.Sphere, new Vector3(0, 1.0f, 0), new Vector3(0.42f, 0.3f, 0.3f), joint);
+        Shapes.Solid("Torso", t, PrimitiveType.Capsule, new Vector3(0, 1.38f, 0), new Vector3(0.46f, 0.32f, 0.3f), skin);
+        Shapes.Solid("Head", t, PrimitiveType.Sphere, new Vector3(0, 1.95f, 0), new Vector3(0.3f), skin);
         foreach (var side in new[] { -1f, 1f })
         {
-            Solid("Shoulder", t, PrimitiveType.Sphere, new Vector3(0.27f * side, 1.62f, 0), new Vector3(0.16f), joint);
-            Solid("Upper Arm", t, PrimitiveType.Capsule, new Vector3(0.33f * side, 1.42f, 0.06f), new Vector3(0.12f, 0.17f, 0.12f), skin);
-            Solid("Elbow", t, PrimitiveType.Sphere, new Vector3(0.36f * side, 1.24f, 0.12f), new Vector3(0.12f), joint);
-            Solid("Forearm", t, PrimitiveType.Capsule, new Vector3(0.36f * side, 1.18f, 0.3f), new Vector3(0.11f, 0.15f, 0.11f), skin)
+            Shapes.Solid("Shoulder", t, PrimitiveType.Sphere, new Vector3(0.27f * side, 1.62f, 0), new Vector3(0.16f), joint);
+            Shapes.Solid("Upper Arm", t, PrimitiveType.Capsule, new Vector3(0.33f * side, 1.42f, 0.06f), new Vector3(0.12f, 0.17f, 0.12f), skin);
+            Shapes.Solid("Elbow", t, PrimitiveType.Sphere, new Vector3(0.36f * side, 1.24f, 0.12f), new Vector3(0.12f), joint);
+            Shapes.Solid("Forearm", t, PrimitiveType.Capsule, new Vector3(0.36f * side, 1.18f, 0.3f), new Vector3(0.11f, 0.15f, 0.11f), skin)
                 .transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.2f);
-            Solid("Knee", t, PrimitiveType.Sphere, new Vector3(0.13f * side, 0.5f, 0.02f), new Vector3(0.13f), joint);
-            Solid("Thigh", t, PrimitiveType.Capsule, new Vector3(0.13f * side, 0.75f, 0), new Vector3(0.15f, 0.2f, 0.15f), skin);
-            Solid("Shin", t, PrimitiveType.Capsule, new Vector3(0.13f * side, 0.26f, 0), new Vector3(0.13f, 0.22f, 0.13f), skin);
+            Shapes.Solid("Knee", t, PrimitiveType.Sphere, new Vector3(0.13f * side, 0.5f, 0.02f), new Vector3(0.13f), joint);
+            Shapes.Solid("Thigh", t, PrimitiveType.Capsule, new Vector3(0.13f * side, 0.75f, 0), new Vector3(0.15f, 0.2f, 0.15f), skin);
+            Shapes.Solid("Shin", t, PrimitiveType.Capsule, new Vector3(0.13f * side, 0.26f, 0), new Vector3(0.13f, 0.22f, 0.13f), skin);
         }
         var hand = new SceneObject("Right Hand", t);
         hand.transform.localPosition = new Vector3(0.36f, 1.08f, 0.48f);
@@ -155,9 +134,9 @@ public static class ShowcaseScene
             silver.SetFloat("glossiness", 0.9f);
             var gold = new Material(Color.FromHex("C9A227"), "Hilt");
             var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.9f);
-            Shaped("Blade", hand.transform, MeshBuilder.Blade(1.1f, 0.09f, 0.025f), Vector3.Zero, tilt, silver);
-            Solid("Guard", hand.transform, PrimitiveType.Box, Vector3.Zero, new Vector3(0.28f, 0.04f, 0.06f), gold).transform.localRotation = tilt;
-            Solid("Grip", hand.transform, PrimitiveType.Cylinder, Vector3.Transform(new Vector3(0, -0.1f, 0), tilt), new Vector3(0.045f, 0.1f, 0.045f), gold).transform.localRotation = tilt;
+            Shapes.Shaped("Blade", hand.transform, MeshBuilder.Blade(1.1f, 0.09f, 0.025f), Vector3.Zero, tilt, silver);
+            Shapes.Solid("Guard", hand.transform, PrimitiveType.Box, Vector3.Zero, new Vector3(0.28f, 0.04f, 0.06f), gold).transform.localRotation = tilt;
+            Shapes.Solid("Grip", hand.transform, PrimitiveType.Cylinder, Vector3.Transform(new Vector3(0, -0.1f, 0), tilt), new Vector3(0.045f, 0.1f, 0.045f), gold).transform.localRotation = tilt;
         }
         var shieldHand = new SceneObject("Left Hand", t);
         shieldHand.transform.localPosition = new Vector3(-0.42f, 1.2f, 0.42f);
@@ -165,8 +144,8 @@ public static class ShowcaseScene
         var rim = new Material(Color.FromHex("B8BEC6"), "Rim");
         rim.SetFloat("glossiness", 0.8f);
         var face = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        Shaped("Shield", shieldHand.transform, MeshBuilder.Disc(32, 0.38f, 0.05f), Vector3.Zero, face, wood);
-        Shaped("Shield Rim", shieldHand.transform, MeshBuilder.Prism("Rim", 32, 0.41f, 0.41f, 0.03f), new Vector3(0, 0, -0.005f), face, rim);
+        Shapes.Shaped("Shield", shieldHand.transform, MeshBuilder.Disc(32, 0.38f, 0.05f), Vector3.Zero, face, wood);
+        Shapes.Shaped("Shield Rim", shieldHand.transform, MeshBuilder.Prism("Rim", 32, 0.41f, 0.41f, 0.03f), new Vector3(0, 0, -0.005f), face, rim);
         return root;
     }
 

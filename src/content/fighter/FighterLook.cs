@@ -32,41 +32,41 @@ public static class FighterLook
         switch (part.name)
         {
             case "Pelvis":
-                Solid("Look", t, PrimitiveType.Sphere, new Vector3(0, 0.02f, 0), new Vector3(0.36f, 0.24f, 0.26f), look.joints);
+                Shapes.Solid("Look", t, PrimitiveType.Sphere, new Vector3(0, 0.02f, 0), new Vector3(0.36f, 0.24f, 0.26f), look.joints);
                 part.AddComponent<BlobShadow>().radius = 0.6f;
                 break;
             case "Spine":
-                Solid("Look", t, PrimitiveType.Capsule, Vector3.Zero, new Vector3(0.27f, 0.16f, 0.22f), look.body);
+                Shapes.Solid("Look", t, PrimitiveType.Capsule, Vector3.Zero, new Vector3(0.27f, 0.16f, 0.22f), look.body);
                 break;
             case "Chest":
-                Solid("Look", t, PrimitiveType.Capsule, new Vector3(0, 0.02f, 0), new Vector3(0.42f, 0.19f, 0.27f), look.body);
+                Shapes.Solid("Look", t, PrimitiveType.Capsule, new Vector3(0, 0.02f, 0), new Vector3(0.42f, 0.19f, 0.27f), look.body);
                 break;
             case "Head":
-                Solid("Look", t, PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.25f, 0.27f, 0.25f), look.body);
+                Shapes.Solid("Look", t, PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.25f, 0.27f, 0.25f), look.body);
                 break;
             case "UpperArmL": case "UpperArmR":
-                Solid("Look", t, PrimitiveType.Capsule, Vector3.Zero, new Vector3(0.11f, 0.16f, 0.11f), look.body);
+                Shapes.Solid("Look", t, PrimitiveType.Capsule, Vector3.Zero, new Vector3(0.11f, 0.16f, 0.11f), look.body);
                 break;
             case "LowerArmL": case "LowerArmR":
-                Solid("Look", t, PrimitiveType.Capsule, Vector3.Zero, new Vector3(0.095f, 0.15f, 0.095f), look.body);
+                Shapes.Solid("Look", t, PrimitiveType.Capsule, Vector3.Zero, new Vector3(0.095f, 0.15f, 0.095f), look.body);
                 break;
             case "HandL": case "HandR":
-                Solid("Look", t, PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.1f), look.joints);
+                Shapes.Solid("Look", t, PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.1f), look.joints);
                 break;
             case "UpperLegL": case "UpperLegR":
-                Solid("Look", t, PrimitiveType.Capsule, Vector3.Zero, new Vector3(0.15f, 0.22f, 0.15f), look.body);
+                Shapes.Solid("Look", t, PrimitiveType.Capsule, Vector3.Zero, new Vector3(0.15f, 0.22f, 0.15f), look.body);
                 break;
             case "LowerLegL": case "LowerLegR":
-                Solid("Look", t, PrimitiveType.Capsule, Vector3.Zero, new Vector3(0.12f, 0.21f, 0.12f), look.body);
+                Shapes.Solid("Look", t, PrimitiveType.Capsule, Vector3.Zero, new Vector3(0.12f, 0.21f, 0.12f), look.body);
                 break;
             case "FootL": case "FootR":
-                Solid("Look", t, PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.12f, 0.08f, 0.26f), look.joints);
+                Shapes.Solid("Look", t, PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.12f, 0.08f, 0.26f), look.joints);
                 break;
         }
         if (joint is Vector3 j && part.name is not "HandL" and not "HandR")
         {
             var size = part.name.StartsWith("Upper", StringComparison.Ordinal) ? 0.14f : 0.11f;
-            Solid("JointLook", t, PrimitiveType.Sphere, j, new Vector3(size), look.joints);
+            Shapes.Solid("JointLook", t, PrimitiveType.Sphere, j, new Vector3(size), look.joints);
         }
     }
 
@@ -75,31 +75,11 @@ public static class FighterLook
     {
         var t = sword.transform;
         var alongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        Shaped("BladeLook", t, MeshBuilder.Blade(length, 0.08f, 0.022f), new Vector3(0, 0, 0.08f), alongZ, look.blade);
-        Shaped("EdgeLook", t, MeshBuilder.Blade(length * 0.97f, 0.012f, 0.026f), new Vector3(0, 0, 0.09f), alongZ, look.edge);
-        Solid("GuardLook", t, PrimitiveType.Box, new Vector3(0, 0, 0.07f), new Vector3(0.2f, 0.035f, 0.04f), look.hilt);
-        var grip = Solid("GripLook", t, PrimitiveType.Cylinder, new Vector3(0, 0, -0.01f), new Vector3(0.035f, 0.07f, 0.035f), look.hilt);
+        Shapes.Shaped("BladeLook", t, MeshBuilder.Blade(length, 0.08f, 0.022f), new Vector3(0, 0, 0.08f), alongZ, look.blade);
+        Shapes.Shaped("EdgeLook", t, MeshBuilder.Blade(length * 0.97f, 0.012f, 0.026f), new Vector3(0, 0, 0.09f), alongZ, look.edge);
+        Shapes.Solid("GuardLook", t, PrimitiveType.Box, new Vector3(0, 0, 0.07f), new Vector3(0.2f, 0.035f, 0.04f), look.hilt);
+        var grip = Shapes.Solid("GripLook", t, PrimitiveType.Cylinder, new Vector3(0, 0, -0.01f), new Vector3(0.035f, 0.07f, 0.035f), look.hilt);
         grip.transform.localRotation = alongZ;
     }
 
-    public static SceneObject Solid(string name, Transform parent, PrimitiveType type, Vector3 position, Vector3 scale, Material material)
-    {
-        var o = new SceneObject(name, parent);
-        o.transform.localPosition = position;
-        o.transform.localScale = scale;
-        var r = o.AddComponent<MeshRenderer>();
-        r.primitive = type;
-        r.sharedMaterial = material;
-        return o;
-    }
-
-    public static SceneObject Shaped(string name, Transform parent, Mesh mesh, Vector3 position, Quaternion rotation, Material material)
-    {
-        var o = new SceneObject(name, parent);
-        o.transform.SetLocalPositionAndRotation(position, rotation);
-        var r = o.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.sharedMaterial = material;
-        return o;
-    }
 }
