@@ -50,6 +50,7 @@ public sealed class ConfigurableJoint : Component
     [NotCopied] readonly LinearAxisServo?[] linearServos = new LinearAxisServo?[3];
     [NotCopied] Quaternion jointFrame = Quaternion.Identity;
     [NotCopied] bool warnedNoBody;
+    [NotCopied] bool buildFailed;
 
     /// <summary>The other body, or null to joint this body to the world (or to nothing when every axis is free).
     /// Setting it records a new start pose.</summary>
@@ -67,16 +68,26 @@ public sealed class ConfigurableJoint : Component
     }
 
     /// <summary>The joint point in this body's local space.</summary>
-    public Vector3 anchor { get => anchorValue; set { anchorValue = value; capturePending = true; MarkRebuild(); } }
+    public Vector3 anchor
+    {
+        get => anchorValue;
+        set
+        {
+            if (!JitterMath.IsFinite(value)) { Log.Error($"Joint anchor {value} of '{name}' is not finite; ignored"); return; }
+            anchorValue = value;
+            capturePending = true;
+            MarkRebuild();
+        }
+    }
 
     /// <summary>Where the anchor sat on the connected body (its local space, or world space without one) at the start pose.</summary>
     public Vector3 connectedAnchor => connectedAnchorLocal;
 
     /// <summary>The joint's x axis in this body's local space.</summary>
-    public Vector3 axis { get => axisValue; set { axisValue = value; MarkRebuild(); } }
+    public Vector3 axis { get => axisValue; set => SetDirection(ref axisValue, value, nameof(axis)); }
 
     /// <summary>The joint's y axis in this body's local space (made perpendicular to <see cref="axis"/>).</summary>
-    public Vector3 secondaryAxis { get => secondaryAxisValue; set { secondaryAxisValue = value; MarkRebuild(); } }
+    public Vector3 secondaryAxis { get => secondaryAxisValue; set => SetDirection(ref secondaryAxisValue, value, nameof(secondaryAxis)); }
 
     public ConfigurableJointMotion xMotion { get => xMotionValue; set => SetMotion(ref xMotionValue, value); }
     public ConfigurableJointMotion yMotion { get => yMotionValue; set => SetMotion(ref yMotionValue, value); }
@@ -86,15 +97,15 @@ public sealed class ConfigurableJoint : Component
     public ConfigurableJointMotion angularZMotion { get => angularZMotionValue; set => SetMotion(ref angularZMotionValue, value); }
 
     /// <summary>How far a limited linear axis may move from the start pose either way (world units).</summary>
-    public SoftJointLimit linearLimit { get => linearLimitValue; set { linearLimitValue = value; MarkRebuild(); } }
+    public SoftJointLimit linearLimit { get => linearLimitValue; set => SetLimit(ref linearLimitValue, value, nameof(linearLimit)); }
     /// <summary>Lowest twist about the joint x axis, degrees (usually negative).</summary>
-    public SoftJointLimit lowAngularXLimit { get => lowAngularXLimitValue; set { lowAngularXLimitValue = value; MarkRebuild(); } }
+    public SoftJointLimit lowAngularXLimit { get => lowAngularXLimitValue; set => SetLimit(ref lowAngularXLimitValue, value, nameof(lowAngularXLimit)); }
     /// <summary>Highest twist about the joint x axis, degrees.</summary>
-    public SoftJointLimit highAngularXLimit { get => highAngularXLimitValue; set { highAngularXLimitValue = value; MarkRebuild(); } }
+    public SoftJointLimit highAngularXLimit { get => highAngularXLimitValue; set => SetLimit(ref highAngularXLimitValue, value, nameof(highAngularXLimit)); }
     /// <summary>Swing about the joint y axis either way, degrees.</summary>
-    public SoftJointLimit angularYLimit { get => angularYLimitValue; set { angularYLimitValue = value; MarkRebuild(); } }
+    public SoftJointLimit angularYLimit { get => angularYLimitValue; set => SetLimit(ref angularYLimitValue, value, nameof(angularYLimit)); }
     /// <summary>Swing about the joint z axis either way, degrees.</summary>
-    public SoftJointLimit angularZLimit { get => angularZLimitValue; set { angularZLimitValue = value; MarkRebuild(); } }
+    public SoftJointLimit angularZLimit { get => angularZLimitValue; set => SetLimit(ref angularZLimitValue, value, nameof(angularZLimit)); }
 
     public JointDrive xDrive { get => xDriveValue; set { xDriveValue = value; ApplyLinearDrive(0); } }
     public JointDrive yDrive { get => yDriveValue; set { yDriveValue = value; ApplyLinearDrive(1); } }
@@ -156,7 +167,7 @@ public sealed class ConfigurableJoint : Component
     public RigidBody? body => sceneObject.GetComponent<RigidBody>();
 
     /// <summary>Built into the physics world now (as constraints, or as one compound body).</summary>
-    public bool isInWorld => builtBody != null || holdsAsOneBody;
+    public bool isInWorld => (builtBody != null && !buildFailed) || holdsAsOneBody;
 
     /// <summary>Every axis locked to a connected body: the joint's body then rides inside the connected one as a
     /// compound (see <see cref="RigidBody"/>), which holds a prop rigidly where separate welded bodies would sag.</summary>
@@ -193,6 +204,20 @@ public sealed class ConfigurableJoint : Component
     public void RecaptureStartPose()
     {
         capturePending = true;
+        MarkRebuild();
+    }
+
+    void SetDirection(ref Vector3 field, Vector3 value, string which)
+    {
+        if (!JitterMath.IsFinite(value) || value.LengthSquared() < 1e-12f) { Log.Error($"Joint {which} {value} of '{name}' is not a direction; ignored"); return; }
+        field = value;
+        MarkRebuild();
+    }
+
+    void SetLimit(ref SoftJointLimit field, SoftJointLimit value, string which)
+    {
+        if (!float.IsFinite(value.limit)) { Log.Error($"Joint {which} {value.limit} of '{name}' is not a finite number; ignored"); return; }
+        field = value;
         MarkRebuild();
     }
 
@@ -267,10 +292,21 @@ public sealed class ConfigurableJoint : Component
         builtBody = builtConnected = null;
     }
 
+    /// <summary>Jitter2 refused the set-up: nothing is built until the joint or its bodies change.</summary>
+    internal void BuildFailed(World world, JBody b1, JBody b2)
+    {
+        Teardown(world);
+        rebuildPending = false;
+        buildFailed = true;
+        builtBody = b2;
+        builtConnected = b1;
+    }
+
     internal void Build(World world, JBody b1, JBody b2)
     {
         Teardown(world);
         rebuildPending = false;
+        buildFailed = false;
         builtBody = b2;
         builtConnected = b1;
         var own = body!;

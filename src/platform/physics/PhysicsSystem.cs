@@ -213,7 +213,14 @@ internal static class PhysicsSystem
                 if (j.builtBody != null) j.Teardown(w);
                 continue;
             }
-            if (j.rebuildPending || j.builtBody != b2 || j.builtConnected != b1) j.Build(w, b1!, b2!);
+            if (!j.rebuildPending && j.builtBody == b2 && j.builtConnected == b1) continue;
+            try { j.Build(w, b1!, b2!); }
+            catch (ArgumentException e)
+            {
+                // Jitter2 refuses degenerate set-ups (a limit it cannot hold): the joint stays out rather than stop the step.
+                Log.Error($"Joint of '{j.name}' could not be built and is left out: {e.Message}");
+                j.BuildFailed(w, b1!, b2!);
+            }
         }
 
         writeOrder.Clear();
@@ -532,7 +539,19 @@ internal static class PhysicsSystem
         {
             var rb = writeOrder[i];
             if (rb.isKinematic || rb.body == null) continue;
-            rb.transform.SetPositionAndRotation(rb.body.Position.ToN(), rb.body.Orientation.ToN());
+            var p = rb.body.Position.ToN();
+            var q = rb.body.Orientation.ToN();
+            if (!JitterMath.IsFinite(p) || !JitterMath.IsFinite(q))
+            {
+                // Blown up (a huge velocity or force): back to its last pose, at rest, rather than spreading NaN.
+                Log.Error($"Body '{rb.name}' left the simulation (position {p}); put back at rest where it was");
+                rb.body.Position = rb.syncedPosition.ToJ();
+                rb.body.Orientation = rb.syncedRotation.ToJ();
+                rb.body.Velocity = JVector.Zero;
+                rb.body.AngularVelocity = JVector.Zero;
+                continue;
+            }
+            rb.transform.SetPositionAndRotation(p, q);
         }
         for (int i = 0; i < merged.Count; i++)
         {

@@ -155,3 +155,49 @@ internal sealed class Vector3Comparer : IEqualityComparer<Vector3>
     public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
     public int GetHashCode(Vector3 v) => 0;
 }
+
+public class BadInputTests
+{
+    [Fact]
+    public void ABodyThatBlowsUpIsPutBackAtRestAndNamed()
+    {
+        using var host = new HeadlessHost(0.02f);
+        using var log = new LogCapture();
+        var rb = Scene.Ball("rocket", new Vector3(1, 2, 3));
+        rb.useGravity = false;
+        rb.linearDamping = 0;
+        rb.velocity = new Vector3(float.MaxValue, 0, 0);
+        // The largest finite speed overflows the position within a few dozen steps.
+        Assert.True(host.RunUntil(() => log.Contains(LogType.Error, "Body 'rocket' left the simulation"), 200));
+        Assert.True(float.IsFinite(rb.transform.position.X) && rb.transform.position.X > 1e30f);
+        Assert.Equal(Vector3.Zero, rb.velocity);
+        var kept = rb.transform.position;
+        host.RunFrames(5);
+        Assert.Equal(kept, rb.transform.position);
+    }
+
+    [Theory]
+    [InlineData("mass")]
+    [InlineData("velocity")]
+    [InlineData("limit")]
+    [InlineData("axis")]
+    [InlineData("target")]
+    public void NonFiniteSettingsAreRefusedWithAMessage(string what)
+    {
+        using var host = new HeadlessHost(0.02f);
+        using var log = new LogCapture();
+        var rb = Scene.Box("part", new Vector3(0, 1, 0));
+        var joint = rb.sceneObject.AddComponent<ConfigurableJoint>();
+        switch (what)
+        {
+            case "mass": rb.mass = -2; Assert.Equal(1, rb.mass); break;
+            case "velocity": rb.velocity = new Vector3(float.NaN, 0, 0); Assert.Equal(Vector3.Zero, rb.velocity); break;
+            case "limit": joint.angularYLimit = new SoftJointLimit(float.NaN); Assert.Equal(0, joint.angularYLimit.limit); break;
+            case "axis": joint.axis = Vector3.Zero; Assert.Equal(Vector3.UnitX, joint.axis); break;
+            case "target": joint.targetRotation = new Quaternion(float.NaN, 0, 0, 1); Assert.Equal(Quaternion.Identity, joint.targetRotation); break;
+        }
+        Assert.True(log.Contains(LogType.Error, "'part'"));
+        host.RunFrames(3);
+        Assert.True(float.IsFinite(rb.transform.position.Y));
+    }
+}
