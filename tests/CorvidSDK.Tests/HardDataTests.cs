@@ -135,6 +135,6 @@ public class HardDataTests
         Assert.Equal(0.5f, f.value);
         i.value = 6;
         Assert.Equal(6, Prefs.GetInt("ki"));
-        Assert.Equal(1, HardData<int>.keyList.Count);
+        Assert.Single(HardData<int>.keyList);
     }
 }
