@@ -13,6 +13,7 @@ public static class DemoScenes
         FlowDemoScene.Register();
         RigDemoScene.Register();
         Scenes.Register(GameContent.firstDemoIndex + 2, "showcase", ShowcaseScene.Build);
+        Scenes.Register(GameContent.firstDemoIndex + 6, "prefs-soak", () => new SceneObject("Soak").AddComponent<PrefsSoak>());
     }
 
     /// <summary>The placeholder the executable runs until the game's own scenes exist: a spinning object.</summary>
