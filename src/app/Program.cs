@@ -18,6 +18,11 @@ public static class Program
         }
         if (options.help) { Console.WriteLine(AppOptions.usage); return 0; }
         if (options.version) { Console.WriteLine($"Swordhand {VersionText()}"); return 0; }
+        if (options.dataDir != null && !DataDirUsable(options.dataDir, out var why))
+        {
+            Console.Error.WriteLine($"Swordhand: --data-dir: cannot keep saves in '{options.dataDir}': {why}");
+            return 2;
+        }
         if (options.headless && options.screenshot != null)
         {
             Console.Error.WriteLine("Swordhand: --screenshot needs the window; leave out --headless");
@@ -52,4 +57,15 @@ public static class Program
     }
 
     internal static string DataDir(AppOptions options) => options.dataDir ?? DataFolder.Default();
+
+    static bool DataDirUsable(string folder, out string why)
+    {
+        why = "";
+        try { Directory.CreateDirectory(folder); return true; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            why = e.Message;
+            return false;
+        }
+    }
 }

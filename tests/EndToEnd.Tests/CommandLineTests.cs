@@ -19,6 +19,21 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void ADataFolderThatCannotBeMadeIsRefusedWithItsName()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "swordhand-e2e-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(file, "a file, not a folder");
+        try
+        {
+            var r = AppProcess.Run(new[] { "--headless", "--frames", "1", "--data-dir", file });
+            Assert.Equal(2, r.exitCode);
+            Assert.Contains($"--data-dir: cannot keep saves in '{file}'", r.stderr);
+            Assert.DoesNotContain("Unhandled exception", r.stderr);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
     public void HelpAndVersionPrintAndExitCleanly()
     {
         var help = AppProcess.Run(new[] { "--help" });

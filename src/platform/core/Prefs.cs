@@ -46,7 +46,15 @@ public static class Prefs
         entries.Clear();
         dirty = false;
         writeFailed = false;
-        Directory.CreateDirectory(folder);
+        filePath = null;
+        DataFolder.current = null;
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Saves are worth less than the game: play on with them in memory.
+            Log.Error($"Preferences folder {folder} cannot be used ({e.Message}); saves are kept in memory for this run");
+            return;
+        }
         DataFolder.current = folder;
         filePath = Path.Combine(folder, fileName);
         if (!File.Exists(filePath)) return;

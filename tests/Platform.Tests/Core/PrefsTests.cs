@@ -92,4 +92,21 @@ public class PrefsTests
         using (var host = new HeadlessHost(dataFolder: dir.path))
             Assert.Equal(2, Prefs.GetInt("saved"));
     }
+
+    [Fact]
+    public void AFolderThatCannotBeMadeIsLoggedAndPlayGoesOnWithSavesInMemory()
+    {
+        using var dir = new TempFolder();
+        // A file where the folder should be: the folder can never be created.
+        File.WriteAllText(dir.File("taken"), "not a folder");
+        using var log = new LogCapture();
+        using var host = new HeadlessHost(dataFolder: Path.Combine(dir.File("taken"), "saves"));
+        Assert.True(log.Contains(LogType.Error, "cannot be used"));
+        Assert.Null(Prefs.path);
+        Assert.Null(DataFolder.current);
+        Prefs.SetInt("kept", 4);
+        host.Frame();
+        Assert.Equal(4, Prefs.GetInt("kept"));
+        Assert.Equal("not a folder", File.ReadAllText(dir.File("taken")));
+    }
 }
