@@ -1,14 +1,11 @@
 namespace CorvidSDK;
 
 /// <summary>A module with no SDK work: it reports ready at once (its own flag stays down).</summary>
-public sealed class AdjustIAPVerifyMan : Behaviour, ICorvidInitiatable
+public sealed class AdjustIAPVerifyMan : CorvidModule
 {
-    bool enableModuleLogs = true;
-    public bool IsReady { get; set; }
-    public string LogColorCode => "b78628";
-    public bool logsEnabled => enableModuleLogs;
+    public AdjustIAPVerifyMan() : base(logsAtStart: true) { }
 
-    public void InitializeSuperEarly(bool hasConsent, Action<ICorvidInitiatable> onModuleReadyToUse) => onModuleReadyToUse(this);
+    public override string LogColorCode => "b78628";
 
-    public void ForceDisableLogs() => enableModuleLogs = false;
+    public override void InitializeSuperEarly(bool hasConsent, Action<ICorvidInitiatable> onModuleReadyToUse) => onModuleReadyToUse(this);
 }

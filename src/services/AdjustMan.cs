@@ -2,17 +2,16 @@ namespace CorvidSDK;
 
 /// <summary>The attribution module: starts the SDK with the live app token, or with the test token on the test
 /// build (which also tracks one test event), and passes pause and resume on.</summary>
-public sealed class AdjustMan : Behaviour, ICorvidInitiatable
+public sealed class AdjustMan : CorvidModule
 {
     public IDKeeper appToken = new();
 
-    bool enableModuleLogs = true;
-    public bool IsReady { get; set; }
     public static AdjustMan? Instance { get; private set; }
     static IDKeeper? testTokens;
 
-    public string LogColorCode => "4B5F81";
-    public bool logsEnabled => enableModuleLogs;
+    public AdjustMan() : base(logsAtStart: true) { }
+
+    public override string LogColorCode => "4B5F81";
 
     static AdjustMan() => Runtime.onReset += () =>
     {
@@ -36,9 +35,7 @@ public sealed class AdjustMan : Behaviour, ICorvidInitiatable
 
     static BuildSettings? Settings() => BuildSettings.TryCurrent();
 
-    public void ForceDisableLogs() => enableModuleLogs = false;
-
-    public void InitializeSuperEarly(bool hasConsent, Action<ICorvidInitiatable> onModuleReadyToUse)
+    public override void InitializeSuperEarly(bool hasConsent, Action<ICorvidInitiatable> onModuleReadyToUse)
     {
         bool test = isTestMode;
         var config = new AttributionConfig
@@ -58,7 +55,7 @@ public sealed class AdjustMan : Behaviour, ICorvidInitiatable
             var eventToken = Settings()?.attributionTestEventToken.id ?? "";
             Sdks.attribution.TrackEvent(new AttributionEvent(eventToken) { purchaseReceipt = null });
         }
-        if (enableModuleLogs) StringDebug.Log(test ? "Attribution started in test mode" : "Attribution started", LogColorCode);
+        if (logsEnabled) StringDebug.Log(test ? "Attribution started in test mode" : "Attribution started", LogColorCode);
         Instance = this;
         onModuleReadyToUse(this);
         IsReady = true;

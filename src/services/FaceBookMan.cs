@@ -4,20 +4,17 @@ namespace CorvidSDK;
 
 /// <summary>The social platform module: initialises the SDK, marks an app activation, and can log a test app event
 /// every 2 seconds.</summary>
-public sealed class FaceBookMan : Behaviour, ICorvidInitiatable
+public sealed class FaceBookMan : CorvidModule
 {
     public bool enableTestAnalytics;
 
-    bool enableModuleLogs = true;
     bool testRoutineStarted;
-    public bool IsReady { get; set; }
 
-    public string LogColorCode => "29487d";
-    public bool logsEnabled => enableModuleLogs;
+    public FaceBookMan() : base(logsAtStart: true) { }
+
+    public override string LogColorCode => "29487d";
 
     static readonly WaitSeconds testGap = Wait.Seconds(2);
-
-    public void ForceDisableLogs() => enableModuleLogs = false;
 
     public override void OnEnable()
     {
@@ -26,7 +23,7 @@ public sealed class FaceBookMan : Behaviour, ICorvidInitiatable
         StartRoutine(TestEvents());
     }
 
-    public void InitializeSuperEarly(bool hasConsent, Action<ICorvidInitiatable> onModuleReadyToUse)
+    public override void InitializeSuperEarly(bool hasConsent, Action<ICorvidInitiatable> onModuleReadyToUse)
     {
         var social = Sdks.social;
         if (!social.isInitialized)
@@ -55,7 +52,7 @@ public sealed class FaceBookMan : Behaviour, ICorvidInitiatable
             if (Sdks.social.isInitialized)
             {
                 Sdks.social.LogAppEvent("time_passed", null, new Dictionary<string, object> { ["TP"] = i });
-                if (enableModuleLogs) StringDebug.Log("FB log sent", LogColorCode);
+                if (logsEnabled) StringDebug.Log("FB log sent", LogColorCode);
                 i += 2;
             }
             yield return testGap;

@@ -5,21 +5,18 @@ namespace CorvidSDK;
 
 /// <summary>The product analytics module: starts the SDK 0.1 s after the services start and can send a test design
 /// event every 2 seconds.</summary>
-public sealed class GameAnalyticsMan : Behaviour, ICorvidInitiatable
+public sealed class GameAnalyticsMan : CorvidModule
 {
     public SceneObject? templateReference;
     public bool enableTestAnalytics;
 
-    bool enableModuleLogs = true;
     bool testRoutineStarted;
-    public bool IsReady { get; set; }
 
-    public string LogColorCode => "8CD14F";
-    public bool logsEnabled => enableModuleLogs;
+    public GameAnalyticsMan() : base(logsAtStart: true) { }
+
+    public override string LogColorCode => "8CD14F";
 
     static readonly WaitSeconds testGap = Wait.Seconds(2);
-
-    public void ForceDisableLogs() => enableModuleLogs = false;
 
     public override void OnEnable()
     {
@@ -28,12 +25,12 @@ public sealed class GameAnalyticsMan : Behaviour, ICorvidInitiatable
         StartRoutine(TestEvents());
     }
 
-    public void InitializeSuperEarly(bool hasConsent, Action<ICorvidInitiatable> onModuleReadyToUse)
+    public override void InitializeSuperEarly(bool hasConsent, Action<ICorvidInitiatable> onModuleReadyToUse)
     {
         if (templateReference != null) Objects.Instantiate(templateReference, transform);
         Centralizer.Add_DelayedAct(() =>
         {
-            GACore.enableModuleLogs = enableModuleLogs;
+            GACore.enableModuleLogs = logsEnabled;
             GACore.LogColorCode = LogColorCode;
             GACore.Init(() =>
             {
@@ -53,7 +50,7 @@ public sealed class GameAnalyticsMan : Behaviour, ICorvidInitiatable
             {
                 Sdks.productAnalytics.NewDesignEvent(string.Format(CultureInfo.InvariantCulture, "testevent:timepassed:{0}", i));
                 i += 2;
-                if (enableModuleLogs) StringDebug.Log("GA log sent", LogColorCode);
+                if (logsEnabled) StringDebug.Log("GA log sent", LogColorCode);
                 yield return testGap;
             }
             else yield return null;

@@ -1,18 +1,15 @@
 namespace CorvidSDK;
 
 /// <summary>A minimal module carrying the no-ads flag; it is ready at once.</summary>
-public sealed class NoAdsMan : Behaviour, ICorvidInitiatable
+public sealed class NoAdsMan : CorvidModule
 {
     public static bool isBlockingAds;
-    bool enableModuleLogs;
 
     static NoAdsMan() => Runtime.onReset += () => isBlockingAds = false;
 
-    public string LogColorCode => "ffffff";
-    public bool IsReady { get; set; }
-    public bool logsEnabled => enableModuleLogs;
+    public NoAdsMan() : base(logsAtStart: false) { }
 
-    public void InitializeSuperEarly(bool hasConsent, Action<ICorvidInitiatable> onModuleReadyToUse) => onModuleReadyToUse(this);
+    public override string LogColorCode => "ffffff";
 
-    public void ForceDisableLogs() => enableModuleLogs = false;
+    public override void InitializeSuperEarly(bool hasConsent, Action<ICorvidInitiatable> onModuleReadyToUse) => onModuleReadyToUse(this);
 }

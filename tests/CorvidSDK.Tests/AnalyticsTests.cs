@@ -155,18 +155,36 @@ public class AnalyticsTests
     }
 
     [Theory]
-    [InlineData(typeof(FireBaseMan), "f5820d")]
-    [InlineData(typeof(AdjustIAPVerifyMan), "b78628")]
-    [InlineData(typeof(NoAdsMan), "ffffff")]
-    public void PlainModulesReportReadyAtOnceButKeepTheirOwnFlagDown(Type type, string colour)
+    [InlineData(typeof(FireBaseMan), "f5820d", true)]
+    [InlineData(typeof(AdjustIAPVerifyMan), "b78628", true)]
+    [InlineData(typeof(NoAdsMan), "ffffff", false)]
+    public void PlainModulesReportReadyAtOnceButKeepTheirOwnFlagDown(Type type, string colour, bool logsAtStart)
     {
         using var host = new HeadlessHost();
-        var m = (ICorvidInitiatable)new SceneObject("m").AddComponent(type);
+        var m = (CorvidModule)new SceneObject("m").AddComponent(type);
         var reported = new List<ICorvidInitiatable>();
         m.InitializeSuperEarly(true, reported.Add);
-        Assert.Equal(new[] { m }, reported);
+        Assert.Equal(new ICorvidInitiatable[] { m }, reported);
         Assert.False(m.IsReady);
         Assert.Equal(colour, m.LogColorCode);
+        Assert.Equal(logsAtStart, m.logsEnabled);
+        m.ForceDisableLogs();
+        Assert.False(m.logsEnabled);
+    }
+
+    [Theory]
+    [InlineData(typeof(GameAnalyticsMan))]
+    [InlineData(typeof(FaceBookMan))]
+    [InlineData(typeof(AdjustMan))]
+    public void ForcedOffLogsStayOffInTheCopyTheBootstrapStarts(Type type)
+    {
+        using var host = new HeadlessHost();
+        var template = SceneObject.CreateTemplate("t");
+        var original = (CorvidModule)template.AddComponent(type);
+        Assert.True(original.logsEnabled);
+        original.ForceDisableLogs();
+        var copy = Objects.Instantiate(template).GetComponent<CorvidModule>()!;
+        Assert.False(copy.logsEnabled);
     }
 
     [Fact]
