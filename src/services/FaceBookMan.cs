@@ -4,24 +4,9 @@ namespace CorvidSDK;
 
 /// <summary>The social platform module: initialises the SDK, marks an app activation, and can log a test app event
 /// every 2 seconds.</summary>
-public sealed class FaceBookMan : CorvidModule
+public sealed class FaceBookMan : TestEventModule
 {
-    public bool enableTestAnalytics;
-
-    bool testRoutineStarted;
-
-    public FaceBookMan() : base(logsAtStart: true) { }
-
     public override string LogColorCode => "29487d";
-
-    static readonly WaitSeconds testGap = Wait.Seconds(2);
-
-    public override void OnEnable()
-    {
-        if (testRoutineStarted) return;
-        testRoutineStarted = true;
-        StartRoutine(TestEvents());
-    }
 
     public override void InitializeSuperEarly(bool hasConsent, Action<ICorvidInitiatable> onModuleReadyToUse)
     {
@@ -44,7 +29,7 @@ public sealed class FaceBookMan : CorvidModule
     // The consent flag is carried here for a future use; activation does not depend on it.
     static void Activate(bool hasConsent) => Sdks.social.ActivateApp();
 
-    IEnumerator TestEvents()
+    protected override IEnumerator TestEvents()
     {
         int i = 0;
         while (enableTestAnalytics)

@@ -5,25 +5,10 @@ namespace CorvidSDK;
 
 /// <summary>The product analytics module: starts the SDK 0.1 s after the services start and can send a test design
 /// event every 2 seconds.</summary>
-public sealed class GameAnalyticsMan : CorvidModule
+public sealed class GameAnalyticsMan : TestEventModule
 {
     public SceneObject? templateReference;
-    public bool enableTestAnalytics;
-
-    bool testRoutineStarted;
-
-    public GameAnalyticsMan() : base(logsAtStart: true) { }
-
     public override string LogColorCode => "8CD14F";
-
-    static readonly WaitSeconds testGap = Wait.Seconds(2);
-
-    public override void OnEnable()
-    {
-        if (testRoutineStarted) return;
-        testRoutineStarted = true;
-        StartRoutine(TestEvents());
-    }
 
     public override void InitializeSuperEarly(bool hasConsent, Action<ICorvidInitiatable> onModuleReadyToUse)
     {
@@ -40,7 +25,7 @@ public sealed class GameAnalyticsMan : CorvidModule
         }, 0.1f, false);
     }
 
-    IEnumerator TestEvents()
+    protected override IEnumerator TestEvents()
     {
         int i = 0;
         yield return null;
