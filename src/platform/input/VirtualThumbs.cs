@@ -12,7 +12,8 @@ public sealed class VirtualThumbs
     /// <summary>Where each thumb lands, as a share of the screen (x, y up).</summary>
     public Vector2 leftHome = new(0.22f, 0.32f);
     public Vector2 rightHome = new(0.78f, 0.32f);
-    /// <summary>How far a full push moves the finger, as a share of the screen height.</summary>
+    /// <summary>How far a full push moves the finger, as a share of the window's shorter side (the height of a
+    /// landscape window; a portrait one would otherwise carry the finger across the middle line).</summary>
     public float travel = 0.17f;
 
     public const int leftFingerId = Touch.firstVirtualFingerId;
@@ -33,8 +34,13 @@ public sealed class VirtualThumbs
         if (!(length > deadZone)) { down = false; return; }
         if (length > 1f) stick /= length;
         var origin = new Vector2(home.X * w, home.Y * h);
-        // The finger lands on the home point (where a joystick puts its base), then follows the stick.
-        tracker.Contact(id, down ? origin + stick * (travel * h) : origin);
+        // The finger lands on the home point (where a joystick puts its base), then follows the stick, never leaving
+        // its own half: past the middle line it would steer the other joystick.
+        var p = down ? origin + stick * (travel * Math.Min(w, h)) : origin;
+        float half = w / 2f;
+        p.X = id == leftFingerId ? MathF.Max(0, MathF.Min(p.X, half - 1)) : MathF.Min(w, MathF.Max(p.X, half + 1));
+        p.Y = MathF.Max(0, MathF.Min(p.Y, h));
+        tracker.Contact(id, p);
         down = true;
     }
 

@@ -103,6 +103,40 @@ public class TouchPhaseTests
         Assert.True(left.fingerId >= Touch.firstVirtualFingerId && right.fingerId >= Touch.firstVirtualFingerId);
     }
 
+    [Theory]
+    // window sizes from the widest to the narrowest allowed, and a square one
+    [InlineData(1280, 720)]
+    [InlineData(720, 720)]
+    [InlineData(720, 1280)]
+    public void AFullPushInAnyDirectionKeepsEachThumbOnItsOwnHalfOfTheScreen(int w, int h)
+    {
+        var thumbs = new VirtualThumbs();
+        var tracker = new TouchTracker();
+        var frame = new List<Touch>();
+        var pushes = new[] { Vector2.UnitX, -Vector2.UnitX, Vector2.UnitY, -Vector2.UnitY, Vector2.Normalize(new Vector2(1, -1)) };
+        foreach (var push in pushes)
+        {
+            // The right thumb mirrors the left one, so an inward push on one is an inward push on the other.
+            var mirrored = new Vector2(-push.X, push.Y);
+            for (int i = 0; i < 2; i++)
+            {
+                frame.Clear();
+                thumbs.Feed(tracker, push, mirrored, w, h);
+                tracker.Emit(frame);
+            }
+            var left = frame.Single(t => t.fingerId == VirtualThumbs.leftFingerId);
+            var right = frame.Single(t => t.fingerId == VirtualThumbs.rightFingerId);
+            Assert.Equal(TouchPhase.Moved, left.phase);
+            Assert.InRange(left.position.X, 0f, w / 2f - 0.5f);
+            Assert.InRange(right.position.X, w / 2f + 0.5f, w);
+            Assert.InRange(left.position.Y, 0f, h);
+            Assert.InRange(right.position.Y, 0f, h);
+            frame.Clear();
+            thumbs.Feed(tracker, Vector2.Zero, Vector2.Zero, w, h);
+            tracker.Emit(frame);
+        }
+    }
+
     [Fact]
     public void ScriptedSnapshotShowsPhasesPointerMirrorAndKeyEdgesFrameByFrame()
     {
