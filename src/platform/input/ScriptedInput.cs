@@ -32,7 +32,16 @@ public sealed class ScriptedInput : IInputBackend
 
     public void SetScreen(int width, int height) { screenWidth = width; screenHeight = height; }
 
-    public bool IsTouching(int fingerId) => fingers.Exists(f => f.id == fingerId && !f.ended);
+    public bool IsTouching(int fingerId) => Down(fingerId) != null;
+
+    /// <summary>The finger with this id that has not lifted; a loop, not a lambda, so a bot driving fingers every
+    /// frame allocates nothing.</summary>
+    Finger? Down(int fingerId)
+    {
+        for (int i = 0; i < fingers.Count; i++)
+            if (fingers[i].id == fingerId && !fingers[i].ended) return fingers[i];
+        return null;
+    }
 
     public void TouchBegin(int fingerId, Vector2 position)
     {
@@ -42,14 +51,14 @@ public sealed class ScriptedInput : IInputBackend
 
     public void TouchMove(int fingerId, Vector2 position)
     {
-        var f = fingers.Find(x => x.id == fingerId && !x.ended);
+        var f = Down(fingerId);
         if (f == null) { Log.Warning($"Scripted finger {fingerId} is not down"); return; }
         if (f.position != position) { f.position = position; f.moved = true; }
     }
 
     public void TouchEnd(int fingerId)
     {
-        var f = fingers.Find(x => x.id == fingerId && !x.ended);
+        var f = Down(fingerId);
         if (f == null) { Log.Warning($"Scripted finger {fingerId} is not down"); return; }
         f.ended = true;
     }
