@@ -102,35 +102,28 @@ public class TouchinputMultiple : Behaviour
         rightTouchIndex = touchRnd.rightTouchIndex;
         leftTouchIndex = touchRnd.leftTouchIndex;
 
-        if (rightTouchIndex != rightTouchIndexRecorded)
-        {
-            if (rightTouchIndex == -1)
-            {
-                joystickLeftOrRight.joystickRight.FunctionOnMouseUp();
-                BodyDrive()?.ReConsiderEngagement(leftTouchIndex, rightTouchIndex);
-            }
-            else
-            {
-                joystickLeftOrRight.joystickRight.FunctionOnMouseDown(touchRnd.rightTouchPos);
-                BodyDrive()?.EngageRightHand();
-            }
-            rightTouchIndexRecorded = rightTouchIndex;
-        }
+        RouteHalf(rightTouchIndex, ref rightTouchIndexRecorded, joystickLeftOrRight.joystickRight, touchRnd.rightTouchPos, right: true);
+        RouteHalf(leftTouchIndex, ref leftTouchIndexRecorded, joystickLeftOrRight.joystickLeft, touchRnd.leftTouchPos, right: false);
+    }
 
-        if (leftTouchIndex != leftTouchIndexRecorded)
+    /// <summary>A half whose first finger changed: released when it has none, else started (a joystick already held
+    /// ignores the touch-down and goes on with the new finger) and its hand offered the lead.</summary>
+    void RouteHalf(int index, ref int recorded, JoystickOnUiHalden stick, Vector3 touchPos, bool right)
+    {
+        if (index == recorded) return;
+        if (index == -1)
         {
-            if (leftTouchIndex == -1)
-            {
-                joystickLeftOrRight.joystickLeft.FunctionOnMouseUp();
-                BodyDrive()?.ReConsiderEngagement(leftTouchIndex, rightTouchIndex);
-            }
-            else
-            {
-                joystickLeftOrRight.joystickLeft.FunctionOnMouseDown(touchRnd.leftTouchPos);
-                BodyDrive()?.EngageLeftHand();
-            }
-            leftTouchIndexRecorded = leftTouchIndex;
+            stick.FunctionOnMouseUp();
+            BodyDrive()?.ReConsiderEngagement(leftTouchIndex, rightTouchIndex);
         }
+        else
+        {
+            stick.FunctionOnMouseDown(touchPos);
+            var drive = BodyDrive();
+            if (right) drive?.EngageRightHand();
+            else drive?.EngageLeftHand();
+        }
+        recorded = index;
     }
 
     void DoubleTapDetect()

@@ -76,6 +76,33 @@ public class TouchRoutingTests
     }
 
     [Fact]
+    public void WhenAHalfsFirstFingerLiftsTheNextFingerThereCarriesOnWithoutARestart()
+    {
+        using var host = new HeadlessHost();
+        var f = new RouterFixture(host);
+        int enables = 0, releases = 0;
+        f.right.actionOnJoystickEnable += () => enables++;
+        host.input.TouchBegin(0, new Vector2(900, 300));
+        host.Frame();
+        host.input.TouchBegin(1, new Vector2(1100, 200));
+        host.Frame();
+        // Only the first finger on the half drives it.
+        Assert.Equal(Vector3.Zero, f.right.KnobOffset());
+        f.right.actionOnJoystickDisable += () => releases++;
+
+        host.input.TouchEnd(0);
+        host.RunFrames(2);
+        host.input.TouchMove(1, new Vector2(960, 260));
+        host.Frame();
+        Assert.True(f.right.JoystickEnabledOrNot());
+        Assert.Equal(1, enables);
+        Assert.Equal(0, releases);
+        // The base stays where the first finger landed; the knob now follows the second finger.
+        Assert.Equal(new Vector3(900, 300, 0), f.right.joystickBase.transform.position);
+        Assert.Equal(new Vector3(60, -40, 0), f.right.KnobOffset());
+    }
+
+    [Fact]
     public void WithoutTouchesTheRightReleaseRepeatsEveryFrame()
     {
         using var host = new HeadlessHost();
