@@ -75,11 +75,12 @@ public sealed class Slider : Selectable, IDragHandler
         }
         if (handleRect.IsAlive())
         {
+            // Only the slide axis follows the value; across it the handle keeps its own anchors and size.
             float at = reverse ? 1 - t : t;
             var lo = handleRect.anchorMin;
             var hi = handleRect.anchorMax;
-            if (axis == 0) { lo.X = hi.X = at; if (lo.Y == hi.Y) { lo.Y = 0; hi.Y = 1; } }
-            else { lo.Y = hi.Y = at; if (lo.X == hi.X) { lo.X = 0; hi.X = 1; } }
+            if (axis == 0) lo.X = hi.X = at;
+            else lo.Y = hi.Y = at;
             handleRect.anchorMin = lo;
             handleRect.anchorMax = hi;
         }

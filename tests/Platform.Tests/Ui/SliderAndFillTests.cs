@@ -67,7 +67,12 @@ public class SliderAndFillTests
         host.input.TouchMove(0, new Vector2(900, 110));
         host.Frame();
         Assert.Equal(10f, slider.value, 3);
-        Assert.Equal(504f, slider.handleRect!.rect.center.X, 3);
+        var handle = slider.handleRect!.rect;
+        Assert.Equal(504f, handle.center.X, 3);
+        // The round handle keeps its size (1.4 x the bar's height) and sits on the bar's middle line.
+        Assert.Equal(42f, handle.width, 3);
+        Assert.Equal(42f, handle.height, 3);
+        Assert.Equal(115f, handle.center.Y, 3);
         host.input.TouchEnd(0);
         host.Frame();
 
