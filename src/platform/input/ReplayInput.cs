@@ -33,17 +33,19 @@ public sealed class ReplayInput : IInputBackend
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
         { error = $"{path} line 1: {e.Message}"; return null; }
-        var frames = all.Skip(1).Where(l => l.Length > 0).ToArray();
-        // Check every line up front so a replay never dies half way.
+        // Check every line up front so a replay never dies half way; blank lines are skipped but keep the numbering.
+        var frames = new List<string>(all.Length);
         var probe = new InputSnapshot();
         var keys = new bool[(int)Key.Count];
-        for (int i = 0; i < frames.Length; i++)
+        for (int i = 1; i < all.Length; i++)
         {
-            try { InputRecording.Decode(frames[i], probe, keys); }
+            if (all[i].Length == 0) continue;
+            try { InputRecording.Decode(all[i], probe, keys); }
             catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException or IndexOutOfRangeException)
-            { error = $"{path} line {i + 2}: {e.Message}"; return null; }
+            { error = $"{path} line {i + 1}: {e.Message}"; return null; }
+            frames.Add(all[i]);
         }
-        return new ReplayInput(frames, seed);
+        return new ReplayInput(frames.ToArray(), seed);
     }
 
     public void Fill(InputSnapshot snapshot)

@@ -54,6 +54,7 @@ public class InputRecordingTests
     [InlineData("", "is empty")]
     [InlineData("{\"other\":1}\n", "not a Swordhand input recording")]
     [InlineData("{\"swordhandInput\":1,\"seed\":0}\n{\"w\":1}\n", "line 2")]
+    [InlineData("{\"swordhandInput\":1,\"seed\":0}\n\n\n{\"w\":1}\n", "line 4")]   // blank lines still count
     [InlineData("{\"swordhandInput\":1,\"seed\":0}\n{\"w\":1,\"h\":1,\"t\":[[0,1,1,9]],\"p\":[0,0,0,0,0],\"k\":[]}\n", "phase 9")]
     public void ABrokenRecordingIsRefusedWithTheLineThatIsWrong(string content, string message)
     {
