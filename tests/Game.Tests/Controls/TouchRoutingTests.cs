@@ -103,6 +103,21 @@ public class TouchRoutingTests
     }
 
     [Fact]
+    public void AFingerDraggedAcrossTheMiddleHandsOverToTheOtherHalfsJoystick()
+    {
+        using var host = new HeadlessHost();
+        var f = new RouterFixture(host, withDrive: true);
+        host.input.TouchBegin(0, new Vector2(900, 300));
+        host.Frame();
+        host.input.TouchMove(0, new Vector2(400, 320));
+        host.Frame();
+        Assert.False(f.right.JoystickEnabledOrNot());
+        Assert.True(f.left.JoystickEnabledOrNot());
+        Assert.Equal(new Vector3(400, 320, 0), f.left.joystickBase.transform.position);
+        Assert.Same(f.drive!.knobLeft, f.drive.engagedKnob);
+    }
+
+    [Fact]
     public void WithoutTouchesTheRightReleaseRepeatsEveryFrame()
     {
         using var host = new HeadlessHost();
