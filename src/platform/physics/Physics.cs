@@ -96,7 +96,8 @@ public static class Physics
     }
 
     /// <summary>The nearest collider on a layer in <paramref name="layerMask"/> along the ray, within <paramref name="maxDistance"/>.
-    /// The direction need not be normalised. Sees bodies as of the last physics step (new ones as created).</summary>
+    /// The direction need not be normalised. Sees bodies as of the last physics step (new ones as created). A collider the
+    /// ray starts inside is not hit.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit) =>
         PhysicsSystem.Raycast(origin, direction, maxDistance, layerMask, out hit);
 

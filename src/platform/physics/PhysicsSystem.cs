@@ -50,6 +50,7 @@ internal static class PhysicsSystem
     static readonly List<Collider> restingTriggers = new();
     static readonly List<IDynamicTreeProxy> overlapCandidates = new();
     static readonly DynamicTree.RayCastFilterPre rayFilter = RayFilter;
+    static readonly DynamicTree.RayCastFilterPost rayFromInside = RayNotFromInside;
     static int rayMask;
     static bool rayHitsTriggers;
 
@@ -148,7 +149,7 @@ internal static class PhysicsSystem
         ApplyStructure();
         var w = world;
         PoseIn(dt);
-        AddMergedWeight();
+        AddMergedWeight(dt);
         int dynamic = writeOrder.Count;
         multiThreadedStep = dynamic >= Physics.multithreadingThreshold;
         stepping = true;
@@ -439,8 +440,10 @@ internal static class PhysicsSystem
         b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (!rb.isKinematic)
         {
-            rb.syncedPosition = rb.transform.position;
-            rb.syncedRotation = rb.transform.rotation;
+            // Synced to where the body is: a transform moved since the last step then differs and is taken over at
+            // the next step (as the kinematic body would have followed it), instead of being overwritten.
+            rb.syncedPosition = b.Position.ToN();
+            rb.syncedRotation = b.Orientation.ToN();
         }
     }
 
@@ -485,8 +488,9 @@ internal static class PhysicsSystem
         }
     }
 
-    /// <summary>The carrier's origin is its centre of mass: the weight of what rides in it off-centre is added as a torque.</summary>
-    static void AddMergedWeight()
+    /// <summary>The carrier's origin is its centre of mass: the weight of what rides in it off-centre is added as a torque.
+    /// Then every body's gathered forces become this step's velocity change.</summary>
+    static void AddMergedWeight(float dt)
     {
         var g = Physics.gravity;
         for (int i = 0; i < merged.Count; i++)
@@ -495,8 +499,9 @@ internal static class PhysicsSystem
             var c = m.mergedInto;
             if (c?.body == null || c.isKinematic || !m.useGravity) continue;
             var arm = Vector3.Transform(m.mergedOffset, c.body.Orientation.ToN());
-            c.body.Torque += Vector3.Cross(arm, g * m.mass).ToJ();
+            c.AddTorque(Vector3.Cross(arm, g * m.mass));
         }
+        for (int i = 0; i < writeOrder.Count; i++) writeOrder[i].ApplyPendingForces(dt);
     }
 
     /// <summary>Moved by hand (or with a moved parent): the body jumps there, keeping its velocity.</summary>
@@ -817,11 +822,15 @@ internal static class PhysicsSystem
         rayMask = layerMask;
         rayHitsTriggers = Physics.queriesHitTriggers;
         float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, rayFilter, null, out var proxy, out var normal, out var lambda)) return false;
+        if (!world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, rayFilter, rayFromInside, out var proxy, out var normal, out var lambda)) return false;
         if (proxy is not ColliderShape shape) return false;
         hit = new RaycastHit { point = origin + dir * lambda, normal = normal.ToN(), distance = lambda, collider = shape.collider };
         return true;
     }
+
+    /// <summary>A ray starting inside a shape does not hit it (Jitter2 reports those at distance 0): a sensor casting from
+    /// within its own fighter's collider sees past it.</summary>
+    static bool RayNotFromInside(DynamicTree.RayCastResult result) => result.Lambda > 0;
 
     static bool RayFilter(IDynamicTreeProxy proxy) =>
         proxy is ColliderShape s && ((rayMask >> s.layer) & 1) != 0 && (rayHitsTriggers || !s.isTrigger);

@@ -170,15 +170,22 @@ public sealed class RigidBody : Component
     /// <summary>Velocity of the body's material point now at <paramref name="worldPoint"/>.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) => velocity + Vector3.Cross(angularVelocity, worldPoint - position);
 
+    /// <summary>Forces and torques act in the next physics step (Jitter2 on its own would apply them one step later).</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!JitterMath.IsFinite(force)) { Log.Error($"Force {force} on '{name}' is not finite; ignored"); return; }
-        if (mergedInto is { } c) { c.AddForceAtPosition(force, position, mode); return; }
+        if (mergedInto is { } c)
+        {
+            // Riding in a compound: this body's own mass turns accelerations into forces on the whole.
+            var asForce = mode is ForceMode.Force or ForceMode.Impulse ? force : force * massValue;
+            c.AddForceAtPosition(asForce, position, mode is ForceMode.Force or ForceMode.Acceleration ? ForceMode.Force : ForceMode.Impulse);
+            return;
+        }
         switch (mode)
         {
-            case ForceMode.Force: AccumulateForce(force); break;
-            case ForceMode.Acceleration: AccumulateForce(force * massValue); break;
-            case ForceMode.Impulse: velocity += force / massValue; break;
+            case ForceMode.Force: pendingForce += force; break;
+            case ForceMode.Acceleration: pendingForce += force * simulatedMass; break;
+            case ForceMode.Impulse: velocity += force / simulatedMass; break;
             case ForceMode.VelocityChange: velocity += force; break;
         }
     }
@@ -204,18 +211,28 @@ public sealed class RigidBody : Component
         var inverse = body.Data.InverseInertiaWorld;
         switch (mode)
         {
-            case ForceMode.Force: body.Torque += torque.ToJ(); break;
+            case ForceMode.Force: pendingTorque += torque; break;
             case ForceMode.Acceleration:
-                if (JSymmetricMatrix.Inverse(inverse, out var inertia)) body.Torque += JVector.Transform(torque.ToJ(), inertia);
+                if (JSymmetricMatrix.Inverse(inverse, out var inertia)) pendingTorque += JVector.Transform(torque.ToJ(), inertia).ToN();
                 break;
             case ForceMode.Impulse: body.AngularVelocity += JVector.Transform(torque.ToJ(), inverse); break;
         }
     }
 
-    void AccumulateForce(Vector3 force)
+    /// <summary>The mass Jitter2 simulates: this body's plus what rides in it.</summary>
+    float simulatedMass => body != null && body.Mass > 0 ? body.Mass : massValue;
+
+    /// <summary>Turns the forces and torques gathered since the last step into this step's velocity change.</summary>
+    internal void ApplyPendingForces(float dt)
     {
-        if (body != null) body.Force += force.ToJ();
-        else pendingForce += force;
+        if (pendingForce == Vector3.Zero && pendingTorque == Vector3.Zero) return;
+        var b = body!;
+        if (!isKinematic)
+        {
+            b.Velocity += (pendingForce * (dt / simulatedMass)).ToJ();
+            b.AngularVelocity += JVector.Transform((pendingTorque * dt).ToJ(), b.Data.InverseInertiaWorld);
+        }
+        pendingForce = pendingTorque = Vector3.Zero;
     }
 
     /// <summary>Stops the body at once.</summary>
@@ -231,13 +248,12 @@ public sealed class RigidBody : Component
         pendingAngularVelocity = w;
     }
 
+    /// <summary>Motion given before the body entered the world; its forces stay pending for the first step.</summary>
     internal void TakePending(JBody b)
     {
         b.Velocity = pendingVelocity.ToJ();
         b.AngularVelocity = pendingAngularVelocity.ToJ();
-        b.Force = pendingForce.ToJ();
-        b.Torque = pendingTorque.ToJ();
-        pendingVelocity = pendingAngularVelocity = pendingForce = pendingTorque = Vector3.Zero;
+        pendingVelocity = pendingAngularVelocity = Vector3.Zero;
     }
 
     internal override void EngineCreate() => PhysicsSystem.AddBody(this);

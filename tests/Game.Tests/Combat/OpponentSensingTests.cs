@@ -55,6 +55,20 @@ public class OpponentSensingTests
     }
 
     [Fact]
+    public void RayStartingInsideTheFightersOwnColliderFindsTheOpponentNotItself()
+    {
+        using var host = new HeadlessHost();
+        var me = Fighter("me", Vector3.Zero, 0, privateSpace: 1.5f);
+        // The body box now wraps the ray origin (hips + 0.5 up), on the sensor layer.
+        me.sceneObject.transform.Find("meHips/meBody")!.localPosition = new Vector3(0, 0.5f, 0);
+        var other = Fighter("other", new Vector3(0, 0, 4), 180);
+        host.Frame();
+        Assert.Same(other, me.opponent);
+        Assert.Equal(4.3f, me.raycastDistance, 3);
+        Assert.False(me.inPrivateSpace);
+    }
+
+    [Fact]
     public void WallBetweenHidesTheOpponentButGivesItsDistance()
     {
         using var host = new HeadlessHost();

@@ -196,6 +196,22 @@ public class JointRebuildTests
         Assert.True(rb.transform.position.Y < 1f, $"fell: {rb.transform.position}");
         Assert.True(rb.transform.position.X > 0.8f, "kept the speed it was moved with");
     }
+
+    [Fact]
+    public void KinematicBodyMovedThenSwitchedToDynamicInOneFrameStartsFromTheMovedPose()
+    {
+        using var host = new HeadlessHost(0.02f);
+        var rb = Scene.Box("leg", new Vector3(0, 2, 0));
+        rb.isKinematic = true;
+        rb.useGravity = false;
+        host.Frame();
+        var turned = Scene.Rot(Vector3.UnitY, 40);
+        rb.transform.SetPositionAndRotation(new Vector3(1, 2, 0), turned);
+        rb.isKinematic = false;
+        host.Frame();
+        Assert.Equal(new Vector3(1, 2, 0), rb.transform.position, new Vector3Comparer(1e-3f));
+        Assert.True(Scene.AngleDegrees(rb.transform.rotation, turned) < 0.1f, $"{rb.transform.eulerAngles}");
+    }
 }
 
 public class SeparateDriveTests

@@ -20,6 +20,18 @@ public class RaycastTests
         Assert.False(Physics.Raycast(Vector3.Zero, Vector3.Zero, 100, Physics.allLayers, out _));
     }
 
+    [Fact]
+    public void RayStartingInsideAColliderPassesThroughIt()
+    {
+        using var host = new HeadlessHost(0.02f);
+        Scene.Wall("around", Vector3.Zero, Vector3.One);
+        var beyond = Scene.Wall("beyond", new Vector3(0, 0, 5), Vector3.One);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100, Physics.allLayers, out var hit));
+        Assert.Same(beyond, hit.collider);
+        Assert.Equal(4.5f, hit.distance, 3);
+        Assert.False(Physics.Raycast(Vector3.Zero, -Vector3.UnitZ, 100, Physics.allLayers, out _));
+    }
+
     [Theory]
     [InlineData(0, 1.0f)]
     [InlineData(1, 0.3f)]
