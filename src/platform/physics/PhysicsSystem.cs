@@ -188,6 +188,11 @@ internal static class PhysicsSystem
             if (rb.mergedInto == null) Merge(rb, rb.mergeCandidate!, target);
             merged.Add(rb);
         }
+        // A fast held prop keeps its continuous collision inside the carrier it rides in.
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].body is { } b) b.EnableCcd = bodies[i].continuousCollision;
+        for (int i = 0; i < merged.Count; i++)
+            if (merged[i].continuousCollision) merged[i].mergedInto!.body!.EnableCcd = true;
 
         for (int i = 0; i < colliders.Count; i++)
         {

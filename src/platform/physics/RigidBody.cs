@@ -77,7 +77,7 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>Continuous collision detection, for fast thin things (held props).</summary>
+    /// <summary>Continuous collision detection, for fast thin things (held props; a merged one gives it to its carrier).</summary>
     public bool continuousCollision
     {
         get => continuousValue;
@@ -85,6 +85,7 @@ public sealed class RigidBody : Component
         {
             continuousValue = value;
             if (body != null) body.EnableCcd = value;
+            else if (mergedInto != null) PhysicsSystem.MarkStructureChanged();
         }
     }
 
