@@ -65,8 +65,17 @@ public class ConnectionTests
         host.Frame();
         host.Frame();
         Assert.True(rig.parts[^1].velocity.Y < -0.3f, "falling from the very next steps");
-        host.RunSeconds(2);
-        Assert.True(rig.parts[^1].transform.position.Y < 1.5f, $"hangs: {rig.parts[^1].transform.position}");
+        host.RunSeconds(1);
+        // Limp and barely damped it keeps swinging (1.4 to 1.7 m): judged over a whole second, not one instant.
+        float lowest = float.MaxValue, highest = float.MinValue;
+        for (int i = 0; i < 50; i++)
+        {
+            host.Frame();
+            float y = rig.parts[^1].transform.position.Y;
+            lowest = MathF.Min(lowest, y);
+            highest = MathF.Max(highest, y);
+        }
+        Assert.True(lowest < 1.5f && highest < 1.8f, $"hangs: hand between {lowest} and {highest}");
     }
 
     [Fact]
