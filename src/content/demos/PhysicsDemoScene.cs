@@ -46,6 +46,7 @@ public static class PhysicsDemoScene
             if (i % 2 == 0) o.AddComponent<BoxCollider>();
             else o.AddComponent<SphereCollider>();
             o.AddComponent<RigidBody>().mass = 1 + i * 0.25f;
+            Shadow(o, 0.3f);
         }
 
         var pad = Solid("Trigger Pad", PrimitiveType.Box, new Vector3(-1.6f, 0.02f, 1.8f), new Vector3(1.8f, 0.05f, 1.4f), padIdle);
@@ -65,6 +66,7 @@ public static class PhysicsDemoScene
             link.AddComponent<BoxCollider>();
             var rb = link.AddComponent<RigidBody>();
             rb.mass = 3 - i;
+            Shadow(link, 0.12f + lengths[i] * 0.35f);
             var j = link.AddComponent<ConfigurableJoint>();
             j.connectedBody = parent;
             j.anchor = new Vector3(-0.5f, 0, 0);
@@ -78,6 +80,7 @@ public static class PhysicsDemoScene
         sword.AddComponent<BoxCollider>();
         var swordBody = sword.AddComponent<RigidBody>();
         swordBody.continuousCollision = true;
+        Shadow(sword, 0.2f);
         var grip = sword.AddComponent<ConfigurableJoint>();
         grip.connectedBody = parent;
         grip.anchor = new Vector3(0, -0.5f, 0);
@@ -94,6 +97,7 @@ public static class PhysicsDemoScene
             link.AddComponent<BoxCollider>();
             var rb = link.AddComponent<RigidBody>();
             rb.mass = 0.6f;
+            Shadow(link, 0.12f);
             var j = link.AddComponent<ConfigurableJoint>();
             j.connectedBody = above;
             j.anchor = new Vector3(0, 0.5f, 0);
@@ -105,6 +109,14 @@ public static class PhysicsDemoScene
         }
         // A kick so the chain swings from the start.
         above!.velocity = new Vector3(3, 0, 1);
+    }
+
+    // Shadows ground the bodies in depth: a falling crate's shrinks and fades with its height.
+    static void Shadow(SceneObject o, float radius)
+    {
+        var shadow = o.AddComponent<BlobShadow>();
+        shadow.radius = radius;
+        shadow.fadeHeight = 4;
     }
 
     static SceneObject Solid(string name, PrimitiveType type, Vector3 position, Vector3 scale, Color color)
@@ -139,13 +151,15 @@ public static class PhysicsDemoScene
     sealed class PadLight : Behaviour
     {
         float litUntil;
+        MeshRenderer? look;
+
+        public override void OnStart() => look = GetComponent<MeshRenderer>();
 
         public override void OnTriggerEnter(Collider other) => litUntil = Clock.time + 0.6f;
 
         public override void OnUpdate()
         {
-            var r = GetComponent<MeshRenderer>();
-            if (r != null) r.material.color = Clock.time < litUntil ? padLit : padIdle;
+            if (look != null) look.material.color = Clock.time < litUntil ? padLit : padIdle;
         }
     }
 }
