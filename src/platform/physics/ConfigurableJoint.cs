@@ -51,6 +51,7 @@ public sealed class ConfigurableJoint : Component
     [NotCopied] Quaternion jointFrame = Quaternion.Identity;
     [NotCopied] bool warnedNoBody;
     [NotCopied] bool buildFailed;
+    [NotCopied] bool driveLayoutPending;
 
     /// <summary>The other body, or null to joint this body to the world (or to nothing when every axis is free).
     /// Setting it records a new start pose.</summary>
@@ -237,10 +238,29 @@ public sealed class ConfigurableJoint : Component
 
     void DriveChanged()
     {
-        // Switching between one drive for every angular axis and a swing-only drive changes the constraints.
-        if (builtBody != null && (swingDrive != null) != SwingOnlyDrive()) MarkRebuild();
+        // Switching between one drive for every angular axis and a swing-only drive changes the constraints. Decided
+        // before the step, not here: setting the twist drive and then the swing drive passes through a mixed pair
+        // (limp twist, driven swing) that would rebuild every joint of a body going limp for nothing.
+        if (builtBody != null && DriveLayoutStale())
+        {
+            driveLayoutPending = true;
+            PhysicsSystem.MarkStructureChanged();
+        }
         ApplyAngularDrive();
     }
+
+    bool DriveLayoutStale() => (swingDrive != null) != SwingOnlyDrive();
+
+    /// <summary>Before the step: a rebuild if the drives still want the other set of constraints.</summary>
+    internal void CheckDriveLayout()
+    {
+        if (!driveLayoutPending) return;
+        driveLayoutPending = false;
+        if (builtBody != null && DriveLayoutStale()) rebuildPending = true;
+    }
+
+    /// <summary>The constraint that carries the angular drive now (for tests: the same object means not rebuilt).</summary>
+    internal object? angularDriveConstraint => (object?)swingDrive ?? angularServo;
 
     bool SwingOnlyDrive() => angularXDriveValue.isLimp && !angularYZDriveValue.isLimp && angularXMotionValue != ConfigurableJointMotion.Locked
         && !(angularYMotionValue == ConfigurableJointMotion.Locked && angularZMotionValue == ConfigurableJointMotion.Locked);

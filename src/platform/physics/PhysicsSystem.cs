@@ -214,6 +214,7 @@ internal static class PhysicsSystem
         for (int i = 0; i < joints.Count; i++)
         {
             var j = joints[i];
+            j.CheckDriveLayout();
             if (!j.Endpoints(w, out var b1, out var b2))
             {
                 if (j.builtBody != null) j.Teardown(w);

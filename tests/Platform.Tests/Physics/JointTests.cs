@@ -245,6 +245,37 @@ public class SeparateDriveTests
     }
 }
 
+public class DriveLayoutTests
+{
+    [Fact]
+    public void GoingLimpTwistFirstKeepsTheJointButASwingOnlyDriveStillRebuildsIt()
+    {
+        using var host = new HeadlessHost(0.02f);
+        var rb = Scene.Box("arm", new Vector3(0, 1, 0), new Vector3(0.4f, 0.1f, 0.1f));
+        var joint = rb.sceneObject.AddComponent<ConfigurableJoint>();
+        joint.SetLinearMotion(ConfigurableJointMotion.Locked);
+        joint.SetAngularMotion(ConfigurableJointMotion.Limited, ConfigurableJointMotion.Limited);
+        joint.SetAngularDrives(new JointDrive(10000, 300));
+        host.Frame();
+        var built = joint.angularDriveConstraint;
+        Assert.NotNull(built);
+        // Twist then swing, one after the other, as a body going limp sets them: a limp twist with a driven swing
+        // lasts only between the two lines.
+        joint.angularXDrive = JointDrive.limp;
+        joint.angularYZDrive = JointDrive.limp;
+        host.Frame();
+        Assert.Same(built, joint.angularDriveConstraint);
+        joint.angularXDrive = new JointDrive(10000, 300);
+        joint.angularYZDrive = new JointDrive(10000, 300);
+        host.Frame();
+        Assert.Same(built, joint.angularDriveConstraint);
+        // Left that way, the mixed pair does need the swing-only constraint.
+        joint.angularXDrive = JointDrive.limp;
+        host.Frame();
+        Assert.NotSame(built, joint.angularDriveConstraint);
+    }
+}
+
 public class SwingOnlyTargetTests
 {
     [Fact]
