@@ -110,6 +110,33 @@ public class FlowDemoTests
         Assert.Equal(banner, Live<Text>("Banner").text);
     }
 
+    [Theory]
+    [InlineData(Key.Alpha3, false)]
+    [InlineData(Key.Alpha4, true)]
+    [InlineData(Key.Alpha5, true)]
+    [InlineData(Key.Alpha6, false)]
+    public void PanelKeysAnimateTheMenuPanelWhoseButtonsCannotBeClickedMeanwhile(Key key, bool shownAfter)
+    {
+        using var host = new HeadlessHost();
+        GameContent.Register();
+        Scenes.LoadImmediately(Scenes.IndexOf("flow"));
+        host.Frame();
+        var menu = UiPanelsControlAccordingToStates.instance!.panelStateCurrent!.GetComponent<PanelGameStateScript>()!;
+        var block = menu.imageTouchBlock!.sceneObject;
+        host.input.PressKey(key);
+        host.RunFrames(3);
+        Assert.True(block.activeSelf);
+        Click(host, "TapToStartButton");
+        Assert.Equal("SWORDHAND", State());
+
+        host.RunSeconds(0.6f);
+        Assert.False(block.activeSelf);
+        Assert.Equal(shownAfter, menu.sceneObject.activeSelf);
+        if (!shownAfter) return;
+        Click(host, "TapToStartButton");
+        Assert.Equal("FIGHT", State());
+    }
+
     static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 
     [Theory]
