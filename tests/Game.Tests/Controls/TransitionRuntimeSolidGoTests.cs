@@ -101,6 +101,22 @@ public class TransitionRuntimeSolidGoTests
         Assert.True(Vector3.Dot(rig.moved.transform.forward, Vector3.UnitZ) > 0.999f);
     }
 
+    [Theory]
+    [InlineData(RotatinUpdateMode.FacingToTarget)]
+    [InlineData(RotatinUpdateMode.AlignToPath)]
+    public void ALookDirectionOfZeroLengthGivesTheIdentityRotation(RotatinUpdateMode mode)
+    {
+        using var host = new HeadlessHost();
+        // The object already sits on the target: no way to face and no step to align with.
+        var rig = Build(host, m => m.rotUpdateMode = mode);
+        rig.target.transform.position = Vector3.Zero;
+        rig.moved.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.7f);
+        rig.mover.TransitionStart(0);
+        host.RunFrames(5);
+        Assert.Equal(Vector3.Zero, rig.moved.transform.position);
+        Assert.Equal(Quaternion.Identity, rig.moved.transform.rotation);
+    }
+
     [Fact]
     public void WithoutAnObjectOrATargetAStartDoesNothing()
     {
