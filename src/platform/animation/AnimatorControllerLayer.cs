@@ -28,7 +28,8 @@ public sealed class AnimatorControllerLayer
         set => defaultStateValue = value;
     }
 
-    /// <summary>Adds a state; <paramref name="motion"/> null makes an empty state that leaves the bones to the layers below.</summary>
+    /// <summary>Adds a state; <paramref name="motion"/> null makes an empty state that leaves the bones to the layers below
+    /// and counts as one second long for exit times.</summary>
     public AnimatorState AddState(string stateName, Motion? motion = null)
     {
         if (FindState(stateName) != null) Log.Error($"Controller '{owner.name}', layer '{name}': a second state named '{stateName}'");

@@ -33,10 +33,11 @@ internal sealed class AnimatorStateBinding
         }
     }
 
-    /// <summary>Updates blend weights from the parameters and returns the motion's length (weighted for a tree).</summary>
+    /// <summary>Updates blend weights from the parameters and returns the motion's length (weighted for a tree).
+    /// A state without clips counts as one second, so its time runs and an exit time out of it is met.</summary>
     public float Refresh(float[] parameters)
     {
-        if (clips.Length == 0) return 0;
+        if (clips.Length == 0) return 1;
         if (tree == null) return clips[0].length;
         float x = parameterX >= 0 ? parameters[parameterX] : 0;
         float y = parameterY >= 0 ? parameters[parameterY] : 0;

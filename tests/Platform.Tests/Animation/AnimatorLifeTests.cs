@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Swordhand.Platform.Tests.Animation;
 
 public class AnimatorLifeTests
@@ -90,18 +92,23 @@ public class AnimatorLifeTests
         public override void OnLateUpdate() => lateSeen.Add(animator.transform.localPosition);
     }
 
-    [Fact]
-    public void PoseFollowsThisFramesParametersBeforeLateUpdate()
+    /// <summary>A one-row grid over BlendX moving the animator's own object (path ""): y follows BlendX.</summary>
+    static Animator Knob()
     {
-        using var host = new HeadlessHost();
-        // A one-row grid over BlendX moving the animator's own object (path "").
         var c = new AnimatorController("Knob").AddFloat("BlendX").AddFloat("BlendY");
         c.AddLayer("Base").AddState("Reach", new BlendTree2D("Reach", "BlendX", "BlendY")
             .Add(-1, 0, AnimationClip.Create("Low", 1, true).Bone("").Position(new Vector3(0, -1, 0)).Build())
             .Add(1, 0, AnimationClip.Create("High", 1, true).Bone("").Position(new Vector3(0, 1, 2)).Build()));
-        var knob = new SceneObject("Knob");
-        var animator = knob.AddComponent<Animator>();
+        var animator = new SceneObject("Knob").AddComponent<Animator>();
         animator.controller = c;
+        return animator;
+    }
+
+    [Fact]
+    public void PoseFollowsThisFramesParametersBeforeLateUpdate()
+    {
+        using var host = new HeadlessHost();
+        var animator = Knob();
         var reader = new SceneObject("Reader").AddComponent<KnobReader>();
         reader.animator = animator;
         foreach (var x in new[] { -1f, 0f, 0.5f, 1f })
@@ -110,5 +117,41 @@ public class AnimatorLifeTests
             host.Frame();
         }
         Assert.Equal(new[] { new Vector3(0, -1, 0), new Vector3(0, 0, 1), new Vector3(0, 0.5f, 1.5f), new Vector3(0, 1, 2) }, reader.lateSeen);
+    }
+
+    /// <summary>Journals one frame's hooks on the animator's own object; a routine steps BlendX as the enemy command
+    /// routines fire their knob parameters.</summary>
+    sealed class OrderProbe : Behaviour
+    {
+        public readonly List<string> journal = new();
+        float x = -1;
+        public override void OnStart() => StartRoutine(Step());
+        IEnumerator Step()
+        {
+            while (true)
+            {
+                yield return null;
+                x += 0.5f;
+                journal.Add($"routine {x}");
+                GetComponent<Animator>()!.SetFloat("BlendX", x);
+            }
+        }
+        public override void OnUpdate() => journal.Add("update");
+        public override void OnIKPass(Animator animator) => journal.Add($"ik {animator.transform.localPosition.Y}");
+        public override void OnLateUpdate() => journal.Add("late");
+    }
+
+    [Fact]
+    public void AnimationRunsAfterRoutinesThenTheIKPassThenLateUpdate()
+    {
+        using var host = new HeadlessHost();
+        var probe = Knob().sceneObject.AddComponent<OrderProbe>();
+        host.RunFrames(3);
+        Assert.Equal(new[]
+        {
+            "update", "ik 0", "late",
+            "update", "routine -0.5", "ik -0.5", "late",
+            "update", "routine 0", "ik 0", "late",
+        }, probe.journal);
     }
 }

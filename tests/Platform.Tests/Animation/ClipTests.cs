@@ -7,7 +7,7 @@ public class ClipTests
         var b = AnimationClip.Create("Swing", 1f, loop).Bone("Hips/Arm");
         if (mode == CurveInterpolation.Smooth) b.Smooth();
         return b.Euler(0, 0, 0, 0).Euler(0.5f, 0, 0, 80).Euler(1f, 0, 0, 0)
-            .Bone("Hips").Position(0, 0, 0, 0).Position(1, 0, 0, 2)
+            .Bone("Hips").Position(0, 0, 0, 0).Position(1, 0, 0, 2).Scale(0, Vector3.One).Scale(1, new Vector3(3))
             .Build();
     }
 
@@ -29,6 +29,9 @@ public class ClipTests
         Assert.Equal(expected, Rig.ArmAngle(arm), 1);
         float expectedZ = 2 * (loop ? seconds - MathF.Floor(seconds) : MathF.Min(seconds, 1));
         Assert.Equal(expectedZ, hips.localPosition.Z, 3);
+        Assert.Equal(1 + expectedZ, hips.localScale.Y, 3);
+        // Only animated channels are written: the arm keeps its own scale.
+        Assert.Equal(Vector3.One, arm.localScale);
         Assert.Equal(seconds, animator.GetCurrentStateInfo().normalizedTime, 3);
     }
 

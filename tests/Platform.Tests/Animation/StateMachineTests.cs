@@ -110,16 +110,18 @@ public class StateMachineTests
     }
 
     [Theory]
-    // exit time, frames of 0.1 s on a 1 s loop until the transition fires
-    [InlineData(0.5f, 5)]
-    [InlineData(0.95f, 10)]
-    [InlineData(2f, 20)]
-    public void ExitTimeWaitsForTheSourceToReachIt(float exitTime, int expectedFrames)
+    // exit time, source without a clip (one second long), frames of 0.1 s on a 1 s loop until the transition fires
+    [InlineData(0.5f, false, 5)]
+    [InlineData(0.95f, false, 10)]
+    [InlineData(2f, false, 20)]
+    [InlineData(0.5f, true, 5)]
+    [InlineData(2f, true, 20)]
+    public void ExitTimeWaitsForTheSourceToReachIt(float exitTime, bool emptySource, int expectedFrames)
     {
         using var host = new HeadlessHost(frameDeltaTime: 0.1f);
         var c = new AnimatorController("Exit");
         var layer = c.AddLayer("Base");
-        var a = layer.AddState("A", Rig.ArmPose("a", 0));
+        var a = layer.AddState("A", emptySource ? null : Rig.ArmPose("a", 0));
         var b = layer.AddState("B", Rig.ArmPose("b", 10));
         a.AddTransition(b).WithExitTime(exitTime).WithDuration(0);
         var animator = Rig.Build(c, out _, out _, out _);
