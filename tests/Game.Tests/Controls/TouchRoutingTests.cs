@@ -160,6 +160,53 @@ public class TouchRoutingTests
         Assert.False(f.right.JoystickEnabledOrNot());
     }
 
+    /// <summary>The window's two virtual thumbs (gamepad sticks or the thumb keys), turned into touches by the tracker.</summary>
+    sealed class VirtualStickInput : IInputBackend
+    {
+        readonly TouchTracker tracker = new();
+        readonly VirtualThumbs thumbs = new();
+        public Vector2 left, right;
+
+        public void Fill(InputSnapshot s)
+        {
+            s.screenWidth = 1280;
+            s.screenHeight = 720;
+            thumbs.Feed(tracker, left, right, 1280, 720);
+            tracker.Emit(s.touches);
+        }
+    }
+
+    [Fact]
+    public void VirtualThumbsDriveTheirHalvesJoysticksThroughTheSameRouting()
+    {
+        using var host = new HeadlessHost();
+        var f = new RouterFixture(host, withDrive: true);
+        var sticks = new VirtualStickInput();
+        Input.backend = sticks;
+        sticks.right = new Vector2(0, 1);
+        host.Frame();
+        Assert.True(f.right.JoystickEnabledOrNot());
+        Assert.Same(f.drive!.knobRight, f.drive.engagedKnob);
+
+        sticks.left = VirtualThumbs.FromKeys(left: true, right: false, down: false, up: false);
+        host.RunFrames(2);
+        Assert.True(f.left.JoystickEnabledOrNot());
+        // A full push carries each finger past the joystick's boundary: full output toward the push.
+        var l = f.left.GetJoystickOutputValues();
+        var r = f.right.GetJoystickOutputValues();
+        Assert.Equal(-1, l.X, 3);
+        Assert.Equal(0, l.Y, 3);
+        Assert.Equal(0, r.X, 3);
+        Assert.Equal(1, r.Y, 3);
+
+        // Back in the dead zone the finger lifts: its joystick lets go and the lead passes to the thumb still down.
+        sticks.right = Vector2.Zero;
+        host.RunFrames(2);
+        Assert.False(f.right.JoystickEnabledOrNot());
+        Assert.True(f.left.JoystickEnabledOrNot());
+        Assert.Same(f.drive.knobLeft, f.drive.engagedKnob);
+    }
+
     [Theory]
     // One character a frame at 0.1 s frames: R / L / M begin a tap right / left / on the middle line, u lifts, . waits.
     // -> right double taps, left double taps, then the open sequence's count and side.
