@@ -56,6 +56,35 @@ public class HardDataTests
     }
 
     [Fact]
+    public void ANextRunReadsEveryKindFromTheSavedFileInItsPersistedForm()
+    {
+        using var dir = new TempFolder();
+        var when = new DateTime(2024, 2, 29, 23, 59, 59).AddTicks(7);
+        using (var first = new HeadlessHost(dataFolder: dir.path))
+        {
+            _ = new HardData<bool>("b", true);
+            _ = new HardData<int>("i", -12);
+            _ = new HardData<float>("f", 0.1f);
+            _ = new HardData<string>("s", "AB \"quoted\"");
+            _ = new HardData<DateTime>("d", when);
+        }
+        using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(dir.File(Prefs.fileName))))
+        {
+            var root = doc.RootElement;
+            Assert.Equal(1, root.GetProperty("ints").GetProperty("b").GetInt32());
+            Assert.Equal(-12, root.GetProperty("ints").GetProperty("i").GetInt32());
+            Assert.Equal(0.1f, root.GetProperty("floats").GetProperty("f").GetSingle());
+            Assert.Equal(when.Ticks.ToString(), root.GetProperty("texts").GetProperty("d").GetString());
+        }
+        using var next = new HeadlessHost(dataFolder: dir.path);
+        Assert.True(new HardData<bool>("b", false).value);
+        Assert.Equal(-12, new HardData<int>("i", 0).value);
+        Assert.Equal(0.1f, new HardData<float>("f", 0).value);
+        Assert.Equal("AB \"quoted\"", new HardData<string>("s", "").value);
+        Assert.Equal(when, new HardData<DateTime>("d", DateTime.MinValue).value);
+    }
+
+    [Fact]
     public void DateTimeIsItsTickCountAsDecimalText()
     {
         using var host = new HeadlessHost();

@@ -39,6 +39,19 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void OneFrameRunsPhysicsThenUpdateThenRoutinesThenLateUpdateThenDestroys()
+    {
+        using var host = new HeadlessHost(frameDeltaTime: 0.02f);
+        var p = new SceneObject("p").AddComponent<PhaseProbe>();
+        host.Frame();
+        p.StartRoutine(p.Loop());
+        p.log.Clear();
+        p.destroyInUpdate = true;
+        host.Frame();
+        Assert.Equal(new[] { "physics", "update", "routine", "late", "destroy" }, p.log);
+    }
+
+    [Fact]
     public void DeactivationDisablesTheSubtreeAndReactivationEnablesWithoutANewStart()
     {
         using var host = new HeadlessHost();
@@ -107,6 +120,29 @@ public class LifecycleTests
         host.Frame();
         Assert.Equal(1, good.updates);
         Assert.True(log.Contains(LogType.Error, "boom"));
+    }
+}
+
+internal sealed class PhaseProbe : Behaviour
+{
+    public readonly List<string> log = new();
+    public bool destroyInUpdate;
+    public override void OnPhysicsStep() => log.Add("physics");
+    public override void OnUpdate()
+    {
+        log.Add("update");
+        if (destroyInUpdate) Objects.Destroy(sceneObject);
+    }
+    public override void OnLateUpdate() => log.Add("late");
+    public override void OnDestroy() => log.Add("destroy");
+
+    public System.Collections.IEnumerator Loop()
+    {
+        while (true)
+        {
+            yield return null;
+            log.Add("routine");
+        }
     }
 }
 

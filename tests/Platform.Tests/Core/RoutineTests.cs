@@ -136,6 +136,22 @@ public class ClockTests
         Assert.Equal(expectedFrame, firedAt);
     }
 
+    [Theory]
+    // frame time, frames after a first warm-up frame, physics steps in them
+    [InlineData(1f / 60f, 60, 50)]
+    [InlineData(0.05f, 2, 5)]
+    [InlineData(2f, 2, 16)]
+    public void PhysicsStepsFollowTheFixedStepAtMostEightAFrame(float dt, int frames, int expectedSteps)
+    {
+        using var host = new HeadlessHost(frameDeltaTime: dt);
+        var b = new SceneObject("r").AddComponent<Stepper>();
+        // A behaviour takes part in physics steps once it has started (in its first frame's update phase).
+        host.Frame();
+        int before = b.physicsSteps;
+        host.RunFrames(frames);
+        Assert.Equal(expectedSteps, b.physicsSteps - before);
+    }
+
     [Fact]
     public void ALongFrameIsCappedAndScaled()
     {
