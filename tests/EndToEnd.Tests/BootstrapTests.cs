@@ -91,6 +91,28 @@ public class BootstrapTests
         }
     }
 
+    [Fact]
+    public void EveryModuleOfTheTemplateStartsAndReportsOnceEvenWhenTheSplashIsLoadedAgain()
+    {
+        using var host = new HeadlessHost();
+        GameContent.Register();
+        Scenes.LoadImmediately(0);
+        Assert.True(host.RunUntil(() => Corvid.IsReady && Scenes.activeIndex == 1, 600));
+        var services = Corvid.corvidGo!;
+        var modules = services.GetComponentsInChildren<ICorvidInitiatable>(true);
+        Assert.Equal(new[] { "MAXMan", "NoAdsMan", "GDPRMan", "ABMan", "GameAnalyticsMan", "FaceBookMan", "FireBaseMan", "AdjustMan", "AdjustIAPVerifyMan" },
+            modules.Select(m => m.GetType().Name));
+        Assert.Equal(modules.Length, Corvid.corvid!.initialCount);
+        Assert.Empty(Corvid.corvid.mods);
+
+        Scenes.LoadImmediately(0);
+        host.RunSeconds(2);
+        Assert.Single(EventJournal.Find("ads", "initialize"));
+        Assert.Single(Objects.FindObjectsOfType<Corvid>());
+        Assert.Same(services, Corvid.corvidGo);
+        Assert.Equal(modules.Length, Corvid.corvid.initialCount);
+    }
+
     static void Click(HeadlessHost host, Component button)
     {
         var at = button.GetComponent<UiRect>()!.rect.center;
