@@ -91,13 +91,20 @@ public class BootstrapTests
         }
     }
 
-    [Fact]
-    public void EveryModuleOfTheTemplateStartsAndReportsOnceEvenWhenTheSplashIsLoadedAgain()
+    /// <summary>The real content on the headless host, run from the splash until the services have handed over.</summary>
+    static HeadlessHost StartedFromSplash()
     {
-        using var host = new HeadlessHost();
+        var host = new HeadlessHost();
         GameContent.Register();
         Scenes.LoadImmediately(0);
         Assert.True(host.RunUntil(() => Corvid.IsReady && Scenes.activeIndex == 1, 600));
+        return host;
+    }
+
+    [Fact]
+    public void EveryModuleOfTheTemplateStartsAndReportsOnceEvenWhenTheSplashIsLoadedAgain()
+    {
+        using var host = StartedFromSplash();
         var services = Corvid.corvidGo!;
         var modules = services.GetComponentsInChildren<ICorvidInitiatable>(true);
         Assert.Equal(new[] { "MAXMan", "NoAdsMan", "GDPRMan", "ABMan", "GameAnalyticsMan", "FaceBookMan", "FireBaseMan", "AdjustMan", "AdjustIAPVerifyMan" },
@@ -131,10 +138,7 @@ public class BootstrapTests
     [Fact]
     public void DevelopmentKeysOpenTheServiceScreensAndTheirButtonsWork()
     {
-        using var host = new HeadlessHost();
-        GameContent.Register();
-        Scenes.LoadImmediately(0);
-        Assert.True(host.RunUntil(() => Corvid.IsReady && Scenes.activeIndex == 1, 600));
+        using var host = StartedFromSplash();
 
         Press(host, Key.F2);
         var consent = GDPRMan.gdprCanvas!;
