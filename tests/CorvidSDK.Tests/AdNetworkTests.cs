@@ -96,4 +96,37 @@ public class AdNetworkTests
         Assert.Equal("Ad not ready", failed);
         Assert.Null(ads.showing);
     }
+
+    [Fact]
+    public void ABannerShownAfterTheDebuggerOrAFullScreenAdLiesUnderThem()
+    {
+        using var host = new HeadlessHost();
+        var ads = Services.AdsReady(host);
+        var bannerCentre = new System.Numerics.Vector2(640, 50);
+        static bool Under(Graphic? hit, string name)
+        {
+            for (var t = hit?.transform; t != null; t = t.parent) if (t.sceneObject.name == name) return true;
+            return false;
+        }
+
+        ads.ShowMediationDebugger();
+        ads.CreateBanner("banner", BannerPosition.BottomCenter);
+        ads.ShowBanner("banner");
+        host.Frame();
+        Assert.True(Under(UiSystem.Raycast(bannerCentre), "Mediation Debugger"));
+
+        ads.LoadInterstitial("unit");
+        host.Frame();
+        ads.ShowInterstitial("unit");
+        ads.HideBanner("banner");
+        ads.ShowBanner("banner");
+        host.Frame();
+        Assert.True(Under(UiSystem.Raycast(bannerCentre), "Mediation Debugger"));
+        Objects.Destroy(Objects.FindObjectsOfType<Image>().Single(i => i.sceneObject.name == "Mediation Debugger").sceneObject);
+        host.Frame();
+        Assert.True(Under(UiSystem.Raycast(bannerCentre), "Test Ad"));
+        ads.CloseAd();
+        host.Frame();
+        Assert.True(Under(UiSystem.Raycast(bannerCentre), "Banner"));
+    }
 }

@@ -193,6 +193,36 @@ public class AdsTests
     }
 
     [Fact]
+    public void AFailedDisplayOpensNoGapAnswersFalseAndLoadsTheNextAd()
+    {
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        var (_, ads) = StartMax(host, m => m.rewardedAdUnitID = new IDKeeper());
+        var rewarded = new MaxRewarded("00000000000000a2", () => Assert.Fail("no reward was paid"), true);
+        host.Frame();
+        ads.settings.failDisplays = true;
+        int loads = EventJournal.Find("ads", "load").Count;
+
+        MAXMan.ShowInterstitial();
+        Assert.Null(ads.showing);
+        Assert.Equal(0f, MAXMan.SkipInterstitialUntil);
+        var answers = new List<bool>();
+        rewarded.ShowAd(answers.Add);
+        Assert.Equal(new[] { false }, answers);
+        Assert.False(rewarded.requestPending);
+        Assert.True(log.Contains("<color=#ff00ff>Ad failed to display...</color>"));
+        Assert.Equal(loads + 2, EventJournal.Find("ads", "load").Count);
+
+        ads.settings.failDisplays = false;
+        host.Frame();
+        MAXMan.ShowInterstitial();
+        Assert.Equal(AdFormat.Interstitial, ads.showing);
+        Assert.True(rewarded.isReady);
+        host.RunFrames(2);
+        Assert.Single(answers);
+    }
+
+    [Fact]
     public void TheBannerRoutineBringsTheSdkInLineWithinASecondAndKeepsHidingIt()
     {
         using var host = new HeadlessHost();

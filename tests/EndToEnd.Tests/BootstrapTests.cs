@@ -91,6 +91,35 @@ public class BootstrapTests
         }
     }
 
+    /// <summary>The real content on the headless host, run from the splash until the services have handed over.</summary>
+    static HeadlessHost StartedFromSplash()
+    {
+        var host = new HeadlessHost();
+        GameContent.Register();
+        Scenes.LoadImmediately(0);
+        Assert.True(host.RunUntil(() => Corvid.IsReady && Scenes.activeIndex == 1, 600));
+        return host;
+    }
+
+    [Fact]
+    public void EveryModuleOfTheTemplateStartsAndReportsOnceEvenWhenTheSplashIsLoadedAgain()
+    {
+        using var host = StartedFromSplash();
+        var services = Corvid.corvidGo!;
+        var modules = services.GetComponentsInChildren<ICorvidInitiatable>(true);
+        Assert.Equal(new[] { "MAXMan", "NoAdsMan", "GDPRMan", "ABMan", "GameAnalyticsMan", "FaceBookMan", "FireBaseMan", "AdjustMan", "AdjustIAPVerifyMan" },
+            modules.Select(m => m.GetType().Name));
+        Assert.Equal(modules.Length, Corvid.corvid!.initialCount);
+        Assert.Empty(Corvid.corvid.mods);
+
+        Scenes.LoadImmediately(0);
+        host.RunSeconds(2);
+        Assert.Single(EventJournal.Find("ads", "initialize"));
+        Assert.Single(Objects.FindObjectsOfType<Corvid>());
+        Assert.Same(services, Corvid.corvidGo);
+        Assert.Equal(modules.Length, Corvid.corvid.initialCount);
+    }
+
     static void Click(HeadlessHost host, Component button)
     {
         var at = button.GetComponent<UiRect>()!.rect.center;
@@ -109,10 +138,7 @@ public class BootstrapTests
     [Fact]
     public void DevelopmentKeysOpenTheServiceScreensAndTheirButtonsWork()
     {
-        using var host = new HeadlessHost();
-        GameContent.Register();
-        Scenes.LoadImmediately(0);
-        Assert.True(host.RunUntil(() => Corvid.IsReady && Scenes.activeIndex == 1, 600));
+        using var host = StartedFromSplash();
 
         Press(host, Key.F2);
         var consent = GDPRMan.gdprCanvas!;

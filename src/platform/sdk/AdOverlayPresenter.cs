@@ -24,14 +24,21 @@ public sealed class AdOverlayPresenter : IAdPresenter
         if (canvas.IsAlive()) return canvas!;
         canvas = UiFactory.Canvas("Ad Overlays", sortingOrder);
         canvas.sceneObject.KeepAcrossLoads();
+        // Fixed layers, bottom to top: a banner shown after a full-screen ad or the debugger still lies under them.
+        UiFactory.Group(canvas.transform, "Banner Layer");
+        UiFactory.Group(canvas.transform, "Fullscreen Layer");
+        UiFactory.Group(canvas.transform, "Debugger Layer");
         return canvas;
     }
+
+    const int bannerLayer = 0, fullscreenLayer = 1, debuggerLayer = 2;
+
+    Transform Layer(int layer) => Root().transform.GetChild(layer);
 
     public void ShowFullscreen(LocalAdNetwork network, AdFormat format)
     {
         HideFullscreen();
-        var root = Root().transform;
-        var panel = UiFactory.Panel(root, scrim, "Test Ad");
+        var panel = UiFactory.Panel(Layer(fullscreenLayer), scrim, "Test Ad");
         fullscreen = panel.sceneObject;
         bool rewarded = format == AdFormat.Rewarded;
 
@@ -72,7 +79,7 @@ public sealed class AdOverlayPresenter : IAdPresenter
         {
             if (!visible) return;
             // A phone banner is 320 x 50 points: twice that on the 1280 x 720 reference canvas.
-            bannerBack = UiFactory.Image(Root().transform, "Banner", background, Anchor.bottomCenter, Vector2.Zero, new Vector2(640, 100));
+            bannerBack = UiFactory.Image(Layer(bannerLayer), "Banner", background, Anchor.bottomCenter, Vector2.Zero, new Vector2(640, 100));
             banner = bannerBack.sceneObject;
             var caption = UiFactory.Label(banner.transform, "Test banner  |  320 x 50", 30);
             caption.color = new Color(0.15f, 0.18f, 0.25f);
@@ -88,7 +95,7 @@ public sealed class AdOverlayPresenter : IAdPresenter
     public void ShowDebugger(LocalAdNetwork network)
     {
         if (debugger.IsAlive()) Objects.Destroy(debugger);
-        var panel = UiFactory.Panel(Root().transform, scrim, "Mediation Debugger");
+        var panel = UiFactory.Panel(Layer(debuggerLayer), scrim, "Mediation Debugger");
         debugger = panel.sceneObject;
         UiFactory.Text(panel.transform, "Title", "Mediation debugger", 52, Anchor.topCenter, new Vector2(0, -40), new Vector2(660, 70));
         UiFactory.Text(panel.transform, "Status", $"SDK initialised: {(network.isInitialized ? "yes" : "no")}    User consent: {(network.hasUserConsent ? "yes" : "no")}",
