@@ -232,6 +232,23 @@ public class JointRebuildTests
     }
 
     [Fact]
+    public void FallingBodySwitchedToKinematicStopsWhereItIsAndThenFollowsItsTransform()
+    {
+        using var host = new HeadlessHost(0.02f);
+        var rb = Scene.Box("arm", new Vector3(0, 5, 0));
+        host.RunSeconds(0.5f);
+        Assert.True(rb.velocity.Y < -3);
+        rb.isKinematic = true;
+        var held = rb.transform.position;
+        host.RunFrames(10);
+        Assert.Equal(held, rb.transform.position, new Vector3Comparer(1e-4f));
+        Assert.True(rb.velocity.Length() < 1e-3f, $"still moving {rb.velocity}");
+        rb.transform.position = held + new Vector3(0.5f, 0, 0);
+        host.Frame();
+        Assert.Equal(held + new Vector3(0.5f, 0, 0), rb.position, new Vector3Comparer(1e-3f));
+    }
+
+    [Fact]
     public void KinematicBodyMovedThenSwitchedToDynamicInOneFrameStartsFromTheMovedPose()
     {
         using var host = new HeadlessHost(0.02f);
