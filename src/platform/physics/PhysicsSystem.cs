@@ -26,6 +26,7 @@ internal static class PhysicsSystem
     static readonly List<Collider> staticColliders = new();
     static readonly List<ConfigurableJoint> joints = new();
     static readonly List<RigidBody> merged = new();
+    static readonly Dictionary<RigidBody, float> volumeByOwner = new();
     static readonly Dictionary<ulong, ColliderShape> shapesById = new();
     static readonly Dictionary<long, int> ignoredPairs = new();
     static bool structureDirty;
@@ -436,8 +437,38 @@ internal static class PhysicsSystem
         float total = rb.mass;
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].mergedInto == rb) total += bodies[i].mass;
-        try { b.SetMassInertia(total); }
+        try
+        {
+            if (!MassWeightedInertia(b, out var inertia)) b.SetMassInertia(total);
+            else b.SetMassInertia(in inertia, total);
+        }
         catch (ArgumentException e) { Log.Error($"Mass of '{rb.name}' could not be set from its colliders: {e.Message}"); }
+    }
+
+    /// <summary>The carrier's inertia about its origin with each body's mass spread over its own colliders by volume, so a
+    /// prop riding in a hand weighs what the prop weighs, not what its share of the volume would.</summary>
+    static bool MassWeightedInertia(JBody b, out JSymmetricMatrix inertia)
+    {
+        inertia = default;
+        volumeByOwner.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.carrier != b || c.shape == null || c.owningBody == null) continue;
+            c.shape.CalculateMassInertia(out _, out _, out var volume);
+            volumeByOwner[c.owningBody] = volumeByOwner.GetValueOrDefault(c.owningBody) + volume;
+        }
+        if (volumeByOwner.Count < 2) return false;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.carrier != b || c.shape == null || c.owningBody == null) continue;
+            c.shape.CalculateMassInertia(out var unit, out _, out var volume);
+            float v = volumeByOwner[c.owningBody];
+            if (!(v > 0) || !(volume > 0)) continue;
+            inertia += unit * (c.owningBody.mass / v);
+        }
+        return true;
     }
 
     internal static void ApplyMotionType(RigidBody rb)

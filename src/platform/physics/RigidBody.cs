@@ -27,6 +27,8 @@ public sealed class RigidBody : Component
     [NotCopied] Vector3 pendingAngularVelocity;
     [NotCopied] Vector3 pendingForce;
     [NotCopied] Vector3 pendingTorque;
+    /// <summary>An angular impulse given before the body was simulated: its inertia is known only then.</summary>
+    [NotCopied] Vector3 pendingAngularImpulse;
     /// <summary>The world pose last written to (or read from) the transform: a different pose means it was moved by hand.</summary>
     [NotCopied] internal Vector3 syncedPosition;
     [NotCopied] internal Quaternion syncedRotation;
@@ -205,8 +207,13 @@ public sealed class RigidBody : Component
         if (mode == ForceMode.VelocityChange) { angularVelocity += torque; return; }
         if (body == null)
         {
-            // Not in the world yet: keep it as a torque for the first step.
-            if (mode != ForceMode.Impulse) pendingTorque += torque;
+            // Not in the world yet, so no inertia: keep what needs it for the first step.
+            switch (mode)
+            {
+                case ForceMode.Force: pendingTorque += torque; break;
+                case ForceMode.Acceleration: angularVelocity += torque * Clock.fixedDeltaTime; break;
+                case ForceMode.Impulse: pendingAngularImpulse += torque; break;
+            }
             return;
         }
         var inverse = body.Data.InverseInertiaWorld;
@@ -226,14 +233,14 @@ public sealed class RigidBody : Component
     /// <summary>Turns the forces and torques gathered since the last step into this step's velocity change.</summary>
     internal void ApplyPendingForces(float dt)
     {
-        if (pendingForce == Vector3.Zero && pendingTorque == Vector3.Zero) return;
+        if (pendingForce == Vector3.Zero && pendingTorque == Vector3.Zero && pendingAngularImpulse == Vector3.Zero) return;
         var b = body!;
         if (!isKinematic)
         {
             b.Velocity += (pendingForce * (dt / simulatedMass)).ToJ();
-            b.AngularVelocity += JVector.Transform((pendingTorque * dt).ToJ(), b.Data.InverseInertiaWorld);
+            b.AngularVelocity += JVector.Transform((pendingTorque * dt + pendingAngularImpulse).ToJ(), b.Data.InverseInertiaWorld);
         }
-        pendingForce = pendingTorque = Vector3.Zero;
+        pendingForce = pendingTorque = pendingAngularImpulse = Vector3.Zero;
     }
 
     /// <summary>Stops the body at once.</summary>

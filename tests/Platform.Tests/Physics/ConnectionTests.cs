@@ -141,6 +141,29 @@ public class ConnectionTests
         Assert.True(prop.velocity.X > 2, $"prop moving with the hand: {prop.velocity}");
     }
 
+    /// <summary>Limbs overlap at their joints: jointed bodies pass through each other unless the joint says otherwise.</summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void JointedBodiesCollideOnlyWithEnableCollision(bool enableCollision, bool pushedApart)
+    {
+        using var host = new HeadlessHost(0.02f);
+        Physics.gravity = Vector3.Zero;
+        var a = Scene.Box("a", Vector3.Zero);
+        a.isKinematic = true;
+        var b = Scene.Box("b", new Vector3(0.6f, 0, 0));
+        var joint = b.sceneObject.AddComponent<ConfigurableJoint>();
+        joint.connectedBody = a;
+        joint.enableCollision = enableCollision;
+        host.RunSeconds(0.5f);
+        Assert.True(joint.isInWorld);
+        Assert.Equal(pushedApart, b.transform.position.X > 0.95f);
+        // A body that is not jointed to a is pushed out either way.
+        var loose = Scene.Box("loose", new Vector3(-0.6f, 0, 0));
+        host.RunSeconds(0.5f);
+        Assert.True(loose.transform.position.X < -0.95f, $"loose at {loose.transform.position}");
+    }
+
     [Fact]
     public void DestroyingTheConnectedBodyLeavesTheJointHeldToTheWorld()
     {

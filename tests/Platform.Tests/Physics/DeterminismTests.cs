@@ -3,9 +3,10 @@ namespace Swordhand.Platform.Tests.PhysicsLayer;
 public class DeterminismTests
 {
     /// <summary>A heap of boxes and balls tumbling onto the ground and a swinging arm hitting them.</summary>
-    static List<(Vector3, Quaternion)> Run(int seed)
+    static List<(Vector3, Quaternion)> Run(int seed, bool threads = false)
     {
         using var host = new HeadlessHost(1f / 60f, seed: seed);
+        if (threads) Physics.multithreadingThreshold = 1;
         Scene.Ground();
         var bodies = new List<RigidBody>();
         for (int i = 0; i < 12; i++)
@@ -21,11 +22,13 @@ public class DeterminismTests
         return bodies.ConvertAll(b => (b.transform.position, b.transform.rotation));
     }
 
-    [Fact]
-    public void TheSameScriptedRunGivesIdenticalPoses()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheSameScriptedRunGivesIdenticalPoses(bool threads)
     {
-        var first = Run(7);
-        var second = Run(7);
+        var first = Run(7, threads);
+        var second = Run(7, threads);
         Assert.Equal(first, second);
         // The run did something: the heap moved and spread.
         Assert.NotEqual(first, Run(8));

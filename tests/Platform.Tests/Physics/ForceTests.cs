@@ -59,3 +59,30 @@ public class ForceTests
         Assert.Equal(speed, body.velocity.X, 3);
     }
 }
+
+public class EarlyTorqueTests
+{
+    /// <summary>A torque given before the body's first step turns it as the same torque given once it is simulated.</summary>
+    [Theory]
+    [InlineData(ForceMode.Force)]
+    [InlineData(ForceMode.Acceleration)]
+    [InlineData(ForceMode.Impulse)]
+    [InlineData(ForceMode.VelocityChange)]
+    public void TorqueBeforeTheBodyEntersTheWorldIsNotLost(ForceMode mode)
+    {
+        Vector3 Spin(bool early)
+        {
+            using var host = new HeadlessHost(0.02f);
+            Physics.gravity = Vector3.Zero;
+            var rb = Scene.Box("spinner", new Vector3(0, 3, 0), new Vector3(0.4f, 0.2f, 0.1f), mass: 2);
+            rb.angularDamping = 0;
+            if (!early) host.Frame();
+            rb.AddTorque(new Vector3(0, 3, 0), mode);
+            host.Frame();
+            return rb.angularVelocity;
+        }
+        var late = Spin(false);
+        Assert.True(late.Y > 0.01f, $"the torque turns it: {late}");
+        Assert.Equal(late, Spin(true), new Vector3Comparer(1e-4f));
+    }
+}

@@ -59,3 +59,32 @@ public class HeldPropSweepTests
         if (struck) Assert.Equal("blade", log.contacts[0].other);
     }
 }
+
+public class HeldPropInertiaTests
+{
+    /// <summary>A 1 kg hand (10 cm cube) holding a thin 1 m prop whose centre is 0.5 m out: the compound turns as those
+    /// masses do, whatever the prop's volume compared with the hand's.</summary>
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    public void TheCompoundTurnsWithTheInertiaOfEachBodysOwnMass(float propMass)
+    {
+        using var host = new HeadlessHost(0.02f);
+        Physics.gravity = Vector3.Zero;
+        var hand = Scene.Box("hand", Vector3.Zero, new Vector3(0.1f, 0.1f, 0.1f));
+        hand.angularDamping = 0;
+        var prop = Scene.Box("prop", new Vector3(0, 0.5f, 0), new Vector3(0.04f, 1f, 0.02f), mass: propMass);
+        var grip = prop.sceneObject.AddComponent<ConfigurableJoint>();
+        grip.connectedBody = hand;
+        grip.SetLinearMotion(ConfigurableJointMotion.Locked);
+        grip.SetAngularMotion(ConfigurableJointMotion.Locked, ConfigurableJointMotion.Locked);
+        host.Frame();
+        Assert.True(prop.isMerged);
+        // About the hand's origin: the cube, the prop about its centre, and the prop's mass 0.5 m out.
+        float inertia = (0.01f + 0.01f) / 12 + propMass * (0.04f * 0.04f + 1) / 12 + propMass * 0.25f;
+        hand.AddTorque(new Vector3(0, 0, 0.1f), ForceMode.Impulse);
+        host.Frame();
+        Assert.Equal(0.1f / inertia, hand.angularVelocity.Z, 0.02f * 0.1f / inertia);
+    }
+}

@@ -85,6 +85,40 @@ public class JointTests
         Assert.True(Scene.AngleDegrees(rod.transform.rotation, Scene.Rot(Vector3.UnitZ, 30)) < 0.5f, $"{rod.transform.eulerAngles}");
     }
 
+    /// <summary>A 2 kg rod held out level needs about 4.9 N·m at its pivot; a 1 kg box on a free vertical axis 9.8 N.</summary>
+    [Theory]
+    [InlineData(true, float.PositiveInfinity, true)]
+    [InlineData(true, 6f, true)]
+    [InlineData(true, 3f, false)]
+    [InlineData(false, float.PositiveInfinity, true)]
+    [InlineData(false, 12f, true)]
+    [InlineData(false, 7f, false)]
+    public void MaximumForceCapsWhatTheDriveCanHold(bool angular, float maximumForce, bool holds)
+    {
+        using var host = new HeadlessHost(step);
+        if (angular)
+        {
+            var start = Scene.Rot(Vector3.UnitZ, 90);
+            var (rod, joint) = Rod(null, new Vector3(0, 2, 0), start);
+            joint.SetAngularDrives(new JointDrive(10000, 300, maximumForce));
+            host.RunSeconds(2);
+            float sag = Scene.AngleDegrees(rod.transform.rotation, start);
+            Assert.True(holds ? sag < 1 : sag > 45, $"sag {sag}° with maximum {maximumForce}");
+        }
+        else
+        {
+            var box = Scene.Box("box", new Vector3(0, 2, 0), new Vector3(0.2f, 0.2f, 0.2f));
+            var joint = box.sceneObject.AddComponent<ConfigurableJoint>();
+            joint.SetLinearMotion(ConfigurableJointMotion.Locked);
+            joint.yMotion = ConfigurableJointMotion.Free;
+            joint.SetAngularMotion(ConfigurableJointMotion.Locked, ConfigurableJointMotion.Locked);
+            joint.yDrive = new JointDrive(2000, 100, maximumForce);
+            host.RunSeconds(1);
+            float drop = 2 - box.transform.position.Y;
+            Assert.True(holds ? drop < 0.01f : drop > 1, $"dropped {drop} with maximum {maximumForce}");
+        }
+    }
+
     [Fact]
     public void LimpDriveLetsThePartHangUnderGravity()
     {
@@ -195,6 +229,23 @@ public class JointRebuildTests
         host.RunSeconds(0.5f);
         Assert.True(rb.transform.position.Y < 1f, $"fell: {rb.transform.position}");
         Assert.True(rb.transform.position.X > 0.8f, "kept the speed it was moved with");
+    }
+
+    [Fact]
+    public void FallingBodySwitchedToKinematicStopsWhereItIsAndThenFollowsItsTransform()
+    {
+        using var host = new HeadlessHost(0.02f);
+        var rb = Scene.Box("arm", new Vector3(0, 5, 0));
+        host.RunSeconds(0.5f);
+        Assert.True(rb.velocity.Y < -3);
+        rb.isKinematic = true;
+        var held = rb.transform.position;
+        host.RunFrames(10);
+        Assert.Equal(held, rb.transform.position, new Vector3Comparer(1e-4f));
+        Assert.True(rb.velocity.Length() < 1e-3f, $"still moving {rb.velocity}");
+        rb.transform.position = held + new Vector3(0.5f, 0, 0);
+        host.Frame();
+        Assert.Equal(held + new Vector3(0.5f, 0, 0), rb.position, new Vector3Comparer(1e-3f));
     }
 
     [Fact]

@@ -6,15 +6,17 @@ public class StabilityTests
     {
         public ConfigurableJoint[] joints = null!;
         public bool swinging = true;
+        public Quaternion[] wanted = null!;
         int steps;
 
         public override void OnPhysicsStep()
         {
             if (!swinging) return;
             float t = ++steps * Clock.fixedDeltaTime;
+            wanted ??= new Quaternion[joints.Length];
             for (int i = 0; i < joints.Length; i++)
             {
-                var q = EulerMath.FromEuler(new Vector3(35 * MathF.Sin(t * 1.3f + i), 45 * MathF.Sin(t * 0.7f + 2 * i), 15 * MathF.Sin(t * 2.1f)));
+                var q = wanted[i] = EulerMath.FromEuler(new Vector3(35 * MathF.Sin(t * 1.3f + i), 45 * MathF.Sin(t * 0.7f + 2 * i), 15 * MathF.Sin(t * 2.1f)));
                 joints[i].targetRotation = Quaternion.Inverse(q) * joints[i].startRotation;
             }
         }
@@ -64,6 +66,15 @@ public class StabilityTests
             foreach (var rb in parts) worstSpin = MathF.Max(worstSpin, rb.angularVelocity.Length());
         }
         Assert.True(worstSpin < 0.02f, $"still turning at {worstSpin} rad/s");
+        // And it rests at the last target (each part relative to the one it hangs from), within the droop of the spring.
+        var above = root.transform;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var relative = Quaternion.Inverse(above.rotation) * parts[i].transform.rotation;
+            float off = Scene.AngleDegrees(relative, driver.wanted[i]);
+            Assert.True(off < 2, $"part {i} is {off}° from its target");
+            above = parts[i].transform;
+        }
     }
 
     static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
