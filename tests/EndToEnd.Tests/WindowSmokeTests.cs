@@ -71,13 +71,16 @@ public class WindowSmokeTests
         }
     }
 
-    [Fact]
-    public void WithoutADisplayTheWindowRunSaysToUseHeadless()
+    // No display at all, and a display that is named but does not answer (Raylib would crash the process there).
+    [Theory]
+    [InlineData(new[] { "-u", "DISPLAY", "-u", "WAYLAND_DISPLAY" }, "no display")]
+    [InlineData(new[] { "DISPLAY=:4093" }, "the display ':4093' cannot be reached")]
+    public void WithoutADisplayTheWindowRunSaysToUseHeadless(string[] environment, string why)
     {
         var result = AppProcess.Run(new[] { "--scene", "showcase", "--frames", "5" }, timeoutMs: 60_000,
-            wrapper: "env", wrapperArgs: new[] { "-u", "DISPLAY", "-u", "WAYLAND_DISPLAY" });
+            wrapper: "env", wrapperArgs: environment);
         Assert.Equal(1, result.exitCode);
-        Assert.Contains("no display", result.stderr);
+        Assert.Contains(why, result.stderr);
         Assert.Contains("--headless", result.stderr);
     }
 
