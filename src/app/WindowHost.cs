@@ -12,9 +12,13 @@ internal static class WindowHost
 
     public static int Run(AppOptions options)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return NoDisplay("no display was found (DISPLAY is not set)");
+        if (OperatingSystem.IsLinux())
+        {
+            var display = Environment.GetEnvironmentVariable("DISPLAY");
+            if (string.IsNullOrEmpty(display)) return NoDisplay("no display was found (DISPLAY is not set)");
+            var problem = X11Display.Problem(display);
+            if (problem != null) return NoDisplay(problem);
+        }
 
         Runtime.Reset();
         Rng.Seed(options.seed);

@@ -11,6 +11,11 @@ public class CommandLineTests
     [InlineData("unexpected argument 'play'", "play")]
     [InlineData("no scene 'nowhere'", "--headless", "--frames", "1", "--scene", "nowhere")]
     [InlineData("--headless needs --frames", "--headless")]
+    [InlineData("--size needs WIDTHxHEIGHT", "--size", "1281x720x")]
+    [InlineData("between 9:16 and 16:9", "--size", "1300x720")]   // wider than 16:9
+    [InlineData("between 9:16 and 16:9", "--size", "719x1280")]   // narrower than 9:16
+    [InlineData("each 160 or more", "--size", "150x150")]
+    [InlineData("--screenshot needs the window", "--headless", "--frames", "1", "--screenshot", "shot.png")]
     public void BadCommandLinesExplainThemselvesAndExitWithTwo(string message, params string[] args)
     {
         var r = AppProcess.Run(args);

@@ -5,18 +5,19 @@ namespace Swordhand.EndToEnd.Tests;
 /// Fails, never skips, when the window cannot open.</summary>
 public class WindowSmokeTests
 {
-    public static readonly TheoryData<int, int, (int x, int y, string hex)[]> layouts = new()
+    public static readonly TheoryData<int, int, (int x, int y, string hex)[], (int x0, int y0, int x1, int y1)> layouts = new()
     {
         // Landscape: the play button's face below its caption, the player's bar (72 %) at the top left,
-        // the enemy's (45 %, filling from the right) at the top right.
-        { 1280, 720, new[] { (490, 625, "FFB020"), (100, 109, "3D8BFF"), (1200, 109, "FF4D4D") } },
-        // Portrait: the same widgets, laid out for the narrow window.
-        { 720, 1280, new[] { (240, 1185, "FFB020"), (60, 109, "3D8BFF"), (660, 109, "FF4D4D") } },
+        // the enemy's (45 %, filling from the right) at the top right; the ground line's first segments left of the button.
+        { 1280, 720, new[] { (490, 625, "FFB020"), (100, 109, "3D8BFF"), (1200, 109, "FF4D4D") }, (240, 590, 480, 700) },
+        // Portrait: the same widgets, laid out for the narrow window; the ground line enters at the left edge.
+        { 720, 1280, new[] { (240, 1185, "FFB020"), (60, 109, "3D8BFF"), (660, 109, "FF4D4D") }, (0, 860, 200, 960) },
     };
 
     [Theory]
     [MemberData(nameof(layouts))]
-    public void ShowcaseDrawsTheSceneAndItsHudWhereTheLayoutSays(int width, int height, (int x, int y, string hex)[] spots)
+    public void ShowcaseDrawsTheSceneAndItsHudWhereTheLayoutSays(int width, int height, (int x, int y, string hex)[] spots,
+        (int x0, int y0, int x1, int y1) lineBox)
     {
         var folder = Path.Combine(Path.GetTempPath(), "swordhand-smoke-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -54,6 +55,15 @@ public class WindowSmokeTests
             Assert.True(sky.b > 180 && sky.b > sky.r + 50, $"sky pixel is #{sky.r:X2}{sky.g:X2}{sky.b:X2}");
             var grass = image[width / 2, height - 4];
             Assert.True(grass.g > grass.r && grass.g > grass.b, $"ground pixel is #{grass.r:X2}{grass.g:X2}{grass.b:X2}");
+            // The ground line (yellow FFD166 to pink EF476F, drawn after the textured shadows and particles) shows.
+            int line = 0;
+            for (int y = lineBox.y0; y < lineBox.y1; y++)
+                for (int x = lineBox.x0; x < lineBox.x1; x++)
+                {
+                    var (r, g, b) = image[x, y];
+                    if (r >= 0xE0 && b >= 0x50 && b <= 0x80 && g > b) line++;
+                }
+            Assert.True(line > 300, $"the ground line is missing: {line} line-coloured pixels in {lineBox}");
         }
         finally
         {
@@ -61,13 +71,16 @@ public class WindowSmokeTests
         }
     }
 
-    [Fact]
-    public void WithoutADisplayTheWindowRunSaysToUseHeadless()
+    // No display at all, and a display that is named but does not answer (Raylib would crash the process there).
+    [Theory]
+    [InlineData(new[] { "-u", "DISPLAY", "-u", "WAYLAND_DISPLAY" }, "no display")]
+    [InlineData(new[] { "DISPLAY=:4093" }, "the display ':4093' cannot be reached")]
+    public void WithoutADisplayTheWindowRunSaysToUseHeadless(string[] environment, string why)
     {
         var result = AppProcess.Run(new[] { "--scene", "showcase", "--frames", "5" }, timeoutMs: 60_000,
-            wrapper: "env", wrapperArgs: new[] { "-u", "DISPLAY", "-u", "WAYLAND_DISPLAY" });
+            wrapper: "env", wrapperArgs: environment);
         Assert.Equal(1, result.exitCode);
-        Assert.Contains("no display", result.stderr);
+        Assert.Contains(why, result.stderr);
         Assert.Contains("--headless", result.stderr);
     }
 

@@ -4,7 +4,8 @@ namespace Swordhand.Content;
 
 /// <summary>Every primitive, material, effect, drawer and widget of the platform in one scene, to be checked by
 /// eye and by the window smoke test: two mannequins in an arena ring with sword and shield, a row of spinning
-/// primitives before a glowing wall, blood particles, a line, a trail, a ground bar, and the HUD widgets.</summary>
+/// primitives on pedestals (one glowing through a private material copy) before a glowing wall, blood particles, a
+/// line, a trail, a ground bar, and the HUD widgets (a disabled button and a draggable slider among them).</summary>
 public static class ShowcaseScene
 {
     // Colours the smoke test looks for.
@@ -65,7 +66,9 @@ public static class ShowcaseScene
         for (int i = 0; i < shapes.Length; i++)
         {
             float x = -4.5f + i * 3f;
-            Shapes.Solid("Pedestal " + i, null, PrimitiveType.Cylinder, new Vector3(x, 0.25f, 11f), new Vector3(1.3f, 0.25f, 1.3f), pedestal);
+            var stand = Shapes.Solid("Pedestal " + i, null, PrimitiveType.Cylinder, new Vector3(x, 0.25f, 11f), new Vector3(1.3f, 0.25f, 1.3f), pedestal);
+            // The pedestals share one material; the sphere's glows through a private copy of it.
+            if (i == 1) stand.AddComponent<GlowPulse>().glow = Color.FromHex("5DB7DE");
             var m = new Material(colours[i], shapes[i].ToString());
             m.SetFloat("glossiness", 0.5f);
             var shape = Shapes.Solid(shapes[i].ToString(), null, shapes[i], new Vector3(x, 1.4f, 11f), shapes[i] == PrimitiveType.Capsule || shapes[i] == PrimitiveType.Cylinder ? new Vector3(0.9f, 0.6f, 0.9f) : new Vector3(1.1f), m);
@@ -173,6 +176,11 @@ public static class ShowcaseScene
         SpanWidth(right, 0.64f, 1f);
         right.direction = SliderDirection.RightToLeft;
 
+        // A combo meter under the player's bar: a rounded image filled horizontally.
+        UiFactory.Image(canvas, "Combo Back", UiStyle.barBackColor, Anchor.topLeft, new Vector2(24, -128), new Vector2(160, 14), ImageShape.Rounded).cornerRadius = 7f;
+        UiFactory.FilledImage(canvas, "Combo Meter", Color.FromHex("FFD23F"), Anchor.topLeft, new Vector2(24, -128), new Vector2(160, 14),
+            FillMethod.Horizontal, 0.6f, ImageShape.Rounded).cornerRadius = 7f;
+
         // Arena indicators: done (green), current (enlarged, coloured), not reached (grey), joined by short lines.
         var row = UiFactory.Rect(canvas, "Arena Indicators", Anchor.topCenter, new Vector2(0, -140), new Vector2(300, 30));
         for (int i = 0; i < 5; i++)
@@ -201,6 +209,10 @@ public static class ShowcaseScene
         });
 
         UiFactory.Toggle(canvas, "Sound Toggle", "Sound", Anchor.bottomRight, new Vector2(-30, 250), new Vector2(170, 48), isOn: true);
+        UiFactory.Slider(canvas, "Volume", Anchor.bottomRight, new Vector2(-30, 320), new Vector2(200, 24), 0, 1, 0.65f,
+            Color.FromHex("3CCB5A"), interactable: true);
+        // A button in its disabled look.
+        UiFactory.Button(canvas, "Shop Button", "SHOP", Anchor.bottomRight, new Vector2(-30, 40), new Vector2(150, 60)).interactable = false;
         var timer = UiFactory.FilledImage(canvas, "Radial Timer", new Color(1f, 0.82f, 0.25f, 1f), Anchor.bottomRight, new Vector2(-90, 130), new Vector2(96, 96), FillMethod.Radial360, 0.7f, ImageShape.Ring);
         timer.ringWidth = 14f;
         timer.fillOrigin = 2;

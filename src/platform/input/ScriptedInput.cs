@@ -17,6 +17,8 @@ public sealed class ScriptedInput : IInputBackend
     }
 
     readonly List<Finger> fingers = new();
+    /// <summary>Lifted fingers kept for the next touch-down, so a bot tapping all game long allocates nothing.</summary>
+    readonly Stack<Finger> spare = new();
     readonly bool[] keysHeld = new bool[(int)Key.Count];
     readonly bool[] keysWentDown = new bool[(int)Key.Count];
     readonly bool[] keysWentUp = new bool[(int)Key.Count];
@@ -46,7 +48,12 @@ public sealed class ScriptedInput : IInputBackend
     public void TouchBegin(int fingerId, Vector2 position)
     {
         if (IsTouching(fingerId)) { Log.Warning($"Scripted finger {fingerId} is already down"); return; }
-        fingers.Add(new Finger { id = fingerId, position = position, reported = position, began = true });
+        var f = spare.Count > 0 ? spare.Pop() : new Finger();
+        f.id = fingerId;
+        f.position = f.reported = position;
+        f.began = true;
+        f.moved = f.ended = false;
+        fingers.Add(f);
     }
 
     public void TouchMove(int fingerId, Vector2 position)
@@ -131,7 +138,11 @@ public sealed class ScriptedInput : IInputBackend
         }
         // A finger whose end was reported this frame is gone from the next one.
         for (int i = fingers.Count - 1; i >= 0; i--)
-            if (fingers[i].ended && !fingers[i].began && ReportedEnded(s, fingers[i].id)) fingers.RemoveAt(i);
+            if (fingers[i].ended && !fingers[i].began && ReportedEnded(s, fingers[i].id))
+            {
+                spare.Push(fingers[i]);
+                fingers.RemoveAt(i);
+            }
 
         bool mirrored = mirrorDown || mirroredHeld || mirrorUp;
         s.pointerHeld = pointerHeld || (mirrored && !mirrorUp);

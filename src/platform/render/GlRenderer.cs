@@ -259,11 +259,20 @@ internal static unsafe class GlRenderer
         RL.Rlgl.Color4ub(rca.R, rca.G, rca.B, rca.A); RL.Rlgl.Vertex3f(a1.X, a1.Y, a1.Z);
     }
 
+    /// <summary>Starts a batch of flat-coloured quads. Rlgl keeps the last texture and texture coordinate of the
+    /// same draw mode, so after the shadows and particles a ribbon would sample the soft dot's transparent corner.</summary>
+    static void UntexturedQuads()
+    {
+        RL.Rlgl.SetTexture(RL.Rlgl.GetTextureIdDefault());
+        RL.Rlgl.Begin(RL.DrawMode.Quads);
+        RL.Rlgl.TexCoord2f(0, 0);
+    }
+
     static void DrawLines(Vector3 viewDir)
     {
         var list = RenderWorld.lines;
         if (list.Count == 0) return;
-        RL.Rlgl.Begin(RL.DrawMode.Quads);
+        UntexturedQuads();
         for (int i = 0; i < list.Count; i++)
         {
             var l = list[i];
@@ -283,7 +292,7 @@ internal static unsafe class GlRenderer
     {
         var list = RenderWorld.trails;
         if (list.Count == 0) return;
-        RL.Rlgl.Begin(RL.DrawMode.Quads);
+        UntexturedQuads();
         for (int i = 0; i < list.Count; i++)
         {
             var tr = list[i];
