@@ -11,7 +11,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public Color normalColor = Color.white;
     public Color pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
-    public Color disabledColor = new(0.62f, 0.62f, 0.62f, 0.55f);
+    public Color disabledColor = new(0.9f, 0.9f, 0.9f, 0.6f);
+    /// <summary>How far the disabled look drains the colour toward grey, so it never reads as pressed.</summary>
+    public float disabledGreyOut = 1f;
 
     /// <summary>How much the target shrinks while pressed.</summary>
     public float pressedScale = 0.94f;
@@ -63,8 +65,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     {
         var g = targetGraphic;
         if (!g.IsAlive()) return;
-        if (!colorTint) { g.tint = Color.white; g.pressScale = 1f; return; }
+        if (!colorTint) { g.tint = Color.white; g.pressScale = 1f; g.greyOut = 0f; return; }
         g.tint = !interactableValue ? disabledColor : pressed ? pressedColor : normalColor;
+        g.greyOut = interactableValue ? 0f : disabledGreyOut;
         g.pressScale = pressed ? pressedScale : 1f;
     }
 }

@@ -119,6 +119,11 @@ public class PointerTests
         host.Frame();
         Assert.Equal(2, clicks);
         Assert.NotEqual(button.targetGraphic.color, button.targetGraphic.drawColor);
+        // Disabled reads as grey, not as a darker (pressed-looking) orange.
+        var off = button.targetGraphic.drawColor;
+        Assert.True(Math.Max(off.r, Math.Max(off.g, off.b)) - Math.Min(off.r, Math.Min(off.g, off.b)) < 0.1f, $"disabled look {off}");
+        button.interactable = true;
+        Assert.Equal(button.targetGraphic.color, button.targetGraphic.drawColor);
     }
 
     [Fact]
