@@ -16,13 +16,15 @@ public static class FighterTemplate
 
     enum Shape { CapsuleX, CapsuleY, Sphere, Box }
 
+    static readonly Vector3 pelvisCentre = new(0, 0.02f, 0);
+
     /// <summary>One rigid part: the bone it follows, the part it hangs from, its shape and mass. The part's origin sits
     /// <paramref name="offset"/> from the bone's origin (its centre), and its joint at the bone's origin.</summary>
     readonly record struct Part(string name, string bone, string? parent, Shape shape, Vector3 size, Vector3 offset, float mass, bool leg = false);
 
     static readonly Part[] parts =
     {
-        new("Pelvis", FighterBones.hip, null, Shape.CapsuleX, new Vector3(0.12f, 0.36f, 0), new Vector3(0, 0.02f, 0), 10f),
+        new("Pelvis", FighterBones.hip, null, Shape.CapsuleX, new Vector3(0.12f, 0.36f, 0), Vector3.Zero, 10f),
         new("Spine", FighterBones.spine, "Pelvis", Shape.CapsuleY, new Vector3(0.12f, 0.3f, 0), new Vector3(0, 0.1f, 0), 8f),
         new("Chest", FighterBones.chest, "Spine", Shape.CapsuleX, new Vector3(0.14f, 0.44f, 0), new Vector3(0, 0.13f, 0), 12f),
         new("Head", FighterBones.neck, "Chest", Shape.Sphere, new Vector3(0.12f, 0, 0), new Vector3(0, 0.2f, 0), 5f),
@@ -143,7 +145,8 @@ public static class FighterTemplate
             var o = new SceneObject(p.name, ragdoll.transform);
             o.layer = bodyLayer;
             o.transform.localPosition = FighterBones.RestPosition(p.bone) + p.offset;
-            AddShape(o, p.shape, p.size, Vector3.Zero);
+            // The pelvis sits on the hip bone itself (it copies the hip's pose), its collider a little above, under its look.
+            AddShape(o, p.shape, p.size, p.parent == null ? pelvisCentre : Vector3.Zero);
             FighterLook.Dress(o, look, p.parent == null ? null : -p.offset);
             var body = o.AddComponent<RigidBody>();
             body.mass = p.mass;

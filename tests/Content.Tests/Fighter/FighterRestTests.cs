@@ -1,0 +1,26 @@
+using Swordhand.Content;
+
+namespace Swordhand.Content.Tests.Fighter;
+
+/// <summary>Standing idle, the physics body stays where the template places it: the drives hold each part on its
+/// authored spot, and the pelvis, which copies the animated hip, lands where its parts hang from it.</summary>
+public class FighterRestTests
+{
+    [Fact]
+    public void TheIdleBodyKeepsItsAuthoredPlaces()
+    {
+        using var host = new HeadlessHost();
+        GameContent.Register();
+        Scenes.LoadImmediately(RigDemoScene.buildIndex);
+        var ragdoll = SceneObject.Find("Player/Ragdoll")!.transform;
+        string[] trunkAndLegs = { "Pelvis", "Spine", "Chest", "Head", "UpperLegL", "LowerLegL", "FootL", "UpperLegR", "LowerLegR", "FootR" };
+        var authored = trunkAndLegs.ToDictionary(n => n, n => ragdoll.Find(n)!.localPosition);
+
+        host.RunSeconds(1);
+        foreach (var name in trunkAndLegs)
+        {
+            var drift = (ragdoll.Find(name)!.localPosition - authored[name]).Length();
+            Assert.True(drift < 0.005f, $"{name} stands {drift * 100:F1} cm from where the template puts it");
+        }
+    }
+}
