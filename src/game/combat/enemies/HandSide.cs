@@ -1,0 +1,1 @@
+public enum HandSide { LeftHand = 0, RightHand = 1 }
