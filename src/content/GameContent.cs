@@ -8,6 +8,7 @@ public static class GameContent
 
     public static void Register()
     {
+        Layers.Install();
         DemoScenes.Register();
         // Last: the services' placeholder transition scene fills index 1 only when nothing else has.
         ServicesContent.Register();

@@ -17,7 +17,15 @@ public class RigDemoTests
         return host;
     }
 
-    static SceneObject Part(string name) => SceneObject.Find("Player/Ragdoll/" + name)!;
+    static SceneObject Part(string name) => Deep(SceneObject.Find("Player/Ragdoll")!.transform, name)!.sceneObject;
+
+    /// <summary>The body's parts nest like the skeleton.</summary>
+    static Transform? Deep(Transform t, string name)
+    {
+        foreach (var c in t.children)
+            if ((c.name == name ? c : Deep(c, name)) is { } found) return found;
+        return null;
+    }
 
     static Transform Bone(string name) => SceneObject.Find("Player/AnimatedRig")!.transform.Find(FighterBones.PathOf(name))!;
 

@@ -32,11 +32,6 @@ public static class RigDemoScene
     /// (benchmarks); the first is "Player".</summary>
     public static void Build(int fighters)
     {
-        // The fighter's own parts and swords pass through each other; the ground and the dummy stop them.
-        Physics.IgnoreLayerCollision(FighterTemplate.bodyLayer, FighterTemplate.bodyLayer);
-        Physics.IgnoreLayerCollision(FighterTemplate.bodyLayer, FighterTemplate.propLayer);
-        Physics.IgnoreLayerCollision(FighterTemplate.propLayer, FighterTemplate.propLayer);
-
         // Touch controls first: the router feeds the joysticks before the knobs read them in the same frame.
         TouchControls.Build();
         new SceneObject("TouchOn").AddComponent<TouchOnAtStart>();

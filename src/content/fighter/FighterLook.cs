@@ -11,6 +11,8 @@ public static class FighterLook
     public sealed class Palette
     {
         public readonly Material body, joints, blade, edge, hilt;
+        /// <summary>Dark red with a hint of the fighter's own colour (an enemy's blood takes its row's tint at start).</summary>
+        public readonly Color blood;
 
         public Palette(Color colour)
         {
@@ -21,14 +23,20 @@ public static class FighterLook
             blade.SetFloat("glossiness", 0.9f);
             edge = new Material(Color.FromHex("8E969F"), "Blade Edge");
             hilt = new Material(Color.FromHex("C9A227"), "Hilt");
+            blood = new Color(0.62f, 0.03f, 0.05f, 1f);
         }
     }
 
     /// <summary>Dresses one physics part. <paramref name="joint"/> is where it hangs from its parent (its joint
     /// anchor), or null for the pelvis.</summary>
-    public static void Dress(SceneObject part, Palette look, Vector3? joint)
+    public static void Dress(SceneObject part, Palette look, Vector3? joint) => Dress(part, look, joint, Vector3.Zero, null);
+
+    /// <summary>As above, with the look centred at <paramref name="centre"/> (a part whose origin is its joint), and
+    /// every renderer of the body colour added to <paramref name="bodyRenderers"/> (the enemy tint recolours them).</summary>
+    public static void Dress(SceneObject part, Palette look, Vector3? joint, Vector3 centre, List<Renderer>? bodyRenderers)
     {
         var t = part.transform;
+        int first = part.transform.childCount;
         switch (part.name)
         {
             case "Pelvis":
@@ -63,6 +71,10 @@ public static class FighterLook
                 Shapes.Solid("Look", t, PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.12f, 0.08f, 0.26f), look.joints);
                 break;
         }
+        if (centre != Vector3.Zero && t.childCount > first) t.GetChild(first).localPosition += centre;
+        if (bodyRenderers != null)
+            for (int i = first; i < t.childCount; i++)
+                if (t.GetChild(i).sceneObject.GetComponent<Renderer>() is { } r && r.sharedMaterial == look.body) bodyRenderers.Add(r);
         if (joint is Vector3 j && part.name is not "HandL" and not "HandR")
         {
             var size = part.name.StartsWith("Upper", StringComparison.Ordinal) ? 0.14f : 0.11f;

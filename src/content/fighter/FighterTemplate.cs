@@ -2,60 +2,139 @@ using System.Numerics;
 
 namespace Swordhand.Content;
 
-/// <summary>The body every fighter shares, as the template "Fighter": an animated reference skeleton (body animator on
-/// the rig root, one hand animator on each shoulder), a physics body of jointed parts whose drives follow it, the two
-/// arm knobs with their screen-joystick and scene-joystick connectors, and a sword-like box in each hand.
-/// Components that run every frame are created in the order the data flows: knobs, body drive, animators, ragdoll.</summary>
+/// <summary>The body every fighter shares. The player ("Fighter") and each enemy type ("Enemy Type1"...) are this one
+/// build, told apart only by the control selector's joystick type (and the type row they read): an animated reference
+/// skeleton, two arm knobs fed by screen joysticks (player) or by knob animators through scene joysticks (enemy), a
+/// physics body of jointed parts whose drives follow the skeleton, hit boxes with blood on every struck part, a prop
+/// holder in each hand, limb cuts, the ragdoll switch, and the mover, step and pose blend.
+/// The physics parts nest like the skeleton under the pelvis (kinematic, it carries the body), so cutting a part takes
+/// everything beyond it and the ragdoll's layer change reaches the whole body; the legs are kinematic copies of the
+/// animated legs until they go limp. Components that run every frame are created in the order the data flows.</summary>
 public static class FighterTemplate
 {
     public const string name = "Fighter";
-    public const int bodyLayer = 6;
-    public const int propLayer = 10;
     public const float spring = 10000f;
     public const float damper = 300f;
+    public const float trunkSpring = 30000f;
+    /// <summary>Speed a prop must beat to damage (units per second at its centre of mass): a deliberate swing clears it,
+    /// a push or a resting blade does not.</summary>
+    public const float hitThreshold = 6.5f;
+    public const float playerSpeed = 3.4f, enemySpeed = 2.6f, stepDuration = 0.35f;
+    /// <summary>How close an enemy comes: its blade's reach, a little inside the player's.</summary>
+    public const float approachDistance = 1.4f;
+    public const float blendSpeed = 4f;
+
+    public static string EnemyTemplateName(EnemyTypes type) => "Enemy " + type;
 
     enum Shape { CapsuleX, CapsuleY, Sphere, Box }
 
     static readonly Vector3 pelvisCentre = new(0, 0.02f, 0);
 
-    /// <summary>One rigid part: the bone it follows, the part it hangs from, its shape and mass. The part's origin sits
-    /// <paramref name="offset"/> from the bone's origin (its centre), and its joint at the bone's origin.</summary>
-    readonly record struct Part(string name, string bone, string? parent, Shape shape, Vector3 size, Vector3 offset, float mass, bool leg = false);
+    /// <summary>One rigid part: the bone it follows, the part it hangs from, its shape, size (the collider's radius and
+    /// height, or a box's size), where its collider centres from the joint, mass, and its hit box (limb health and the
+    /// share of damage passed to master health; none for hands and feet). Legs are kinematic copies of the animation,
+    /// so their origin is the joint itself; other parts have their origin (their centre of mass) at the collider's centre.</summary>
+    readonly record struct Part(string name, string bone, string? parent, Shape shape, Vector3 size, Vector3 centre, float mass,
+        float limbHealth = 0, float factor = 0, bool leg = false);
 
     static readonly Part[] parts =
     {
-        new("Pelvis", FighterBones.hip, null, Shape.CapsuleX, new Vector3(0.12f, 0.36f, 0), Vector3.Zero, 10f),
-        new("Spine", FighterBones.spine, "Pelvis", Shape.CapsuleY, new Vector3(0.12f, 0.3f, 0), new Vector3(0, 0.1f, 0), 8f),
-        new("Chest", FighterBones.chest, "Spine", Shape.CapsuleX, new Vector3(0.14f, 0.44f, 0), new Vector3(0, 0.13f, 0), 12f),
-        new("Head", FighterBones.neck, "Chest", Shape.Sphere, new Vector3(0.12f, 0, 0), new Vector3(0, 0.2f, 0), 5f),
-        new("UpperArmL", FighterBones.upperArmL, "Chest", Shape.CapsuleY, new Vector3(0.055f, 0.36f, 0), new Vector3(0, -0.14f, 0), 2.5f),
-        new("LowerArmL", FighterBones.lowerArmL, "UpperArmL", Shape.CapsuleY, new Vector3(0.045f, 0.33f, 0), new Vector3(0, -0.13f, 0), 1.5f),
+        new("Pelvis", FighterBones.hip, null, Shape.CapsuleX, new Vector3(0.12f, 0.36f, 0), Vector3.Zero, 10f, 120, 0.4f),
+        new("Spine", FighterBones.spine, "Pelvis", Shape.CapsuleY, new Vector3(0.12f, 0.3f, 0), new Vector3(0, 0.1f, 0), 8f, 120, 0.5f),
+        new("Chest", FighterBones.chest, "Spine", Shape.CapsuleX, new Vector3(0.14f, 0.44f, 0), new Vector3(0, 0.13f, 0), 12f, 140, 0.5f),
+        new("Head", FighterBones.neck, "Chest", Shape.Sphere, new Vector3(0.12f, 0, 0), new Vector3(0, 0.2f, 0), 5f, 60, 0.8f),
+        new("UpperArmL", FighterBones.upperArmL, "Chest", Shape.CapsuleY, new Vector3(0.055f, 0.36f, 0), new Vector3(0, -0.14f, 0), 2.5f, 90, 0.4f),
+        new("LowerArmL", FighterBones.lowerArmL, "UpperArmL", Shape.CapsuleY, new Vector3(0.045f, 0.33f, 0), new Vector3(0, -0.13f, 0), 1.5f, 70, 0.35f),
         new("HandL", FighterBones.handL, "LowerArmL", Shape.Sphere, new Vector3(0.05f, 0, 0), new Vector3(0, -FighterBones.fistOffset, 0), 1.5f),
-        new("UpperArmR", FighterBones.upperArmR, "Chest", Shape.CapsuleY, new Vector3(0.055f, 0.36f, 0), new Vector3(0, -0.14f, 0), 2.5f),
-        new("LowerArmR", FighterBones.lowerArmR, "UpperArmR", Shape.CapsuleY, new Vector3(0.045f, 0.33f, 0), new Vector3(0, -0.13f, 0), 1.5f),
+        new("UpperArmR", FighterBones.upperArmR, "Chest", Shape.CapsuleY, new Vector3(0.055f, 0.36f, 0), new Vector3(0, -0.14f, 0), 2.5f, 90, 0.4f),
+        new("LowerArmR", FighterBones.lowerArmR, "UpperArmR", Shape.CapsuleY, new Vector3(0.045f, 0.33f, 0), new Vector3(0, -0.13f, 0), 1.5f, 70, 0.35f),
         new("HandR", FighterBones.handR, "LowerArmR", Shape.Sphere, new Vector3(0.05f, 0, 0), new Vector3(0, -FighterBones.fistOffset, 0), 1.5f),
-        new("UpperLegL", FighterBones.upperLegL, "Pelvis", Shape.CapsuleY, new Vector3(0.075f, 0.44f, 0), new Vector3(0, -0.21f, 0), 7f, true),
-        new("LowerLegL", FighterBones.lowerLegL, "UpperLegL", Shape.CapsuleY, new Vector3(0.06f, 0.42f, 0), new Vector3(0, -0.2f, 0), 4f, true),
-        new("FootL", FighterBones.footL, "LowerLegL", Shape.Box, new Vector3(0.1f, 0.08f, 0.24f), new Vector3(0, -0.04f, 0.06f), 1f, true),
-        new("UpperLegR", FighterBones.upperLegR, "Pelvis", Shape.CapsuleY, new Vector3(0.075f, 0.44f, 0), new Vector3(0, -0.21f, 0), 7f, true),
-        new("LowerLegR", FighterBones.lowerLegR, "UpperLegR", Shape.CapsuleY, new Vector3(0.06f, 0.42f, 0), new Vector3(0, -0.2f, 0), 4f, true),
-        new("FootR", FighterBones.footR, "LowerLegR", Shape.Box, new Vector3(0.1f, 0.08f, 0.24f), new Vector3(0, -0.04f, 0.06f), 1f, true),
+        new("UpperLegL", FighterBones.upperLegL, "Pelvis", Shape.CapsuleY, new Vector3(0.075f, 0.44f, 0), new Vector3(0, -0.21f, 0), 7f, 100, 0.4f, true),
+        new("LowerLegL", FighterBones.lowerLegL, "UpperLegL", Shape.CapsuleY, new Vector3(0.06f, 0.42f, 0), new Vector3(0, -0.2f, 0), 4f, 80, 0.35f, true),
+        new("FootL", FighterBones.footL, "LowerLegL", Shape.Box, new Vector3(0.1f, 0.08f, 0.24f), new Vector3(0, -0.04f, 0.06f), 1f, 0, 0, true),
+        new("UpperLegR", FighterBones.upperLegR, "Pelvis", Shape.CapsuleY, new Vector3(0.075f, 0.44f, 0), new Vector3(0, -0.21f, 0), 7f, 100, 0.4f, true),
+        new("LowerLegR", FighterBones.lowerLegR, "UpperLegR", Shape.CapsuleY, new Vector3(0.06f, 0.42f, 0), new Vector3(0, -0.2f, 0), 4f, 80, 0.35f, true),
+        new("FootR", FighterBones.footR, "LowerLegR", Shape.Box, new Vector3(0.1f, 0.08f, 0.24f), new Vector3(0, -0.04f, 0.06f), 1f, 0, 0, true),
     };
 
-    /// <summary>The blade: a long thin box along the hand's +z, the grip in the fist.</summary>
-    public static readonly Vector3 bladeSize = new(0.03f, 0.07f, 0.95f);
-    public static readonly Vector3 bladeCenter = new(0, 0, 0.56f);
-
-    public static void Register() => Templates.Register(name, Build);
-
-    /// <summary>Offset of a part's origin from its bone's origin, for comparing a physics part with its reference bone.</summary>
-    public static Vector3 PartOffset(string partName) => Array.Find(parts, p => p.name == partName).offset;
-
-    public static SceneObject Build()
+    /// <summary>Where each cut happens: the part hit box whose death cuts it, the part hidden and thrown, the stump's
+    /// joint left hanging (the part above), and the part the stump's blood sits on.</summary>
+    static readonly (string part, string? stump)[] cuts =
     {
-        var root = SceneObject.CreateTemplate(name);
+        ("Head", null), ("UpperArmL", null), ("LowerArmL", "UpperArmL"), ("UpperArmR", null), ("LowerArmR", "UpperArmR"),
+        ("UpperLegL", null), ("LowerLegL", null), ("UpperLegR", null), ("LowerLegR", null),
+    };
+
+    public static void Register()
+    {
+        Layers.Install();
+        PropTemplates.Register();
+        Templates.Register(name, () => Build(JoystickControlType.UseJoystick, EnemyTypes.Player));
+        foreach (var type in new[] { EnemyTypes.Type1, EnemyTypes.Type2, EnemyTypes.Type3 })
+            Templates.Register(EnemyTemplateName(type), () => Build(JoystickControlType.NoJoystick, type));
+    }
+
+    /// <summary>Where a part's origin sits from its bone's origin: legs turn about their joint, the rest about their centre.</summary>
+    public static Vector3 PartOffset(string partName)
+    {
+        var p = Array.Find(parts, q => q.name == partName);
+        return p.leg ? Vector3.Zero : p.centre;
+    }
+
+    public static SceneObject Build() => Build(JoystickControlType.UseJoystick, EnemyTypes.Player);
+
+    public static SceneObject Build(JoystickControlType controlType, EnemyTypes type)
+    {
+        bool enemy = controlType == JoystickControlType.NoJoystick;
+        var data = FighterTypes.current;
+        var row = data.Row(type);
+        var root = SceneObject.CreateTemplate(enemy ? EnemyTemplateName(type) : name);
         var control = root.AddComponent<CharacterJoystickControlSystemControl>();
-        control.joystickControlType = JoystickControlType.UseJoystick;
+        control.joystickControlType = controlType;
+        var typeDefine = root.AddComponent<EnemyTypeDefine>();
+        typeDefine.enemyTypeCurrent = type;
+        typeDefine.enemyPropertiesData = data;
+        var refs = root.AddComponent<ReferencesOfCharScripts>();
+        refs.enemyTypeDefine = typeDefine;
+        var health = root.AddComponent<CharacterHealth>();
+        var mover = root.AddComponent<CharacterMover>();
+        mover.movingObj = root;
+        mover.moveSpeed = enemy ? enemySpeed : playerSpeed;
+        var animControl = root.AddComponent<CharAnimControl>();
+        var blend = root.AddComponent<SwitchIntoAnimAndOut>();
+        blend.characterMover = mover;
+        blend.snapSpeed = blendSpeed;
+        refs.SwitchIntoAnimAndOut = blend;
+        var step = root.AddComponent<OneStepRunSystem>();
+        step.switchIntoAnimAndOut = blend;
+        step.characterJoystickControlSystemControl = control;
+        step.charAnimControl = animControl;
+        step.oneStepDuration = stepDuration;
+        var victory = root.AddComponent<CharVictoryCelebration>();
+        victory.charAnimControl = animControl;
+        victory.switchIntoAnimAndOut = blend;
+        var layers = root.AddComponent<LayerChangeToProperParts>();
+        layers.characterJoystickControlSystemControl = control;
+        layers.referencesOfCharScripts = refs;
+        refs.layerChangeToProperParts = layers;
+        var dressing = root.AddComponent<CharacterAppearanceUpdatesSequentially>();
+        dressing.enemyTypeDefine = typeDefine;
+        dressing.referencesOfCharScripts = refs;
+        var tint = root.AddComponent<MaterialChangerForEnemyColor>();
+        tint.enemyTypeDefine = typeDefine;
+        var commands = root.AddComponent<EnemyFightCommandSystem>();
+        commands.oneStepRunSystem = step;
+        commands.characterJoystickControlSystemControl = control;
+        commands.referencesOfCharScripts = refs;
+        refs.enemyFightCommandSystem = commands;
+        var approach = root.AddComponent<EnemyRunTowardsPlayer>();
+        approach.referencesOfCharScripts = refs;
+        approach.characterMover = mover;
+        approach.thresholdToStop = approachDistance;
+        approach.switchIntoAnimAndOut = blend;
+        approach.charAnimControl = animControl;
+        var ragdollSwitch = root.AddComponent<MakeFullBodyRagdoll>();
+        ragdollSwitch.characterHealth = health;
 
         var knobs = new SceneObject("Knobs", root.transform);
         knobs.transform.localPosition = new Vector3(0, 1.3f, 0.5f);
@@ -65,10 +144,14 @@ public static class FighterTemplate
         var uiHolder = new SceneObject("JoysticksOnUi", root.transform);
         UiKnob(uiHolder, "UiKnobLeft", knobLeft, JoystickLeftOrRightEnum.LeftJoystick);
         UiKnob(uiHolder, "UiKnobRight", knobRight, JoystickLeftOrRightEnum.RightJoystick);
+        // The enemy's knob animators come before the scene joysticks, which read what they move in the same frame.
+        var knobAnims = new SceneObject("EnemyKnobs", root.transform);
         var worldHolder = new SceneObject("JoysticksOnWorld", root.transform);
         worldHolder.transform.localPosition = knobs.transform.localPosition;
-        WorldKnob(worldHolder, "WorldJoystickLeft", knobLeft);
-        WorldKnob(worldHolder, "WorldJoystickRight", knobRight);
+        var handleLeft = WorldKnob(worldHolder, "WorldJoystickLeft", knobLeft);
+        var handleRight = WorldKnob(worldHolder, "WorldJoystickRight", knobRight);
+        commands.joystickAnimLeft = KnobAnimator(knobAnims, "KnobAnimLeft", handleLeft, right: false);
+        commands.joystickAnimRight = KnobAnimator(knobAnims, "KnobAnimRight", handleRight, right: true);
         control.joysticksOnUiHolder = uiHolder;
         control.joysticksOnWorldHolder = worldHolder;
 
@@ -84,15 +167,19 @@ public static class FighterTemplate
             bone.transform.localPosition = b.offset;
             bones[b.name] = bone;
         }
+        var poseBlend = LegPoseSets(root, bones);
+        blend.followAnimorNotSmoothly = poseBlend;
 
         var bodyAnim = rig.AddComponent<Animator>();
         bodyAnim.controller = FighterAnimation.BodyController();
         bodyAnim.leftFoot = bones[FighterBones.footL].transform;
         bodyAnim.rightFoot = bones[FighterBones.footR].transform;
+        animControl.anim = bodyAnim;
         var leftHand = bones[FighterBones.shoulderL].AddComponent<Animator>();
         leftHand.controller = FighterAnimation.HandController(right: false);
         var rightHand = bones[FighterBones.shoulderR].AddComponent<Animator>();
         rightHand.controller = FighterAnimation.HandController(right: true);
+        if (enemy) root.AddComponent<EnemyHandsOn>().hands = new[] { leftHand, rightHand };
 
         drive.animInterpolationRef = bodyAnim;
         drive.knobLeft = knobLeft;
@@ -103,8 +190,44 @@ public static class FighterTemplate
         wiring.spineRootTransformsInterpolation = drive;
         wiring.characterJoystickControlSystemControl = control;
 
-        BuildRagdoll(root, bones);
+        var sensor = new SceneObject("MovementSensor", root.transform);
+        sensor.transform.localPosition = new Vector3(0, 0.9f, 0);
+        var sensorShape = sensor.AddComponent<CapsuleCollider>();
+        sensorShape.radius = 0.3f;
+        sensorShape.height = 1.8f;
+        sensorShape.isTrigger = true;
+        layers.movementSensor = sensor;
+
+        var look = new FighterLook.Palette(row?.color ?? FighterLook.playerBlue);
+        BuildBody(root, bones, look, enemy, health, refs, layers, dressing, tint, ragdollSwitch);
         return root;
+    }
+
+    /// <summary>The legs' pose blend: each animated leg bone is placed between a standing copy (blend 0) and a copy the
+    /// legs layer animates (running, the victory jump), so starting and stopping ease instead of snapping.</summary>
+    static FollowAnimorNotSmoothly LegPoseSets(SceneObject root, Dictionary<string, SceneObject> bones)
+    {
+        var hip = bones[FighterBones.hip].transform;
+        var follower = new SceneObject("LegPoseBlend", root.transform).AddComponent<FollowAnimorNotSmoothly>();
+        foreach (var side in new[] { "L", "R" })
+        {
+            Transform restParent = hip, runParent = hip;
+            foreach (var bone in new[] { "UpperLeg", "LowerLeg", "Foot" })
+            {
+                var real = bones[bone + side];
+                var rest = new SceneObject(FighterAnimation.restLegPrefix + bone + side, restParent);
+                var run = new SceneObject(FighterAnimation.runLegPrefix + bone + side, runParent);
+                rest.transform.localPosition = real.transform.localPosition;
+                run.transform.localPosition = real.transform.localPosition;
+                follower.followATransformFromTwos.Add(new FollowAnimorNotSmoothly.FollowATransformFromTwo
+                {
+                    followRot = true, obj = real, ref0 = rest, ref1 = run,
+                });
+                restParent = rest.transform;
+                runParent = run.transform;
+            }
+        }
+        return follower;
     }
 
     static void UiKnob(SceneObject holder, string objectName, SceneObject knob, JoystickLeftOrRightEnum side)
@@ -116,7 +239,7 @@ public static class FighterTemplate
     }
 
     /// <summary>A scene joystick: a handle moved by animation, its pointer kept within a unit sphere, read by a knob.</summary>
-    static void WorldKnob(SceneObject holder, string objectName, SceneObject knob)
+    static SceneObject WorldKnob(SceneObject holder, string objectName, SceneObject knob)
     {
         var o = new SceneObject(objectName, holder.transform);
         var pivot = new SceneObject("Pivot", o.transform);
@@ -132,83 +255,164 @@ public static class FighterTemplate
         var c = o.AddComponent<ConnectAnObjectWithJoystick>();
         c.objKnob = knob;
         c.joystickInterfaceGo = o;
+        return handle;
     }
 
-    static void BuildRagdoll(SceneObject root, Dictionary<string, SceneObject> bones)
+    static EnemyJoystickControlFromAnimations KnobAnimator(SceneObject holder, string objectName, SceneObject handle, bool right)
     {
-        var ragdoll = new SceneObject("Ragdoll", root.transform);
-        var look = new FighterLook.Palette(FighterLook.playerBlue);
+        var o = new SceneObject(objectName, holder.transform);
+        var knob = new SceneObject(EnemyKnobAnimation.knobName, o.transform);
+        var anim = o.AddComponent<Animator>();
+        anim.controller = EnemyKnobAnimation.Controller(right);
+        var c = o.AddComponent<EnemyJoystickControlFromAnimations>();
+        c.joystickAnim = anim;
+        c.knobAnim = knob;
+        c.knobEnemy = handle;
+        return c;
+    }
+
+    static void BuildBody(SceneObject root, Dictionary<string, SceneObject> bones, FighterLook.Palette look, bool enemy, CharacterHealth health,
+        ReferencesOfCharScripts refs, LayerChangeToProperParts layers, CharacterAppearanceUpdatesSequentially dressing,
+        MaterialChangerForEnemyColor tint, MakeFullBodyRagdoll ragdollSwitch)
+    {
+        int bodyLayer = enemy ? Layers.enemyBody : Layers.playerBody;
+        var container = new SceneObject("Ragdoll", root.transform);
+        var objects = new Dictionary<string, SceneObject>();
         var bodies = new Dictionary<string, RigidBody>();
-        var joints = new List<(Part part, ConfigurableJoint joint)>();
+        var joints = new Dictionary<string, ConfigurableJoint>();
+        var hitBoxes = new Dictionary<string, HitBoxActivities>();
+        var blood = new List<ParticleSystem>();
+        var bodyRenderers = new List<Renderer>();
         foreach (var p in parts)
         {
-            var o = new SceneObject(p.name, ragdoll.transform);
-            o.layer = bodyLayer;
-            o.transform.localPosition = FighterBones.RestPosition(p.bone) + p.offset;
+            var parent = p.parent == null ? container.transform : objects[p.parent].transform;
+            var o = new SceneObject(p.name, parent) { layer = bodyLayer };
+            var offset = PartOffset(p.name);
+            o.transform.position = FighterBones.RestPosition(p.bone) + offset;
+            objects[p.name] = o;
             // The pelvis sits on the hip bone itself (it copies the hip's pose), its collider a little above, under its look.
-            AddShape(o, p.shape, p.size, p.parent == null ? pelvisCentre : Vector3.Zero);
-            FighterLook.Dress(o, look, p.parent == null ? null : -p.offset);
+            var colliderCentre = p.parent == null ? pelvisCentre : p.centre - offset;
+            AddShape(o, p.shape, p.size, colliderCentre);
+            FighterLook.Dress(o, look, p.parent == null ? null : -offset, colliderCentre - (p.parent == null ? pelvisCentre : Vector3.Zero), bodyRenderers);
             var body = o.AddComponent<RigidBody>();
             body.mass = p.mass;
             bodies[p.name] = body;
-            if (p.parent == null)
-            {
-                // The pelvis carries the body: it follows the animated hip, so the fighter stands.
-                body.isKinematic = true;
-                continue;
-            }
             var joint = o.AddComponent<ConfigurableJoint>();
-            joint.connectedBody = bodies[p.parent];
-            joint.anchor = -p.offset;
+            joints[p.name] = joint;
+            if (p.parent != null) joint.connectedBody = bodies[p.parent];
+            joint.anchor = -offset;
             joint.SetLinearMotion(ConfigurableJointMotion.Locked);
             joint.SetAngularMotion(ConfigurableJointMotion.Free, ConfigurableJointMotion.Free);
-            joint.SetAngularDrives(new JointDrive(spring, damper));
-            joints.Add((p, joint));
+            joint.lowAngularXLimit = new SoftJointLimit(-70);
+            joint.highAngularXLimit = new SoftJointLimit(70);
+            joint.angularYLimit = new SoftJointLimit(35);
+            joint.angularZLimit = new SoftJointLimit(35);
+            if (p.parent == null)
+            {
+                // The pelvis carries the body: it follows the animated hip (kinematic), so the fighter stands. Its joint
+                // holds it to the world only once the fighter falls: the fall then stays in the fighter's own plane.
+                body.isKinematic = true;
+                joint.SetAngularMotion(ConfigurableJointMotion.Free, ConfigurableJointMotion.Free);
+                joint.SetLinearMotion(ConfigurableJointMotion.Free);
+            }
+            else if (!p.leg) joint.SetAngularDrives(new JointDrive(spring, damper));
+            if (p.limbHealth > 0)
+            {
+                var hit = o.AddComponent<HitBoxActivities>();
+                hit.limbHealth = p.limbHealth;
+                hit.limbDamageImpactFactorOnMasterHealth = p.factor;
+                hit.characterHealth = health;
+                hit.customVelocityThreshold = true;
+                hit.velocityThresholdCustomForDamaging = hitThreshold;
+                hit.bloodParticle = BloodEffects.Burst(o.transform, "Blood", look.blood);
+                blood.Add(hit.bloodParticle);
+                hitBoxes[p.name] = hit;
+            }
         }
-        AddSword(bodies["HandL"].sceneObject, look);
-        AddSword(bodies["HandR"].sceneObject, look);
 
-        var follow = ragdoll.AddComponent<RagdollAnimatorTransitionConnection>();
+        var left = Holder(objects["HandL"], HandSide.LeftHand, bodies["HandL"], enemy);
+        var right = Holder(objects["HandR"], HandSide.RightHand, bodies["HandR"], enemy);
+        refs.appearWeaponOrShieldInHandLeft = left;
+        refs.appearWeaponOrShieldInHandRight = right;
+        layers.propHolderLeftHand = left.sceneObject;
+        layers.propHolderRightHand = right.sceneObject;
+
+        // Followers on an object of their own, switched off by the ragdoll so the body can go limp.
+        var followerObject = new SceneObject("BodyFollower", root.transform);
+        var follow = followerObject.AddComponent<RagdollAnimatorTransitionConnection>();
         follow.angularDrive = spring;
         follow.damper = damper;
-        var legs = ragdoll.AddComponent<FollowBonePosAndRotation>();
-        var units = new List<RagdollAnimatorTransitionConnection.JoinbtReferenceUnit>();
-        foreach (var (p, joint) in joints)
+        var pelvisFollow = followerObject.AddComponent<FollowBonePosAndRotation>();
+        pelvisFollow.jointsToDirectFollow.Add(new FollowBonePosAndRotation.JoinbtRefDirectFollow
         {
-            var bone = bones[p.bone];
+            thisJoint = objects["Pelvis"], refJointTransform = bones[FighterBones.hip], followRot = true, followPos = true,
+        });
+        var units = new List<RagdollAnimatorTransitionConnection.JoinbtReferenceUnit>();
+        var legObject = new SceneObject("Legs", root.transform);
+        var legL = legObject.AddComponent<LegRagdoll>();
+        var legR = legObject.AddComponent<LegRagdoll>();
+        foreach (var p in parts)
+        {
+            if (p.parent == null) continue;
             if (p.leg)
             {
-                legs.jointsToCJFollow.Add(new FollowBonePosAndRotation.JoinbtRefCJFollow
-                {
-                    joint = joint, refJointTransform = bone, angularDrive = spring, damper = damper, damperSnapping = damper,
-                });
+                var leg = p.name.EndsWith('L') ? legL : legR;
+                leg.legParts.Add(new LegPart { cj = joints[p.name], rb = bodies[p.name], go = objects[p.name], refObj = bones[p.bone] });
                 continue;
             }
+            // The trunk carries both arms and their props: it holds with drives of its own, three times stiffer.
+            bool trunk = p.name is "Spine" or "Chest";
             var unit = new RagdollAnimatorTransitionConnection.JoinbtReferenceUnit
             {
-                joint = joint, refJointTransform = bone, angularDrive = spring, damper = damper, damperSnapping = damper,
+                joint = joints[p.name], refJointTransform = bones[p.bone], angDriveDefault = trunk,
+                angularDrive = trunk ? trunkSpring : spring, damper = damper, damperSnapping = damper,
             };
             unit.GetInitialValues(); // the skeleton is at rest while it is built
             units.Add(unit);
         }
         follow.jointRefs = units.ToArray();
-        legs.jointsToDirectFollow.Add(new FollowBonePosAndRotation.JoinbtRefDirectFollow
+
+        // Limb cuts, each bound to its part's limb death; the units live apart from the parts, so a thrown copy carries none.
+        var limbs = new SceneObject("Limbs", root.transform);
+        foreach (var (part, stump) in cuts)
         {
-            thisJoint = bodies["Pelvis"].sceneObject, refJointTransform = bones[FighterBones.hip], followRot = true, followPos = true,
-        });
+            var cut = limbs.AddComponent<LimbCuttOffAnUnit>();
+            cut.objToDisable = objects[part];
+            cut.objToClone = objects[part];
+            cut.jointToNumbHanging = stump == null ? null : joints[stump];
+            cut.hipJoint = joints["Pelvis"];
+            cut.characterHealth = health;
+            var parentName = Array.Find(parts, q => q.name == part).parent!;
+            var stumpBlood = BloodEffects.Stump(objects[parentName].transform, "StumpBlood " + part,
+                objects[part].transform.position - objects[parentName].transform.position, look.blood);
+            cut.particleLimbCutBlood = stumpBlood;
+            blood.Add(stumpBlood);
+            hitBoxes[part].eventOnLimbDeath.Add(cut.LimbCuttOff);
+        }
+
+        ragdollSwitch.cjs = parts.Where(p => p.parent != null && !p.leg).Select(p => joints[p.name]).ToList();
+        ragdollSwitch.legs = new List<LegRagdoll> { legL, legR };
+        ragdollSwitch.hipCj = joints["Pelvis"];
+        ragdollSwitch.objsToDisableWhenRagdoll = new[] { followerObject };
+        health.eventOnDeath.Add(ragdollSwitch.MakeRagdoll);
+
+        dressing.bloodParticles = blood.ToArray();
+        tint.renderers = bodyRenderers.ToArray();
     }
 
-    static void AddSword(SceneObject hand, FighterLook.Palette look)
+    static AppearWeaponOrShieldInHand Holder(SceneObject hand, HandSide side, RigidBody handBody, bool enemy)
     {
-        var sword = new SceneObject("Sword", hand.transform);
-        sword.layer = propLayer;
-        var blade = new SceneObject("Blade", sword.transform);
-        blade.transform.localPosition = bladeCenter;
-        blade.AddComponent<BoxCollider>().size = bladeSize;
-        var guard = new SceneObject("Guard", sword.transform);
-        guard.transform.localPosition = new Vector3(0, 0, 0.07f);
-        guard.AddComponent<BoxCollider>().size = new Vector3(0.18f, 0.03f, 0.03f);
-        FighterLook.DressSword(sword, look, bladeSize.Z);
+        var o = new SceneObject(side == HandSide.RightHand ? "PropHolderR" : "PropHolderL", hand.transform);
+        o.transform.localPosition = PropTemplates.HolderOffset(side);
+        var holder = o.AddComponent<AppearWeaponOrShieldInHand>();
+        holder.handSide = side;
+        holder.holderHandRb = handBody;
+        holder.weaponTemplate = Templates.Load(PropTemplates.weapon);
+        holder.shieldTemplate = Templates.Load(PropTemplates.shield);
+        // The player's loadout is authored here; an enemy's comes from its type row when it starts.
+        holder.propInHand = side == HandSide.RightHand ? PropInHand.Weapon : PropInHand.Shield;
+        holder.propIndex = side == HandSide.RightHand ? PropTemplates.longBlade : PropTemplates.roundShield;
+        return holder;
     }
 
     static void AddShape(SceneObject o, Shape shape, Vector3 size, Vector3 center)
@@ -233,6 +437,18 @@ public static class FighterTemplate
                 b.size = size;
                 b.center = center;
                 break;
+        }
+    }
+
+    /// <summary>An enemy's hands always aim through their blend points (there is no thumb to lift).</summary>
+    public sealed class EnemyHandsOn : Behaviour
+    {
+        public Animator[] hands = Array.Empty<Animator>();
+
+        public override void OnStart()
+        {
+            foreach (var h in hands)
+                if (h.IsAlive()) h.SetBool(FighterAnimation.joystickOn, true);
         }
     }
 }

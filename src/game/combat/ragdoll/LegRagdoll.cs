@@ -1,0 +1,7 @@
+/// <summary>Placeholder API; lands with the ragdoll work.</summary>
+public class LegRagdoll : Behaviour
+{
+    public List<LegPart> legParts = new();
+
+    public void LegRagdollMake() { }
+}
