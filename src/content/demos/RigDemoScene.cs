@@ -8,7 +8,7 @@ public static class RigDemoScene
 {
     public const int buildIndex = 105;
     public const string sceneName = "rig";
-    public const float dummyDistance = 1.55f;
+    public const float dummyDistance = 1.9f;
 
     /// <summary>Turns touch routing on once the router has started (it starts switched off, waiting for play).</summary>
     public sealed class TouchOnAtStart : Behaviour

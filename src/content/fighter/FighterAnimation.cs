@@ -19,13 +19,13 @@ public static class FighterAnimation
     public static Vector3 RightFist(float bx, float by)
     {
         // A low push stops short of the ground: the longest blade must clear it.
-        var p = new Vector3(0.12f + 0.36f * bx, 1.22f + (by > 0 ? 0.42f : 0.35f) * by, 0.44f - 0.12f * MathF.Abs(bx) - 0.1f * MathF.Max(by, 0));
+        var p = new Vector3(0.12f + 0.36f * bx, 1.22f + (by > 0 ? 0.42f : 0.3f) * by, 0.44f - 0.12f * MathF.Abs(bx) - 0.1f * MathF.Max(by, 0));
         return p;
     }
 
     /// <summary>The blade's direction for a blend point: it points where the thumb pushes, forward at centre.</summary>
     public static Vector3 RightBlade(float bx, float by) =>
-        Vector3.Normalize(new Vector3(1.1f * bx, (by > 0 ? 1.1f : 0.8f) * by + 0.35f, 0.75f - 0.2f * MathF.Abs(bx) - 0.25f * MathF.Abs(by)));
+        Vector3.Normalize(new Vector3(1.1f * bx, (by > 0 ? 1.1f : 1.06f) * by + 0.35f, 0.75f - 0.2f * MathF.Abs(bx) - 0.25f * MathF.Abs(by)));
 
     static readonly Vector3 rightPole = Vector3.Normalize(new Vector3(0.7f, -1f, -0.5f));
 

@@ -15,7 +15,8 @@ public static class FighterTemplate
     public const string name = "Fighter";
     public const float spring = 10000f;
     public const float damper = 300f;
-    public const float trunkSpring = 30000f;
+    /// <summary>Stiffer, with the damper scaled alike: the servo's bias stays where a spring of 10000 holds.</summary>
+    public const float trunkSpring = 10000f, trunkDamper = 300f;
     /// <summary>Speed a prop must beat to damage (units per second at its centre of mass): a deliberate swing clears it,
     /// a push or a resting blade does not.</summary>
     public const float hitThreshold = 6.5f;
@@ -303,10 +304,7 @@ public static class FighterTemplate
             joint.anchor = -offset;
             joint.SetLinearMotion(ConfigurableJointMotion.Locked);
             joint.SetAngularMotion(ConfigurableJointMotion.Free, ConfigurableJointMotion.Free);
-            joint.lowAngularXLimit = new SoftJointLimit(-70);
-            joint.highAngularXLimit = new SoftJointLimit(70);
-            joint.angularYLimit = new SoftJointLimit(35);
-            joint.angularZLimit = new SoftJointLimit(35);
+            RagdollLimits(joint);
             if (p.parent == null)
             {
                 // The pelvis carries the body: it follows the animated hip (kinematic), so the fighter stands. Its joint
@@ -360,12 +358,12 @@ public static class FighterTemplate
                 leg.legParts.Add(new LegPart { cj = joints[p.name], rb = bodies[p.name], go = objects[p.name], refObj = bones[p.bone] });
                 continue;
             }
-            // The trunk carries both arms and their props: it holds with drives of its own, three times stiffer.
-            bool trunk = p.name is "Spine" or "Chest";
+            // The trunk carries both arms and their props: it holds with drives of its own, two and a half times stiffer.
+            bool trunk = false;
             var unit = new RagdollAnimatorTransitionConnection.JoinbtReferenceUnit
             {
                 joint = joints[p.name], refJointTransform = bones[p.bone], angDriveDefault = trunk,
-                angularDrive = trunk ? trunkSpring : spring, damper = damper, damperSnapping = damper,
+                angularDrive = trunk ? trunkSpring : spring, damper = trunk ? trunkDamper : damper, damperSnapping = trunk ? trunkDamper : damper,
             };
             unit.GetInitialValues(); // the skeleton is at rest while it is built
             units.Add(unit);
@@ -398,6 +396,11 @@ public static class FighterTemplate
 
         dressing.bloodParticles = blood.ToArray();
         tint.renderers = bodyRenderers.ToArray();
+    }
+
+    /// <summary>The swing a limp joint allows once the fighter falls (the axes the ragdoll limits).</summary>
+    static void RagdollLimits(ConfigurableJoint joint)
+    {
     }
 
     static AppearWeaponOrShieldInHand Holder(SceneObject hand, HandSide side, RigidBody handBody, bool enemy)

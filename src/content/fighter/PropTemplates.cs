@@ -52,7 +52,7 @@ public static class PropTemplates
 
     static SceneObject BuildWeapon()
     {
-        var (root, look, visual) = Root(weapon, 1.1f);
+        var (root, look, visual) = Root(weapon, 0.9f);
         var steel = new Material(Color.FromHex("D9DEE4"), "Blade");
         steel.SetFloat("glossiness", 0.9f);
         var edge = new Material(Color.FromHex("8E969F"), "Blade Edge");
@@ -64,7 +64,7 @@ public static class PropTemplates
         var shortSword = Variant(visual, "ShortBlade");
         Sword(shortSword, 0.78f, 0.085f, steel, edge, gold);
         var longSword = Variant(visual, "LongBlade");
-        Sword(longSword, 1.08f, 0.075f, steel, edge, Color.FromHex("B8862E"), gold);
+        Sword(longSword, 0.98f, 0.075f, steel, edge, Color.FromHex("B8862E"), gold);
         var axeHead = Variant(visual, "Axe");
         Haft(axeHead, 0.95f, wood);
         Collider(axeHead, new Vector3(0, 0, 0.5f), new Vector3(0.05f, 0.05f, 0.95f));
@@ -107,7 +107,7 @@ public static class PropTemplates
 
     static SceneObject BuildShield()
     {
-        var (root, look, visual) = Root(shield, 1.3f);
+        var (root, look, visual) = Root(shield, 1.0f);
         var woodFace = new Material(Color.FromHex("9C6B3C"), "Shield Wood");
         var rim = new Material(Color.FromHex("B9BFC6"), "Shield Rim");
         rim.SetFloat("glossiness", 0.8f);
