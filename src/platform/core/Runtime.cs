@@ -180,5 +180,3 @@ public static partial class Runtime
         Prefs.Flush();
     }
 }
-
-public enum FramePhase { Idle, Clock, Physics, Input, Update, Routines, Animation, LateUpdate, EndOfFrame }
