@@ -190,6 +190,6 @@ public class SceneEffectTests
         line.UpdateTheLineRendPoints();
         Assert.Equal(2, line.lineRenderer.positionCount);
         Assert.Equal(new Vector3(0, 2, 0), line.lineRenderer.GetPosition(1));
-        Assert.Empty(log.lines.Where(l => l.type != LogType.Info));
+        Assert.DoesNotContain(log.lines, l => l.type != LogType.Info);
     }
 }
