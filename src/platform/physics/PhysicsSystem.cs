@@ -13,7 +13,7 @@ namespace Swordhand.Platform;
 /// callbacks. Everything is processed in creation order, so a run repeats exactly.</summary>
 internal static partial class PhysicsSystem
 {
-    /// <summary>Substeps per step: stiff ragdoll drives tear apart at fewer (measured; see the physics notes).</summary>
+    /// <summary>Substeps per step: stiff ragdoll drives tear apart at fewer (measured; see docs/architecture.md).</summary>
     internal const int substeps = 8;
     /// <summary>A kinematic body moved further than this in one step jumps there instead of sweeping through.</summary>
     const float kinematicTeleportDistance = 2f;
