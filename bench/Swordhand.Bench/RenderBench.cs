@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Swordhand.Content;
-using RL = Raylib_cs;
 
 namespace Swordhand.Bench;
 
@@ -18,15 +17,10 @@ public class RenderBench
         Runtime.Reset();
         Prefs.UseMemory();
         Input.backend = new ScriptedInput();
-        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        // The same window the game opens (4x multisampling requested).
-        RL.Raylib.SetConfigFlags(RL.ConfigFlags.Msaa4xHint);
-        RL.Raylib.InitWindow(1280, 720, "Swordhand bench");
-        if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("no window: run the render benchmark under xvfb-run");
-        RL.Raylib.SetTargetFPS(0);
-        UiPainter.assetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
-        UiPainter.fontPath = Path.Combine(UiPainter.assetsRoot, "fonts", "DejaVuSans-Bold.ttf");
-        GlRenderer.Init();
+        // The same window the game opens (4x multisampling requested), at a fixed size.
+        if (!GameWindow.Open(1280, 720, "Swordhand bench", resizable: false))
+            throw new InvalidOperationException("no window: run the render benchmark under xvfb-run");
+        GameWindow.SetFrameCap(0);
         Scenes.Register(102, "showcase", ShowcaseScene.Build);
         Scenes.LoadImmediately(102);
         for (int i = 0; i < 120; i++) WholeFrame();
@@ -35,24 +29,21 @@ public class RenderBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        GlRenderer.Shutdown();
-        RL.Raylib.CloseWindow();
+        GameWindow.Close();
     }
 
     [Benchmark]
     public void WholeFrame()
     {
         Runtime.Frame(1f / 60f);
-        RL.Raylib.BeginDrawing();
-        GlRenderer.DrawFrame(1280, 720);
-        RL.Raylib.EndDrawing();
+        GameWindow.Draw();
+        GameWindow.Present();
     }
 
     [Benchmark]
     public void DrawOnly()
     {
-        RL.Raylib.BeginDrawing();
-        GlRenderer.DrawFrame(1280, 720);
-        RL.Raylib.EndDrawing();
+        GameWindow.Draw();
+        GameWindow.Present();
     }
 }

@@ -36,7 +36,7 @@ public static class Program
     public static string VersionText() =>
         typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
 
-    /// <summary>Registers the content and picks the first scene: --scene, else build index 0, else the first demo.</summary>
+    /// <summary>Registers the content and picks the first scene: --scene, else build index 0 (the splash).</summary>
     internal static int? StartScene(AppOptions options, out string? error)
     {
         error = null;
@@ -52,8 +52,7 @@ public static class Program
             }
             return index;
         }
-        if (Scenes.Exists(0)) return 0;
-        return Scenes.registered.First().index;
+        return ServicesContent.splashIndex;
     }
 
     internal static string DataDir(AppOptions options) => options.dataDir ?? DataFolder.Default();

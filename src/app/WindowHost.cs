@@ -1,5 +1,3 @@
-using RL = Raylib_cs;
-
 namespace Swordhand.App;
 
 #pragma warning disable RS0030 // the command line owns the console
@@ -26,19 +24,12 @@ internal static class WindowHost
         var start = Program.StartScene(options, out var error);
         if (start == null) { Console.Error.WriteLine($"Swordhand: {error}"); return 2; }
 
-        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.Msaa4xHint);
-        RL.Raylib.InitWindow(options.windowWidth > 0 ? options.windowWidth : defaultWidth,
-            options.windowHeight > 0 ? options.windowHeight : defaultHeight, "Swordhand");
-        if (!RL.Raylib.IsWindowReady()) return NoDisplay("the window could not be opened");
+        if (!GameWindow.Open(options.windowWidth > 0 ? options.windowWidth : defaultWidth,
+                options.windowHeight > 0 ? options.windowHeight : defaultHeight, "Swordhand", resizable: true))
+            return NoDisplay("the window could not be opened");
         try
         {
-            RL.Raylib.SetWindowMinSize(360, 360);
-            RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
-            UiPainter.assetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
-            UiPainter.fontPath = Path.Combine(UiPainter.assetsRoot, "fonts", "DejaVuSans-Bold.ttf");
-            GlRenderer.Init();
-            IInputBackend input = new WindowInput();
+            IInputBackend input = GameWindow.CreateInput();
             RecordingInput? recorder = null;
             if (options.replay != null)
             {
@@ -67,8 +58,7 @@ internal static class WindowHost
         finally
         {
             Runtime.Shutdown();
-            GlRenderer.Shutdown();
-            RL.Raylib.CloseWindow();
+            GameWindow.Close();
         }
     }
 
@@ -91,13 +81,13 @@ internal static class WindowHost
         while (true)
         {
             // Losing focus is the desktop's app-to-background: behaviours hear OnPause (the services pause their SDKs).
-            bool nowFocused = RL.Raylib.IsWindowFocused();
+            bool nowFocused = GameWindow.focused;
             if (nowFocused != focused)
             {
                 focused = nowFocused;
                 Runtime.Pause(!focused);
             }
-            if (RL.Raylib.WindowShouldClose())
+            if (GameWindow.closeRequested)
             {
                 if (options.screenshot != null && !Screenshot(options.screenshot)) return 1;
                 return 0;
@@ -105,55 +95,38 @@ internal static class WindowHost
             if (Clock.targetFrameRate != cap)
             {
                 cap = Clock.targetFrameRate;
-                RL.Raylib.SetTargetFPS(cap > 0 ? cap : 0);
+                GameWindow.SetFrameCap(cap);
             }
-            if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) RL.Raylib.ToggleBorderlessWindowed();
-            KeepAspect();
+            GameWindow.HandleFullscreenKey();
+            GameWindow.KeepAspect(narrowest, widest);
 
             // The first frame has no measured time yet; later ones take Raylib's measure of the last frame.
-            float dt = frames == 0 || fixedStep ? 1f / 60f : RL.Raylib.GetFrameTime();
+            float dt = frames == 0 || fixedStep ? 1f / 60f : GameWindow.lastFrameTime;
             Runtime.Frame(dt);
             frames++;
             bool last = options.frames > 0 ? frames >= options.frames : replaying?.finished == true;
 
-            RL.Raylib.BeginDrawing();
-            GlRenderer.DrawFrame(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
-            if (last && options.screenshot != null && !Capture(options.screenshot)) { RL.Raylib.EndDrawing(); return 1; }
-            RL.Raylib.EndDrawing();
+            GameWindow.Draw();
+            if (last && options.screenshot != null && !Capture(options.screenshot)) { GameWindow.Present(); return 1; }
+            GameWindow.Present();
             if (last) return 0;
         }
-    }
-
-    static void KeepAspect()
-    {
-        if (!RL.Raylib.IsWindowResized() || RL.Raylib.IsWindowState(RL.ConfigFlags.BorderlessWindowMode)) return;
-        int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
-        if (w <= 0 || h <= 0) return;
-        float aspect = w / (float)h;
-        if (aspect > widest) RL.Raylib.SetWindowSize((int)MathF.Round(h * widest), h);
-        else if (aspect < narrowest) RL.Raylib.SetWindowSize(w, (int)MathF.Round(w / narrowest));
     }
 
     /// <summary>Draws the current state once more and saves it (the window is closing).</summary>
     static bool Screenshot(string file)
     {
-        RL.Raylib.BeginDrawing();
-        GlRenderer.DrawFrame(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+        GameWindow.Draw();
         bool ok = Capture(file);
-        RL.Raylib.EndDrawing();
+        GameWindow.Present();
         return ok;
     }
 
     /// <summary>Reads the frame just drawn (before the buffers swap) into a PNG.</summary>
     static bool Capture(string file)
     {
-        RL.Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(file);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        var image = RL.Raylib.LoadImageFromScreen();
-        bool ok = RL.Raylib.ExportImage(image, full);
-        RL.Raylib.UnloadImage(image);
+        bool ok = GameWindow.Capture(full);
         if (ok) Log.Info($"Screenshot written to {full}");
         else Console.Error.WriteLine($"Swordhand: could not write the screenshot '{file}'");
         return ok;

@@ -16,7 +16,7 @@ public static class DemoScenes
         Scenes.Register(GameContent.firstDemoIndex + 6, "prefs-soak", () => new SceneObject("Soak").AddComponent<PrefsSoak>());
     }
 
-    /// <summary>The placeholder the executable runs until the game's own scenes exist: a spinning object.</summary>
+    /// <summary>The smallest scene: one spinning object, for headless smoke runs.</summary>
     static void BuildHello()
     {
         var spinner = new SceneObject("Spinner");

@@ -80,8 +80,9 @@ public class HardData<T>
             case SettingTypes._float: localValue = (T)(object)Prefs.GetFloat(savedKey); break;
             case SettingTypes._string: localValue = (T)(object)Prefs.GetString(savedKey); break;
             case SettingTypes._dateTime:
+                // Any 64-bit integer text: white space around it and a sign are fine, as in a hand-edited file.
                 var text = Prefs.GetString(savedKey);
-                if (long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var ticks)
+                if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ticks)
                     && ticks >= DateTime.MinValue.Ticks && ticks <= DateTime.MaxValue.Ticks)
                     localValue = (T)(object)new DateTime(ticks);
                 else

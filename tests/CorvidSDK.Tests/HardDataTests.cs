@@ -94,12 +94,34 @@ public class HardDataTests
         Assert.Equal(when, new HardData<DateTime>("when", DateTime.MinValue).value);
     }
 
-    [Fact]
-    public void DamagedDateTextFallsBackToTheInitialValue()
+    // Any 64-bit integer text is a tick count, as an edited or older file may hold it; the store writes plain digits.
+    [Theory]
+    [InlineData("638000000000000000")]
+    [InlineData(" 638000000000000000 ")]
+    [InlineData("+638000000000000000")]
+    [InlineData("\t+638000000000000000\n")]
+    public void StoredDateAllowsSurroundingWhiteSpaceAndASign(string stored)
     {
         using var host = new HeadlessHost();
         using var log = new LogCapture();
-        Prefs.SetString("when", "yesterday");
+        Prefs.SetString("when", stored);
+        Assert.Equal(new DateTime(638000000000000000), new HardData<DateTime>("when", new DateTime(2000, 1, 1)).value);
+        Assert.False(log.Contains(LogType.Error, "when"));
+    }
+
+    [Theory]
+    [InlineData("yesterday")]
+    [InlineData("6380000000.5")]
+    [InlineData("")]
+    [InlineData("+")]
+    [InlineData("6 38")]
+    [InlineData("-1")]
+    [InlineData("99999999999999999999")]
+    public void DamagedDateTextFallsBackToTheInitialValue(string stored)
+    {
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        Prefs.SetString("when", stored);
         var init = new DateTime(2000, 1, 1);
         Assert.Equal(init, new HardData<DateTime>("when", init).value);
         Assert.Equal(init.Ticks.ToString(), Prefs.GetString("when"));

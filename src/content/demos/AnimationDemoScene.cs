@@ -56,10 +56,7 @@ public static class AnimationDemoScene
         ground.transform.localScale = new Vector3(6, 1, 6);
         var floor = ground.AddComponent<MeshRenderer>();
         floor.primitive = PrimitiveType.Plane;
-        var grass = new Material(Color.FromHex("8DBF6A"), "Grass");
-        grass.SetFloat("tileSize", 1f);
-        grass.SetFloat("tileContrast", 0.08f);
-        floor.sharedMaterial = grass;
+        floor.sharedMaterial = GroundLook.Grass(tileSize: 1f);
     }
 
     /// <summary>Gives every bone a visible limb: a capsule from the bone to its first child bone and a joint ball.

@@ -10,7 +10,6 @@ public static class PhysicsDemoScene
     public const int buildIndex = 101;
     public const string sceneName = "physics";
 
-    static readonly Color groundColor = Color.FromHex("8DBF6A");
     static readonly Color armColor = Color.FromHex("4A86D8");
     static readonly Color limpColor = Color.FromHex("D2483C");
     static readonly Color swordColor = Color.FromHex("6E7C91");
@@ -30,7 +29,8 @@ public static class PhysicsDemoScene
         vcam.fieldOfView = 55;
         vcam.priority = 10;
 
-        var ground = Solid("Ground", PrimitiveType.Box, new Vector3(0, -0.5f, 1), new Vector3(12, 1, 10), groundColor);
+        var ground = Solid("Ground", PrimitiveType.Box, new Vector3(0, -0.5f, 1), new Vector3(12, 1, 10), GroundLook.grassColor);
+        ground.GetComponent<MeshRenderer>()!.sharedMaterial = GroundLook.Grass();
         ground.AddComponent<BoxCollider>();
 
         for (int i = 0; i < 8; i++)

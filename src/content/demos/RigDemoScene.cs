@@ -39,11 +39,7 @@ public static class RigDemoScene
         var ground = new SceneObject("Ground");
         ground.transform.position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().size = new Vector3(40, 1, 40);
-        var grass = new Material(Color.FromHex("8DBF6A"), "Grass");
-        grass.SetFloat("tileSize", 2f);
-        grass.SetFloat("tileContrast", 0.07f);
-        grass.SetFloat("glossiness", 0f);
-        Shapes.Solid("GroundLook", ground.transform, PrimitiveType.Plane, new Vector3(0, 0.5f, 0), new Vector3(12, 1, 12), grass);
+        Shapes.Solid("GroundLook", ground.transform, PrimitiveType.Plane, new Vector3(0, 0.5f, 0), new Vector3(12, 1, 12), GroundLook.Grass());
         Shapes.Shaped("Ring", ground.transform, MeshBuilder.Ring(64, 2.4f, 2.55f), new Vector3(0, 0.51f, 0.6f), Quaternion.Identity,
             new Material(new Color(1, 1, 1, 0.5f), "Arena Ring"));
 

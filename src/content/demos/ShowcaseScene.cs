@@ -33,11 +33,7 @@ public static class ShowcaseScene
         vcam.priority = 10;
         cameraObject.AddComponent<ImpulseSource>();
 
-        var ground = new Material(Color.FromHex("8DBF6A"), "Grass");
-        ground.SetFloat("tileSize", 2f);
-        ground.SetFloat("tileContrast", 0.07f);
-        ground.SetFloat("glossiness", 0f);
-        Shapes.Solid("Ground", null, PrimitiveType.Plane, Vector3.Zero, new Vector3(8, 1, 8), ground);
+        Shapes.Solid("Ground", null, PrimitiveType.Plane, Vector3.Zero, new Vector3(8, 1, 8), GroundLook.Grass());
 
         var ringMaterial = new Material(new Color(1, 1, 1, 0.55f), "Arena Ring");
         Shapes.Shaped("Arena Ring", null, MeshBuilder.Ring(64, 3.1f, 3.3f), new Vector3(0, 0.01f, 5.5f), Quaternion.Identity, ringMaterial);

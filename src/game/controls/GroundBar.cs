@@ -12,12 +12,23 @@ public class GroundBar : Behaviour
     public SceneObject? ball;
     public Vector3 loc;
 
+    bool setUp;
+
     public bool filling => fillStart;
 
-    public override void OnStart()
+    // Set up when first enabled, so a FillIt in the frame the bar is made (before its first update) is not lost.
+    public override void OnEnable() => SetUp();
+
+    // A bar whose renderer is added after it (at run time, outside a scene build) sets up before its first frame.
+    public override void OnStart() => SetUp();
+
+    void SetUp()
     {
+        if (setUp) return;
         var r = GetComponent<Renderer>();
-        if (r != null) matInside = r.material;
+        if (r == null) return;
+        matInside = r.material;
+        setUp = true;
     }
 
     public void FillIt(Transform ballTransform)

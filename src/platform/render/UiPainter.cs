@@ -5,7 +5,7 @@ namespace Swordhand.Platform;
 
 /// <summary>Draws the UI overlay with Raylib: canvases in sorting order, each object before its children.
 /// UI rectangles are y-up screen pixels; Raylib's screen is y-down, so y is flipped here.
-/// Text is laid out glyph by glyph from the font's metrics (no strings built per frame).</summary>
+/// Text is laid out glyph by glyph from the font's metrics (see <see cref="TextLayout"/>; no strings built per frame).</summary>
 internal static unsafe class UiPainter
 {
     /// <summary>The game's TTF font file; set by the window host before the window opens.</summary>
@@ -19,8 +19,8 @@ internal static unsafe class UiPainter
     static readonly float[] advance = new float[256];
     static int screenHeight;
 
-    struct Line { public int start, end; public float width; }
-    static readonly Line[] lines = new Line[256];
+    static readonly TextLayout.Line[] lines = new TextLayout.Line[256];
+    static readonly Func<char, float> advanceOf = Advance;
 
     public static void Init()
     {
@@ -260,42 +260,6 @@ internal static unsafe class UiPainter
 
     // ---- text ----
 
-    static int LayoutLines(string s, float scale, float maxWidth, bool wrap, out float widest)
-    {
-        int count = 0;
-        int lineStart = 0, lastBreak = -1;
-        float lineWidth = 0, widthAtBreak = 0;
-        widest = 0;
-        void Emit(int start, int end, float w, ref int n, ref float most)
-        {
-            if (n < lines.Length) { lines[n] = new Line { start = start, end = end, width = w }; n++; }
-            if (w > most) most = w;
-        }
-        for (int i = 0; i < s.Length; i++)
-        {
-            char c = s[i];
-            if (c == '\n')
-            {
-                Emit(lineStart, i, lineWidth, ref count, ref widest);
-                lineStart = i + 1; lineWidth = 0; lastBreak = -1;
-                continue;
-            }
-            float w = Advance(c) * scale;
-            if (wrap && c != ' ' && lineWidth + w > maxWidth && lastBreak >= lineStart)
-            {
-                Emit(lineStart, lastBreak, widthAtBreak, ref count, ref widest);
-                lineStart = lastBreak + 1;
-                lineWidth = 0;
-                for (int j = lineStart; j < i; j++) lineWidth += Advance(s[j]) * scale;
-                lastBreak = -1;
-            }
-            if (c == ' ') { lastBreak = i; widthAtBreak = lineWidth; }
-            lineWidth += w;
-        }
-        Emit(lineStart, s.Length, lineWidth, ref count, ref widest);
-        return count;
-    }
-
     static void DrawText(Text text)
     {
         var s = text.text;
@@ -308,7 +272,7 @@ internal static unsafe class UiPainter
         if (size < 1f) return;
 
         float scale = size / fontBaseSize;
-        int count = LayoutLines(s, scale, rect.width, text.wrap, out var widest);
+        int count = TextLayout.LayoutLines(s, scale, rect.width, text.wrap, advanceOf, lines, out var widest);
         float lineHeight = size * text.lineSpacing;
         for (int tries = 0; text.shrinkToFit && tries < 6 && (count * lineHeight > rect.height + 0.5f || widest > rect.width + 0.5f); tries++)
         {
@@ -316,7 +280,7 @@ internal static unsafe class UiPainter
             size *= 0.9f;
             scale = size / fontBaseSize;
             lineHeight = size * text.lineSpacing;
-            count = LayoutLines(s, scale, rect.width, text.wrap, out widest);
+            count = TextLayout.LayoutLines(s, scale, rect.width, text.wrap, advanceOf, lines, out widest);
         }
 
         float blockHeight = (count - 1) * lineHeight + size;

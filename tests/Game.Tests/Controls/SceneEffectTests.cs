@@ -151,4 +151,45 @@ public class SceneEffectTests
         host.Frame();
         Assert.Equal(new Vector3(1, 1, 1), drawer.GetPosition(1));
     }
+
+    // Instanced at run time, each gets OnCreate and OnEnable inside the instancing call and OnStart only before its
+    // first frame: a call made right after instancing must already find them set up.
+    [Fact]
+    public void GroundBarFilledInTheFrameItIsMadeKeepsTheFill()
+    {
+        using var host = new HeadlessHost(0.25f);
+        var template = SceneObject.CreateTemplate("bar");
+        template.AddComponent<MeshRenderer>().sharedMaterial = new Material("bar");
+        template.AddComponent<GroundBar>().horizontalScale = 4;
+        var ball = new SceneObject("ball");
+        ball.transform.position = new Vector3(1, 0, 0);
+        host.Frame();
+
+        var bar = Objects.Instantiate(template).GetComponent<GroundBar>()!;
+        bar.FillIt(ball.transform);
+        Assert.True(bar.filling);
+        Assert.Equal(2.5f, bar.matInside!.GetFloat("center"), 4);
+        host.Frame();
+        Assert.Equal(0.25f, bar.matInside.GetFloat("colorFill"), 4);
+    }
+
+    [Fact]
+    public void LinePointsSetInTheFrameTheLineIsMadeAreKept()
+    {
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        var points = new[] { new SceneObject("p0"), new SceneObject("p1") };
+        points[1].transform.position = new Vector3(0, 2, 0);
+        var template = SceneObject.CreateTemplate("line");
+        var follow = template.AddComponent<LineRendererFromGos>();
+        follow.pointGos = points;
+        follow.lineRenderer = template.AddComponent<LineDrawer>();
+        host.Frame();
+
+        var line = Objects.Instantiate(template).GetComponent<LineRendererFromGos>()!;
+        line.UpdateTheLineRendPoints();
+        Assert.Equal(2, line.lineRenderer.positionCount);
+        Assert.Equal(new Vector3(0, 2, 0), line.lineRenderer.GetPosition(1));
+        Assert.DoesNotContain(log.lines, l => l.type != LogType.Info);
+    }
 }

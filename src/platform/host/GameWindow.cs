@@ -1,0 +1,90 @@
+using RL = Raylib_cs;
+
+namespace Swordhand.Platform;
+
+/// <summary>The one way into a real window: the app's window host and the render benchmark open, draw and close it
+/// here, so Raylib itself stays inside the platform. One window per process; the frame loop stays with the caller.</summary>
+public static class GameWindow
+{
+    /// <summary>Opens the window (4x multisampling requested) and readies the renderer and the UI font from the
+    /// assets folder beside the executable. False when no window could be opened.</summary>
+    /// <param name="resizable">The game's window: resizable down to 360 pixels, Escape not bound to closing it.</param>
+    public static bool Open(int width, int height, string title, bool resizable)
+    {
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        RL.Raylib.SetConfigFlags(resizable ? RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.Msaa4xHint : RL.ConfigFlags.Msaa4xHint);
+        RL.Raylib.InitWindow(width, height, title);
+        if (!RL.Raylib.IsWindowReady()) return false;
+        if (resizable)
+        {
+            RL.Raylib.SetWindowMinSize(360, 360);
+            RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
+        }
+        UiPainter.assetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
+        UiPainter.fontPath = Path.Combine(UiPainter.assetsRoot, "fonts", "DejaVuSans-Bold.ttf");
+        GlRenderer.Init();
+        return true;
+    }
+
+    /// <summary>Releases the renderer's resources and closes the window.</summary>
+    public static void Close()
+    {
+        GlRenderer.Shutdown();
+        RL.Raylib.CloseWindow();
+    }
+
+    /// <summary>The window's own input: multi-touch, the mouse as one finger, virtual thumbs from keys and gamepad.</summary>
+    public static IInputBackend CreateInput() => new WindowInput();
+
+    /// <summary>The user asked to close the window.</summary>
+    public static bool closeRequested => RL.Raylib.WindowShouldClose();
+    public static bool focused => RL.Raylib.IsWindowFocused();
+    public static int width => RL.Raylib.GetScreenWidth();
+    public static int height => RL.Raylib.GetScreenHeight();
+    /// <summary>Seconds the last frame took, as the window measured it.</summary>
+    public static float lastFrameTime => RL.Raylib.GetFrameTime();
+
+    /// <summary>Caps the frame rate (0: uncapped; the wait happens when a frame is presented).</summary>
+    public static void SetFrameCap(int framesPerSecond) => RL.Raylib.SetTargetFPS(Math.Max(0, framesPerSecond));
+
+    /// <summary>F11 switches between the window and borderless fullscreen.</summary>
+    public static void HandleFullscreenKey()
+    {
+        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) RL.Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>A window just resized outside <paramref name="narrowest"/>..<paramref name="widest"/> (width over
+    /// height) is brought back inside; fullscreen is left as the screen is.</summary>
+    public static void KeepAspect(float narrowest, float widest)
+    {
+        if (!RL.Raylib.IsWindowResized() || RL.Raylib.IsWindowState(RL.ConfigFlags.BorderlessWindowMode)) return;
+        int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
+        if (w <= 0 || h <= 0) return;
+        float aspect = w / (float)h;
+        if (aspect > widest) RL.Raylib.SetWindowSize((int)MathF.Round(h * widest), h);
+        else if (aspect < narrowest) RL.Raylib.SetWindowSize(w, (int)MathF.Round(w / narrowest));
+    }
+
+    /// <summary>Draws the current state of the world and the UI; <see cref="Present"/> shows it.</summary>
+    public static void Draw()
+    {
+        RL.Raylib.BeginDrawing();
+        GlRenderer.DrawFrame(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Swaps the frame drawn by <see cref="Draw"/> onto the screen (waiting for the frame cap).</summary>
+    public static void Present() => RL.Raylib.EndDrawing();
+
+    /// <summary>Reads the frame just drawn (between <see cref="Draw"/> and <see cref="Present"/>) into a PNG at
+    /// <paramref name="fullPath"/>, creating its folder. False when it could not be written.</summary>
+    public static bool Capture(string fullPath)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        var folder = Path.GetDirectoryName(fullPath);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var image = RL.Raylib.LoadImageFromScreen();
+        bool ok = RL.Raylib.ExportImage(image, fullPath);
+        RL.Raylib.UnloadImage(image);
+        return ok;
+    }
+}
