@@ -43,13 +43,18 @@ public class LimbCuttOffAnUnit : Behaviour
             Objects.Destroy(copy, copyLifetime);
             SetLayerRecursively(copy, Layers.severed);
 
-            // The copy's joint still names the body it hung from (outside the copy): cut it loose completely.
+            // The copy's joint still names the body it hung from (outside the copy): cut it loose completely. Its
+            // drives go limp too, or they would hold the copy to the world at the pose of the cut.
             var copyJoint = copy.GetComponent<ConfigurableJoint>();
             if (copyJoint != null)
             {
                 copyJoint.connectedBody = null;
                 copyJoint.SetLinearMotion(ConfigurableJointMotion.Free);
                 copyJoint.SetAngularMotion(ConfigurableJointMotion.Free, ConfigurableJointMotion.Free);
+                copyJoint.SetAngularDrives(JointDrive.limp);
+                copyJoint.xDrive = JointDrive.limp;
+                copyJoint.yDrive = JointDrive.limp;
+                copyJoint.zDrive = JointDrive.limp;
             }
         }
 
