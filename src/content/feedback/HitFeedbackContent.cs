@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Swordhand.Content;
+
+/// <summary>Builds the fight's camera and hit feedback in the current scene: the hit shake, the hit pop-up and the two
+/// virtual cameras with the focus system that frames player and enemy.</summary>
+public static class HitFeedbackContent
+{
+    public static readonly string[] popComments = { "NICE!", "OUCH!", "WOW!", "BOOM!" };
+
+    /// <summary>A short shake of a few centimetres: it reads as a hit without blurring the fight.</summary>
+    public static CameraShakeimpluse BuildCameraShake()
+    {
+        var o = new SceneObject("CameraShakeimpluse");
+        var source = o.AddComponent<ImpulseSource>();
+        source.amplitude = 0.04f;
+        source.frequency = 22f;
+        source.duration = 0.25f;
+        var shake = o.AddComponent<CameraShakeimpluse>();
+        shake.impluseSource = source;
+        return shake;
+    }
+
+    /// <summary>The pop-up: a world-space canvas (drawn facing the camera, sized by distance) riding on the object
+    /// the feedback moves to each hit, so the word shows by the struck limb.</summary>
+    public static CriticalHitVisualFeedback BuildHitPopUp()
+    {
+        var root = new SceneObject("CriticalHitVisualFeedback");
+        var feedback = root.AddComponent<CriticalHitVisualFeedback>();
+        feedback.transitionFromToRuntime = root.AddComponent<TransitionFromToRuntime>();
+
+        // 100 canvas units to the metre: the word is about 0.45 m tall, readable from the game camera.
+        var canvas = UiFactory.WorldCanvas("HitPopUpCanvas", Vector3.Zero, new Vector2(320, 120), 0.01f, root.transform);
+        canvas.transform.localPosition = Vector3.Zero;
+        var visual = UiFactory.Rect(canvas.transform, "Visual", Anchor.center, Vector2.Zero, new Vector2(320, 120));
+        var word = UiFactory.Label(visual.transform, popComments[0], 46, "Comment");
+        word.color = Color.FromHex("FFE14D");
+        word.outlineColor = new Color(0.16f, 0.06f, 0.02f, 1f);
+        word.outlineWidth = 5f;
+        word.shadowColor = new Color(0f, 0f, 0f, 0.5f);
+        word.shadowOffset = new Vector2(0f, -4f);
+        word.wrap = false;
+
+        feedback.visual = visual.sceneObject;
+        feedback.texts.Add(word);
+        feedback.popComments = (string[])popComments.Clone();
+        // Pops in past full size and settles, holds, then fades out at the end.
+        feedback.acPopScale = new ValueCurve(new[] { 0f, 0.22f, 0.4f, 1f }, new[] { 0f, 1.3f, 1f, 1f });
+        feedback.acOpacity = new ValueCurve(new[] { 0f, 0.65f, 1f }, new[] { 1f, 1f, 0f });
+        feedback.eventAtStart.Add(feedback.InitialFun);
+        feedback.eventAtFinish.Add(feedback.EndFun);
+        return feedback;
+    }
+
+    /// <summary>The start (sky) camera, the game camera and the focus system. Both cameras follow the focus target
+    /// <c>camTar</c> and look at a point above it; the game camera sits behind and a little to the side of the
+    /// player, looking along <paramref name="roadForward"/> (the way the arenas lie), the sky camera high above.</summary>
+    public static CameraFocusSystem BuildStartAndGameCameras(SceneObject playerMovingObj, Vector3? roadForward = null)
+    {
+        var forward = Vector3.Normalize(roadForward ?? Vector3.UnitZ);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+
+        var camTar = new SceneObject("CamTar");
+        camTar.transform.position = playerMovingObj.transform.position;
+        // Aim at chest height, not the feet.
+        var aim = new SceneObject("CamAim", camTar.transform);
+        aim.transform.localPosition = new Vector3(0, 1.1f, 0);
+
+        var game = new SceneObject("GameVirtualCamera").AddComponent<VirtualCamera>();
+        game.follow = camTar.transform;
+        game.lookAt = aim.transform;
+        game.followOffset = -4.6f * forward + 1.3f * right + 2.4f * Vector3.UnitY;
+        game.followDamping = 0.2f;
+        game.blendTime = 1.5f;
+
+        var sky = new SceneObject("StartVirtualCamera").AddComponent<VirtualCamera>();
+        sky.follow = camTar.transform;
+        sky.lookAt = aim.transform;
+        sky.followOffset = -7f * forward + 2.5f * right + 8f * Vector3.UnitY;
+        sky.followDamping = 0.3f;
+
+        var focus = new SceneObject("CameraFocusSystem").AddComponent<CameraFocusSystem>();
+        focus.camTar = camTar;
+        focus.virtualCam = game;
+        focus.virtualCamAtStart = sky;
+        focus.playerMovingObj = playerMovingObj;
+        focus.fovMin = 45f;
+        focus.fovMax = 60f;
+        game.fieldOfView = sky.fieldOfView = focus.fovMin;
+        // Priorities as at start, so the sky camera is live from the first frame (the focus system sets them again).
+        focus.SkyCameraPrioritize();
+        return focus;
+    }
+}
