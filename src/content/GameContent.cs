@@ -9,7 +9,6 @@ public static class GameContent
     public static void Register()
     {
         DemoScenes.Register();
-        // Last: the services' placeholder transition scene fills index 1 only when nothing else has.
         ServicesContent.Register();
     }
 }
