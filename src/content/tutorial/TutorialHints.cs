@@ -12,13 +12,13 @@ public static class TutorialHints
     public const string rightArmText = "Drag here to swing your right arm";
     public const string fightText = "Defeat the enemy!";
 
-    static readonly Color skin = new(1f, 1f, 1f, 0.95f);
+    static readonly Color skin = new(0.97f, 0.97f, 0.97f);
     static readonly Color outline = new(0.05f, 0.08f, 0.16f, 0.75f);
     static readonly Color glow = new(0.55f, 0.8f, 1f, 0.9f);
     static readonly Color shade = new(0.05f, 0.08f, 0.16f, 0.35f);
 
-    /// <summary>Where on its half an icon sits (the thumb's reach) and where its caption sits.</summary>
-    const float iconHeight = 0.36f, captionHeight = 0.66f;
+    /// <summary>How high on its half an icon's centre sits: within the thumb's reach.</summary>
+    const float iconHeight = 0.36f;
 
     /// <summary>Builds the four hints on <paramref name="canvas"/>: [0] double tap, [1] left arm, [2] right arm, [3] fight.</summary>
     public static SceneObject[] Build(Canvas canvas)
@@ -43,13 +43,26 @@ public static class TutorialHints
         return half;
     }
 
-    static Text Caption(Transform half, string text)
+    /// <summary>An icon centred at <see cref="iconHeight"/> of its half.</summary>
+    static UiRect Icon(Transform half, Vector2 size)
+    {
+        var icon = UiFactory.Rect(half, "Icon", new Vector2(0.5f, iconHeight), Vector2.Zero, size);
+        icon.pivot = new Vector2(0.5f);
+        return icon;
+    }
+
+    /// <summary>The hint's words across its half, their bottom <paramref name="above"/> units over the icon's centre,
+    /// so they never run into the icon whatever the window's shape.</summary>
+    static Text Caption(Transform half, string text, float above)
     {
         var o = new SceneObject("Caption", half);
-        o.AddComponent<UiRect>().StretchHorizontally(captionHeight, 0, 110, 24, 24);
+        var rect = o.AddComponent<UiRect>().StretchHorizontally(iconHeight, 0, 90, 24, 24);
+        rect.pivot = new Vector2(0.5f, 0f);
+        rect.anchoredPosition = new Vector2(0, above);
         var t = o.AddComponent<Text>();
         t.text = text;
-        t.fontSize = 40;
+        t.fontSize = 36;
+        t.alignment = TextAnchor.LowerCenter;
         t.color = Color.white;
         t.outlineColor = new Color(0, 0, 0, 0.6f);
         t.outlineWidth = 3;
@@ -64,18 +77,19 @@ public static class TutorialHints
         return image;
     }
 
-    /// <summary>A rounded piece with a darker edge behind it, so the white shape reads on sky and ground alike.</summary>
-    static void Piece(Transform parent, string name, Vector2 at, Vector2 size, float corner, Color fill)
+    /// <summary>A rounded piece with a darker edge behind it, so the white shape reads on sky and ground alike. Edges in
+    /// a group drawn before the fills outline the pieces as one figure.</summary>
+    static void Piece(Transform edges, Transform fills, string name, Vector2 at, Vector2 size, float corner, Color fill)
     {
         const float edge = 5f;
-        Shape(parent, name + "Edge", outline, at, size + new Vector2(2 * edge), ImageShape.Rounded, corner + edge);
-        Shape(parent, name, fill, at, size, ImageShape.Rounded, corner);
+        Shape(edges, name + "Edge", outline, at, size + new Vector2(2 * edge), ImageShape.Rounded, corner + edge);
+        Shape(fills, name, fill, at, size, ImageShape.Rounded, corner);
     }
 
     static SceneObject DoubleTap(Transform parent)
     {
         var half = Half(parent, "HintDoubleTap", right: true);
-        var icon = UiFactory.Rect(half.transform, "Icon", new Vector2(0.5f, iconHeight), Vector2.Zero, new Vector2(220, 240));
+        var icon = Icon(half.transform, new Vector2(220, 240));
         var tip = new Vector2(-22, 78);
         var ripples = new Image[2];
         for (int i = 0; i < 2; i++)
@@ -87,14 +101,16 @@ public static class TutorialHints
 
         // A pointing hand: index finger up, three curled fingers on the palm, the thumb at its side, a cuff below.
         var hand = UiFactory.Rect(icon.transform, "Hand", Anchor.center, new Vector2(0, -10), new Vector2(200, 220));
-        var h = hand.transform;
-        Piece(h, "Cuff", new Vector2(10, -96), new Vector2(84, 30), 10, glow);
-        Piece(h, "Thumb", new Vector2(-44, -30), new Vector2(30, 62), 15, skin);
-        Piece(h, "Palm", new Vector2(10, -42), new Vector2(96, 84), 30, skin);
-        Piece(h, "Finger", new Vector2(-22, 30), new Vector2(32, 110), 16, skin);
-        for (int i = 0; i < 3; i++) Piece(h, "Knuckle" + i, new Vector2(10 + i * 24, 4 - i * 4), new Vector2(26, 34), 13, skin);
+        var edges = UiFactory.Group(hand.transform, "Edges").transform;
+        var h = UiFactory.Group(hand.transform, "Fills").transform;
+        Piece(edges, h, "Cuff", new Vector2(10, -96), new Vector2(84, 30), 10, glow);
+        Piece(edges, h, "Thumb", new Vector2(-44, -30), new Vector2(30, 62), 15, skin);
+        Piece(edges, h, "Palm", new Vector2(10, -42), new Vector2(96, 84), 30, skin);
+        for (int i = 0; i < 3; i++) Piece(edges, h, "Knuckle" + i, new Vector2(10 + i * 24, 4 - i * 4), new Vector2(26, 34), 13, skin);
+        // The pointing finger keeps its own edge in front of the palm, so it reads as the one that taps.
+        Piece(h, h, "Finger", new Vector2(-22, 30), new Vector2(32, 110), 16, skin);
 
-        var caption = Caption(half.transform, doubleTapText);
+        var caption = Caption(half.transform, doubleTapText, 190);
         var pulse = half.sceneObject.AddComponent<TutorialHintPulse>();
         pulse.tapper = hand;
         pulse.ripples = ripples;
@@ -106,21 +122,21 @@ public static class TutorialHints
     static SceneObject Drag(Transform parent, string name, bool right, string text)
     {
         var half = Half(parent, name, right);
-        var icon = UiFactory.Rect(half.transform, "Icon", new Vector2(0.5f, iconHeight), Vector2.Zero, new Vector2(240, 360));
-        var ringAt = new Vector2(0, -60);
+        var icon = Icon(half.transform, new Vector2(240, 320));
+        var ringAt = new Vector2(0, -50);
         Shape(icon.transform, "RingShade", shade, ringAt, new Vector2(TouchControls.baseSize + 14), ImageShape.Circle);
         var ring = Shape(icon.transform, "Ring", new Color(1f, 1f, 1f, 0.6f), ringAt, new Vector2(TouchControls.baseSize), ImageShape.Ring);
         ring.ringWidth = 10;
 
         // An arrow pointing up out of the ring: a shaft and a stepped head that reads as a triangle.
-        var arrow = UiFactory.Rect(icon.transform, "Arrow", Anchor.center, new Vector2(0, 96), new Vector2(80, 110));
+        var arrow = UiFactory.Rect(icon.transform, "Arrow", Anchor.center, new Vector2(0, 100), new Vector2(80, 110));
         Shape(arrow.transform, "Shaft", glow, new Vector2(0, -24), new Vector2(20, 60), ImageShape.Rounded, 8);
         float[] widths = { 72, 54, 36, 18 };
         for (int i = 0; i < widths.Length; i++)
-            Shape(arrow.transform, "Head" + i, glow, new Vector2(0, 10 + i * 12), new Vector2(widths[i], 14), ImageShape.Rounded, 6);
+            Shape(arrow.transform, "Head" + i, glow, new Vector2(0, 10 + i * 11), new Vector2(widths[i], 16), ImageShape.Rounded, 5);
 
         var knob = Shape(icon.transform, "Knob", new Color(1f, 1f, 1f, 0.92f), ringAt, new Vector2(TouchControls.knobSize), ImageShape.Circle);
-        Caption(half.transform, text);
+        Caption(half.transform, text, 175);
         var pulse = half.sceneObject.AddComponent<TutorialHintPulse>();
         pulse.knob = knob.rectTransform;
         pulse.knobTravel = new Vector2(0, TouchControls.boundaryLimit);

@@ -56,10 +56,10 @@ public class TutorialHintsTests
         hints[0].SetActive(true);
         host.Frame();
         var hand = hints[0].transform.Find("Icon/Hand")!;
-        var finger = hints[0].transform.Find("Icon/Hand/Finger")!.sceneObject.GetComponent<Image>()!;
+        var finger = hints[0].transform.Find("Icon/Hand/Fills/Finger")!.sceneObject.GetComponent<Image>()!;
         Assert.InRange(finger.color.a, 0f, 0.5f);
         host.RunSeconds(0.5f);
-        Assert.Equal(0.95f, finger.color.a, 3);
+        Assert.Equal(1f, finger.color.a, 3);
 
         var scales = new HashSet<float>();
         for (int i = 0; i < 32; i++) { host.Frame(); scales.Add(MathF.Round(hand.localScale.X, 3)); }
