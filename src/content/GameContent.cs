@@ -10,7 +10,6 @@ public static class GameContent
     {
         Layers.Install();
         DemoScenes.Register();
-        // Last: the services' placeholder transition scene fills index 1 only when nothing else has.
         ServicesContent.Register();
     }
 }

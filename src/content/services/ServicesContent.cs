@@ -3,8 +3,8 @@ using CorvidSDK;
 namespace Swordhand.Content;
 
 /// <summary>The services' content: the "CorvidSDK" template, the splash scene at build index 0 (whose building starts
-/// the services, once per run, before anything else of the game exists) and, until the game's own one is
-/// registered, a placeholder transition scene at index 1.</summary>
+/// the services, once per run, before anything else of the game exists) and the transition scene at index 1, which the
+/// services load once they are ready.</summary>
 public static class ServicesContent
 {
     public const int splashIndex = 0;
@@ -17,7 +17,7 @@ public static class ServicesContent
     {
         Templates.Register(Corvid.templateName, CorvidTemplate.Build);
         Scenes.Register(splashIndex, "splash", SplashScene.Build);
-        if (!Scenes.Exists(transitionIndex)) Scenes.Register(transitionIndex, "transition", TransitionScene.Build);
+        Scenes.Register(transitionIndex, "transition", TransitionScene.Build);
     }
 
     /// <summary>The bootstrap's entry point, run by the first load of the splash scene of each run.</summary>

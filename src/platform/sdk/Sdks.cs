@@ -9,6 +9,8 @@ public static class Sdks
     public static ISocialPlatform social { get; set; } = null!;
     public static IAttributionSdk attribution { get; set; } = null!;
     public static IBrowser browser { get; set; } = null!;
+    public static IPublisherAnalyticsKit publisherAnalytics { get; set; } = null!;
+    public static IProgressionAnalytics progressionAnalytics { get; set; } = null!;
 
     static Sdks()
     {
@@ -22,6 +24,8 @@ public static class Sdks
     public static LocalSocialPlatform? localSocial => social as LocalSocialPlatform;
     public static LocalAttribution? localAttribution => attribution as LocalAttribution;
     public static DesktopBrowser? desktopBrowser => browser as DesktopBrowser;
+    public static LocalPublisherAnalyticsKit? localPublisherAnalytics => publisherAnalytics as LocalPublisherAnalyticsKit;
+    public static LocalProgressionAnalytics? localProgressionAnalytics => progressionAnalytics as LocalProgressionAnalytics;
 
     static void Reset()
     {
@@ -31,5 +35,7 @@ public static class Sdks
         social = new LocalSocialPlatform();
         attribution = new LocalAttribution();
         browser = new DesktopBrowser();
+        publisherAnalytics = new LocalPublisherAnalyticsKit();
+        progressionAnalytics = new LocalProgressionAnalytics();
     }
 }
