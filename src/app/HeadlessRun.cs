@@ -25,6 +25,7 @@ internal static class HeadlessRun
         int frames = options.frames > 0 ? options.frames : replay!.frameCount;
         int seed = replay != null && !options.seedGiven ? replay.seed : options.seed;
         using var host = new HeadlessHost(dataFolder: Program.DataDir(options), seed: seed);
+        DesktopServices.OpenSettings(options);
         RecordingInput? recorder = null;
         if (replay != null) Input.backend = replay;
         else if (options.record != null)

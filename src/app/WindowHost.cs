@@ -23,6 +23,7 @@ internal static class WindowHost
         Runtime.Reset();
         Rng.Seed(options.seed);
         Prefs.Open(Program.DataDir(options));
+        DesktopServices.OpenSettings(options);
         var start = Program.StartScene(options, out var error);
         if (start == null) { Console.Error.WriteLine($"Swordhand: {error}"); return 2; }
 
@@ -38,6 +39,8 @@ internal static class WindowHost
             UiPainter.assetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
             UiPainter.fontPath = Path.Combine(UiPainter.assetsRoot, "fonts", "DejaVuSans-Bold.ttf");
             GlRenderer.Init();
+            DesktopServices.OpenAudio();
+            if (SettingsStore.current.fullscreen) RL.Raylib.ToggleBorderlessWindowed();
             IInputBackend input = new WindowInput();
             RecordingInput? recorder = null;
             if (options.replay != null)
@@ -67,6 +70,7 @@ internal static class WindowHost
         finally
         {
             Runtime.Shutdown();
+            Sound.Shutdown();
             GlRenderer.Shutdown();
             RL.Raylib.CloseWindow();
         }
@@ -97,17 +101,19 @@ internal static class WindowHost
                 focused = nowFocused;
                 Runtime.Pause(!focused);
             }
-            if (RL.Raylib.WindowShouldClose())
+            // The window's close button, or the game's Quit.
+            if (RL.Raylib.WindowShouldClose() || AppLifetime.quitRequested)
             {
                 if (options.screenshot != null && !Screenshot(options.screenshot)) return 1;
                 return 0;
             }
-            if (Clock.targetFrameRate != cap)
+            // The player's frame cap and fullscreen setting rule the window (F11 flips the setting).
+            if (SettingsStore.current.frameCap != cap)
             {
-                cap = Clock.targetFrameRate;
+                cap = SettingsStore.current.frameCap;
                 RL.Raylib.SetTargetFPS(cap > 0 ? cap : 0);
             }
-            if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) RL.Raylib.ToggleBorderlessWindowed();
+            DesktopServices.FollowFullscreen(RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11));
             KeepAspect();
 
             // The first frame has no measured time yet; later ones take Raylib's measure of the last frame.
@@ -116,8 +122,10 @@ internal static class WindowHost
             frames++;
             bool last = options.frames > 0 ? frames >= options.frames : replaying?.finished == true;
 
+            FrameProfiler.BeginRender();
             RL.Raylib.BeginDrawing();
             GlRenderer.DrawFrame(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+            FrameProfiler.EndRender();
             if (last && options.screenshot != null && !Capture(options.screenshot)) { RL.Raylib.EndDrawing(); return 1; }
             RL.Raylib.EndDrawing();
             if (last) return 0;
