@@ -173,7 +173,7 @@ public sealed class SettingsPanel : Behaviour
 
     // ---- building ----
 
-    const float rowHeight = 60f, top = 200f;
+    const float rowHeight = 56f, top = 190f;
 
     /// <summary>Builds the panel (closed) under <paramref name="canvas"/>.</summary>
     public static SettingsPanel Build(Transform canvas)
@@ -181,8 +181,9 @@ public sealed class SettingsPanel : Behaviour
         var dim = UiFactory.Panel(canvas, DesktopLook.dim, "SettingsPanel");
         var panel = dim.sceneObject.AddComponent<SettingsPanel>();
         panel.root = dim.sceneObject;
-        var card = UiFactory.Image(dim.transform, "Card", DesktopLook.card, Anchor.center, Vector2.Zero, new Vector2(1200, 690), ImageShape.Rounded);
+        var card = UiFactory.Image(dim.transform, "Card", DesktopLook.card, Anchor.center, Vector2.Zero, new Vector2(1240, 690), ImageShape.Rounded);
         card.cornerRadius = 36f;
+        card.color = new Color(DesktopLook.card.r, DesktopLook.card.g, DesktopLook.card.b, 1f);
         var c = card.transform;
         var title = UiFactory.Text(c, "Title", "SETTINGS", 56, Anchor.topCenter, new Vector2(0, -46), new Vector2(600, 72));
         title.outlineColor = new Color(0, 0, 0, 0.6f);
@@ -199,19 +200,19 @@ public sealed class SettingsPanel : Behaviour
         panel.qualityText = CycleRow(c, "GRAPHICS QUALITY", y, panel.CycleQuality);
 
         // Right column: the keys, left thumb and step back beside right thumb and step forward.
-        Caption(c, "LEFT THUMB", new Vector2(180, top), 200);
-        Caption(c, "RIGHT THUMB", new Vector2(440, top), 200);
+        Caption(c, "LEFT THUMB", new Vector2(215, top), 240);
+        Caption(c, "RIGHT THUMB", new Vector2(475, top), 240);
         for (int i = 0; i < 4; i++)
         {
-            KeyRow(c, panel, (BindingAction)i, new Vector2(180, top - rowHeight * (i + 1)));
-            KeyRow(c, panel, (BindingAction)(i + 4), new Vector2(440, top - rowHeight * (i + 1)));
+            KeyRow(c, panel, (BindingAction)i, new Vector2(220, top - rowHeight * (i + 1)));
+            KeyRow(c, panel, (BindingAction)(i + 4), new Vector2(480, top - rowHeight * (i + 1)));
         }
-        KeyRow(c, panel, BindingAction.StepBack, new Vector2(180, top - rowHeight * 5));
-        KeyRow(c, panel, BindingAction.StepForward, new Vector2(440, top - rowHeight * 5));
-        panel.messageText = UiFactory.Text(c, "Message", "", 22, Anchor.center, new Vector2(310, top - rowHeight * 6 - 10), new Vector2(520, 60));
+        KeyRow(c, panel, BindingAction.StepBack, new Vector2(220, top - rowHeight * 5));
+        KeyRow(c, panel, BindingAction.StepForward, new Vector2(480, top - rowHeight * 5));
+        panel.messageText = UiFactory.Text(c, "Message", "", 22, Anchor.center, new Vector2(350, top - rowHeight * 6 - 16), new Vector2(520, 64));
         panel.messageText.color = DesktopLook.warning;
 
-        UiFactory.Button(c, "CloseButton", "CLOSE", Anchor.bottomCenter, new Vector2(0, 64), new Vector2(300, 80), panel.Close, DesktopLook.resume);
+        UiFactory.Button(c, "CloseButton", "CLOSE", Anchor.center, new Vector2(0, -290), new Vector2(300, 70), panel.Close, DesktopLook.resume);
         dim.sceneObject.SetActive(false);
         return panel;
     }
@@ -224,41 +225,41 @@ public sealed class SettingsPanel : Behaviour
         return t;
     }
 
-    static void Label(Transform c, string text, float y) => Caption(c, text, new Vector2(-410, y), 260, TextAnchor.MiddleLeft);
+    static void Label(Transform c, string text, float y) => Caption(c, text, new Vector2(-450, y), 250, TextAnchor.MiddleLeft);
 
     static (Slider, Text) SliderRow(Transform c, SettingsPanel panel, string label, int which, float min, float max, float y)
     {
         Label(c, label, y);
-        UiFactory.Button(c, label + " Less", "-", Anchor.center, new Vector2(-225, y), new Vector2(54, 48), () => panel.Nudge(which, -1), DesktopLook.neutral, 30);
-        var slider = UiFactory.Slider(c, label + " Slider", Anchor.center, new Vector2(-100, y), new Vector2(170, 24), min, max, min, UiStyle.buttonColor, interactable: true);
+        UiFactory.Button(c, label + " Less", "-", Anchor.center, new Vector2(-290, y), new Vector2(50, 44), () => panel.Nudge(which, -1), DesktopLook.neutral, 30);
+        var slider = UiFactory.Slider(c, label + " Slider", Anchor.center, new Vector2(-175, y), new Vector2(150, 22), min, max, min, UiStyle.buttonColor, interactable: true);
         slider.onValueChanged = v =>
         {
             var s = SettingsStore.current;
             if (which == 0) s.masterVolume = v; else if (which == 1) s.effectsVolume = v; else s.thumbSensitivity = v;
             SettingsStore.Changed();
         };
-        UiFactory.Button(c, label + " More", "+", Anchor.center, new Vector2(25, y), new Vector2(54, 48), () => panel.Nudge(which, 1), DesktopLook.neutral, 30);
-        var value = UiFactory.Text(c, label + " Value", "", 24, Anchor.center, new Vector2(95, y), new Vector2(80, 44));
+        UiFactory.Button(c, label + " More", "+", Anchor.center, new Vector2(-60, y), new Vector2(50, 44), () => panel.Nudge(which, 1), DesktopLook.neutral, 30);
+        var value = UiFactory.Text(c, label + " Value", "", 24, Anchor.center, new Vector2(15, y), new Vector2(80, 44));
         return (slider, value);
     }
 
     static Toggle ToggleRow(Transform c, string label, float y, Action<bool> onChange)
     {
         Label(c, label, y);
-        return UiFactory.Toggle(c, label + " Toggle", "", Anchor.center, new Vector2(-165, y), new Vector2(48, 44), false, onChange);
+        return UiFactory.Toggle(c, label + " Toggle", "", Anchor.center, new Vector2(-290, y), new Vector2(48, 44), false, onChange);
     }
 
     static Text CycleRow(Transform c, string label, float y, Action onClick)
     {
         Label(c, label, y);
-        var b = UiFactory.Button(c, label + " Button", "", Anchor.center, new Vector2(-80, y), new Vector2(220, 50), onClick, DesktopLook.neutral, 24);
+        var b = UiFactory.Button(c, label + " Button", "", Anchor.center, new Vector2(-200, y), new Vector2(230, 48), onClick, DesktopLook.neutral, 24);
         return b.GetComponentInChildren<Text>()!;
     }
 
     static void KeyRow(Transform c, SettingsPanel panel, BindingAction action, Vector2 at)
     {
-        Caption(c, Caption(action), at - new Vector2(62, 0), 130, TextAnchor.MiddleRight);
-        var b = UiFactory.Button(c, KeyBindings.NameOf(action) + " Key", "", Anchor.center, at + new Vector2(62, 0), new Vector2(110, 48),
+        Caption(c, Caption(action), at - new Vector2(58, 0), 140, TextAnchor.MiddleRight);
+        var b = UiFactory.Button(c, KeyBindings.NameOf(action) + " Key", "", Anchor.center, at + new Vector2(70, 0), new Vector2(104, 44),
             () => panel.StartCapture(action), DesktopLook.key, 22);
         panel.keyTexts[(int)action] = b.GetComponentInChildren<Text>();
     }
