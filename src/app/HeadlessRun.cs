@@ -25,7 +25,6 @@ internal static class HeadlessRun
         int frames = options.frames > 0 ? options.frames : replay!.frameCount;
         int seed = replay != null && !options.seedGiven ? replay.seed : options.seed;
         using var host = new HeadlessHost(dataFolder: Program.DataDir(options), seed: seed);
-        DesktopServices.OpenSettings(options);
         RecordingInput? recorder = null;
         if (replay != null) Input.backend = replay;
         else if (options.record != null)
@@ -37,6 +36,7 @@ internal static class HeadlessRun
         }
         var start = Program.StartScene(options, out var error);
         if (start == null) { Console.Error.WriteLine($"Swordhand: {error}"); return 2; }
+        DesktopServices.OpenSettings(options);
         Log.Info($"Headless run from scene {Scenes.NameOf(start.Value)} ({start}) for {frames} frames");
         Scenes.LoadImmediately(start.Value);
         int ran = host.Run(frames);

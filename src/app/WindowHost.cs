@@ -23,9 +23,9 @@ internal static class WindowHost
         Runtime.Reset();
         Rng.Seed(options.seed);
         Prefs.Open(Program.DataDir(options));
-        DesktopServices.OpenSettings(options);
         var start = Program.StartScene(options, out var error);
         if (start == null) { Console.Error.WriteLine($"Swordhand: {error}"); return 2; }
+        DesktopServices.OpenSettings(options);
 
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.Msaa4xHint);

@@ -19,18 +19,11 @@ public sealed class LogFile : IDisposable
 
     LogFile(string folder) { this.folder = folder; }
 
-    /// <summary>Opens the log in <paramref name="folder"/> and attaches it to <see cref="Log"/>; null (with a warning
-    /// on the terminal) when the folder cannot be used.</summary>
-    public static LogFile? Open(string folder)
+    /// <summary>Attaches a log in <paramref name="folder"/> to <see cref="Log"/>. The folder and the day's file are made
+    /// with the first line, so a run that logs nothing leaves nothing behind.</summary>
+    public static LogFile Open(string folder)
     {
-        try { Directory.CreateDirectory(folder); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Warning($"Log folder {folder} cannot be used ({e.Message}); this run logs to the terminal only");
-            return null;
-        }
         var file = new LogFile(folder);
-        file.RemoveOld(Today());
         Log.AddSink(file.Write);
         return file;
     }
@@ -66,6 +59,11 @@ public sealed class LogFile : IDisposable
             var today = Today();
             if (writer == null || today != day)
             {
+                if (writer == null)
+                {
+                    Directory.CreateDirectory(folder);
+                    RemoveOld(today);
+                }
                 writer?.Dispose();
                 day = today;
                 currentPath = Path.Combine(folder, NameFor(today));
@@ -78,7 +76,7 @@ public sealed class LogFile : IDisposable
             writer.Write(": ");
             writer.WriteLine(message);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             // Say it once, on the terminal only: logging it would come straight back here.
             failed = true;

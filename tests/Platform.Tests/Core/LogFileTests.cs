@@ -12,7 +12,7 @@ public class LogFileTests
         var other = dir.File("notes.log");
         foreach (var f in new[] { old, recent, other }) File.WriteAllText(f, "x");
 
-        using (var file = LogFile.Open(dir.path)!)
+        using (var file = LogFile.Open(dir.path))
         {
             Log.Info("an information line");
             Log.Warning("a warning line");
