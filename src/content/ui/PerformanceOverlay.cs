@@ -63,11 +63,11 @@ public sealed class PerformanceOverlay : Behaviour
     {
         var canvas = UiFactory.Canvas("OverlayCanvas", DesktopLook.overlayOrder);
         var overlay = canvas.sceneObject.AddComponent<PerformanceOverlay>();
-        var back = UiFactory.Image(canvas.transform, "PerformancePanel", new Color(0, 0, 0, 0.62f), Anchor.topLeft, new Vector2(14, -14), new Vector2(400, 196), ImageShape.Rounded);
+        var back = UiFactory.Image(canvas.transform, "PerformancePanel", new Color(0, 0, 0, 0.62f), Anchor.topLeft, new Vector2(14, -14), new Vector2(400, 164), ImageShape.Rounded);
         back.rectTransform.pivot = new Vector2(0, 1);
         back.cornerRadius = 14f;
         back.raycastTarget = false;
-        var t = UiFactory.Text(back.transform, "Readout", "", 20, Anchor.center, Vector2.Zero, new Vector2(372, 180), TextAnchor.UpperLeft);
+        var t = UiFactory.Text(back.transform, "Readout", "", 20, Anchor.center, Vector2.Zero, new Vector2(372, 148), TextAnchor.UpperLeft);
         t.shrinkToFit = false;
         t.lineSpacing = 1.15f;
         overlay.text = t;
