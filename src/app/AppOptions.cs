@@ -19,6 +19,8 @@ public sealed class AppOptions
     public bool bot;
     public string? record;
     public string? replay;
+    public bool verbose;
+    public GraphicsQuality? quality;
     public List<string> extraFlags = new();
 
     public const string usage =
@@ -35,7 +37,9 @@ public sealed class AppOptions
   --size WxH          open the window at this size, from 9:16 to 16:9 (default 1280x720)
   --bot               let the bot play (with --headless: until the level ends or --frames)
   --record FILE       record the input of this run to FILE
-  --replay FILE       play back input recorded with --record";
+  --replay FILE       play back input recorded with --record
+  --quality LEVEL     graphics quality for this run: low, medium or high (overrides the setting)
+  --verbose           show information lines on the terminal too (the log file always has them)";
 
     /// <summary>Parses <paramref name="args"/>; on a bad flag or value returns null and sets <paramref name="error"/>.</summary>
     public static AppOptions? Parse(string[] args, out string? error)
@@ -54,6 +58,11 @@ public sealed class AppOptions
                 case "--version": o.version = true; break;
                 case "--headless": o.headless = true; break;
                 case "--bot": o.bot = true; break;
+                case "--verbose": o.verbose = true; break;
+                case "--quality":
+                    if (SettingsStore.TryQuality(Value() ?? "", out var quality)) o.quality = quality;
+                    else error = "--quality needs low, medium or high";
+                    break;
                 case "--frames":
                     if (!TryInt(Value(), 1, out o.frames)) error = "--frames needs a whole number of frames, 1 or more";
                     break;

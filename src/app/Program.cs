@@ -30,7 +30,9 @@ public static class Program
         }
         // Links reach the desktop's browser only from the window; headless runs and tests just journal them.
         if (!options.headless) DesktopBrowser.launchProcesses = true;
-        return options.headless ? HeadlessRun.Run(options) : WindowHost.Run(options);
+        DesktopServices.StartLog(options);
+        try { return options.headless ? HeadlessRun.Run(options) : WindowHost.Run(options); }
+        finally { DesktopServices.Stop(); }
     }
 
     public static string VersionText() =>

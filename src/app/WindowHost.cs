@@ -23,12 +23,15 @@ internal static class WindowHost
         Prefs.Open(Program.DataDir(options));
         var start = Program.StartScene(options, out var error);
         if (start == null) { Console.Error.WriteLine($"Swordhand: {error}"); return 2; }
+        DesktopServices.OpenSettings(options);
 
         if (!GameWindow.Open(options.windowWidth > 0 ? options.windowWidth : defaultWidth,
                 options.windowHeight > 0 ? options.windowHeight : defaultHeight, "Swordhand", resizable: true))
             return NoDisplay("the window could not be opened");
         try
         {
+            DesktopServices.OpenAudio();
+            if (SettingsStore.current.fullscreen) GameWindow.ToggleFullscreen();
             IInputBackend input = GameWindow.CreateInput();
             RecordingInput? recorder = null;
             if (options.replay != null)
@@ -58,6 +61,7 @@ internal static class WindowHost
         finally
         {
             Runtime.Shutdown();
+            Sound.Shutdown();
             GameWindow.Close();
         }
     }
@@ -87,17 +91,19 @@ internal static class WindowHost
                 focused = nowFocused;
                 Runtime.Pause(!focused);
             }
-            if (GameWindow.closeRequested)
+            // The window's close button, or the game's Quit.
+            if (GameWindow.closeRequested || AppLifetime.quitRequested)
             {
                 if (options.screenshot != null && !Screenshot(options.screenshot)) return 1;
                 return 0;
             }
-            if (Clock.targetFrameRate != cap)
+            // The player's frame cap and fullscreen setting rule the window (F11 flips the setting).
+            if (SettingsStore.current.frameCap != cap)
             {
-                cap = Clock.targetFrameRate;
+                cap = SettingsStore.current.frameCap;
                 GameWindow.SetFrameCap(cap);
             }
-            GameWindow.HandleFullscreenKey();
+            DesktopServices.FollowFullscreen(GameWindow.fullscreenKeyPressed);
             GameWindow.KeepAspect(narrowest, widest);
 
             // The first frame has no measured time yet; later ones take Raylib's measure of the last frame.
@@ -106,7 +112,9 @@ internal static class WindowHost
             frames++;
             bool last = options.frames > 0 ? frames >= options.frames : replaying?.finished == true;
 
+            FrameProfiler.BeginRender();
             GameWindow.Draw();
+            FrameProfiler.EndRender();
             if (last && options.screenshot != null && !Capture(options.screenshot)) { GameWindow.Present(); return 1; }
             GameWindow.Present();
             if (last) return 0;

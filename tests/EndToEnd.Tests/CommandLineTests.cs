@@ -15,6 +15,8 @@ public class CommandLineTests
     [InlineData("between 9:16 and 16:9", "--size", "1300x720")]   // wider than 16:9
     [InlineData("between 9:16 and 16:9", "--size", "719x1280")]   // narrower than 9:16
     [InlineData("each 160 or more", "--size", "150x150")]
+    [InlineData("--quality needs low, medium or high", "--quality", "ultra")]
+    [InlineData("--quality needs low, medium or high", "--quality")]
     [InlineData("--screenshot needs the window", "--headless", "--frames", "1", "--screenshot", "shot.png")]
     public void BadCommandLinesExplainThemselvesAndExitWithTwo(string message, params string[] args)
     {

@@ -124,6 +124,9 @@ public static class FlowDemoScene
         hint.color = new Color(1, 1, 1, 0.6f);
         // Across the bottom edge: one line in landscape, wrapped onto two in portrait.
         hint.rectTransform.StretchHorizontally(0, 2, 50, 20, 20);
+
+        // Pause, settings, the performance overlay and the step keys.
+        DesktopUi.Add();
     }
 
     /// <summary>A full-screen state panel with its title. It has no image of its own: a fade sets every image's alpha,

@@ -63,6 +63,9 @@ public static class RigDemoScene
         vcam.lookAt = focus.transform;
         vcam.fieldOfView = 50f;
 
+        // Pause, settings, the performance overlay and the step keys.
+        DesktopUi.Add();
+
         var template = Templates.Load(FighterTemplate.name)!;
         for (int i = 0; i < fighters; i++)
         {

@@ -34,7 +34,9 @@ public class JoystickOnUiHalden : Behaviour, IJoystick
     public void FunctionOnMouseHold(Vector3 touchPoint)
     {
         if (joystickMasterDisabled || !joystickEnabled) return;
-        currentPos = new Vector3(touchPoint.X, touchPoint.Y, 0);
+        // The player's thumb sensitivity scales how far the knob travels for a push.
+        var centre = joystickBase.transform.position;
+        currentPos = centre + (new Vector3(touchPoint.X, touchPoint.Y, centre.Z) - centre) * ThumbResponse.sensitivity;
         var knob = joysticKnob.transform;
         knob.position = currentPos;
         var p = knob.localPosition;

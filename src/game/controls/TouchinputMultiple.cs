@@ -168,6 +168,17 @@ public class TouchinputMultiple : Behaviour
         }
     }
 
+    /// <summary>A step asked for by a step key or a shoulder button: the double tap of that half (-1 left, +1 right),
+    /// under the same rules, so it works while both thumbs are held.</summary>
+    public void StepFromButton(int side)
+    {
+        if (doubleTapDisabled || !touchEnabled || side == 0) return;
+        tapedSide = side > 0 ? 1 : -1;
+        doubleTapCount = 2;
+        DoubleTapExecute();
+        CancelDoubleTap();
+    }
+
     void DoubleTapExecute()
     {
         if (tapedSide == -1)

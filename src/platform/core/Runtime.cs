@@ -25,7 +25,12 @@ public static partial class Runtime
     public static event Action? frameEnded;
 
     /// <summary>Which phase the loop is in (for diagnostics and for code that must know).</summary>
-    public static FramePhase phase { get; private set; } = FramePhase.Idle;
+    public static FramePhase phase
+    {
+        get => phaseValue;
+        private set { phaseValue = value; if (FrameProfiler.enabled) FrameProfiler.Mark(value); }
+    }
+    static FramePhase phaseValue = FramePhase.Idle;
 
     public static IReadOnlyList<SceneObject> rootObjects => roots;
     internal static IReadOnlyList<Component> components => allComponents;

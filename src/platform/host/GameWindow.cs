@@ -47,11 +47,13 @@ public static class GameWindow
     /// <summary>Caps the frame rate (0: uncapped; the wait happens when a frame is presented).</summary>
     public static void SetFrameCap(int framesPerSecond) => RL.Raylib.SetTargetFPS(Math.Max(0, framesPerSecond));
 
-    /// <summary>F11 switches between the window and borderless fullscreen.</summary>
-    public static void HandleFullscreenKey()
-    {
-        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) RL.Raylib.ToggleBorderlessWindowed();
-    }
+    /// <summary>F11 went down this frame (it flips the fullscreen setting).</summary>
+    public static bool fullscreenKeyPressed => RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11);
+
+    public static bool isFullscreen => RL.Raylib.IsWindowState(RL.ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Switches between the window and borderless fullscreen.</summary>
+    public static void ToggleFullscreen() => RL.Raylib.ToggleBorderlessWindowed();
 
     /// <summary>A window just resized outside <paramref name="narrowest"/>..<paramref name="widest"/> (width over
     /// height) is brought back inside; fullscreen is left as the screen is.</summary>

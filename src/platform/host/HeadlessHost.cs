@@ -24,7 +24,11 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Makes <see cref="Run"/> and <see cref="RunUntil"/> return after the current frame.</summary>
     public void Stop() => stopRequested = true;
 
-    public void Frame() => Runtime.Frame(frameDeltaTime);
+    public void Frame()
+    {
+        Runtime.Frame(frameDeltaTime);
+        if (AppLifetime.quitRequested) stopRequested = true;
+    }
 
     public void RunFrames(int count)
     {

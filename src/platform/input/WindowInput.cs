@@ -12,6 +12,7 @@ internal sealed class WindowInput : IInputBackend
     readonly TouchTracker tracker = new();
     readonly VirtualThumbs thumbs = new();
     readonly bool[] held = new bool[(int)Key.Count];
+    readonly bool[] padHeld = new bool[(int)Key.Count];
     static readonly RL.KeyboardKey[] map = BuildMap();
     public const int mouseFingerId = 0;
 
@@ -46,7 +47,7 @@ internal sealed class WindowInput : IInputBackend
         s.screenHeight = h;
 
         // Keys: held now, and the edges against last frame.
-        for (int k = 1; k < (int)Key.Count; k++)
+        for (int k = 1; k < (int)Key.GamepadA; k++)
         {
             bool now = RL.Raylib.IsKeyDown(map[k]);
             s.keysHeld[k] = now;
@@ -76,8 +77,12 @@ internal sealed class WindowInput : IInputBackend
         }
         else if (s.pointerHeld) tracker.Contact(mouseFingerId, pointer);
 
-        var leftStick = VirtualThumbs.FromKeys(held[(int)Key.Left], held[(int)Key.Right], held[(int)Key.Down], held[(int)Key.Up]);
-        var rightStick = VirtualThumbs.FromKeys(held[(int)Key.J], held[(int)Key.L], held[(int)Key.K], held[(int)Key.I]);
+        var keys = SettingsStore.current.keys;
+        var leftStick = VirtualThumbs.FromKeys(held[(int)keys[BindingAction.LeftThumbLeft]], held[(int)keys[BindingAction.LeftThumbRight]],
+            held[(int)keys[BindingAction.LeftThumbDown]], held[(int)keys[BindingAction.LeftThumbUp]]);
+        var rightStick = VirtualThumbs.FromKeys(held[(int)keys[BindingAction.RightThumbLeft]], held[(int)keys[BindingAction.RightThumbRight]],
+            held[(int)keys[BindingAction.RightThumbDown]], held[(int)keys[BindingAction.RightThumbUp]]);
+        GamepadButtons.Fill(s, padHeld);
         if (RL.Raylib.IsGamepadAvailable(0))
         {
             var gl = new Vector2(RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftX), -RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftY));
@@ -85,6 +90,7 @@ internal sealed class WindowInput : IInputBackend
             if (gl.LengthSquared() > leftStick.LengthSquared()) leftStick = gl;
             if (gr.LengthSquared() > rightStick.LengthSquared()) rightStick = gr;
         }
+        if (ThumbResponse.invertVertical) { leftStick.Y = -leftStick.Y; rightStick.Y = -rightStick.Y; }
         thumbs.Feed(tracker, leftStick, rightStick, w, h);
         tracker.Emit(s.touches);
     }

@@ -8,6 +8,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     public void OnPointerClick(PointerEvent e)
     {
         if (!interactable || !isActiveAndEnabled) return;
+        Sound.Play(SoundId.Click);
         onClick.Invoke();
     }
 }

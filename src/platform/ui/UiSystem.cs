@@ -161,6 +161,7 @@ public static class UiSystem
             else if (mouse != null && !Input.pointerHeld) Release(PointerEvent.mousePointerId, p, false);
             else if (mouse != null) Move(PointerEvent.mousePointerId, p);
         }
+        UiFocus.Process();
     }
 
     static PointerSlot? Find(int id)

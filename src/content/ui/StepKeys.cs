@@ -1,0 +1,15 @@
+namespace Swordhand.Content;
+
+/// <summary>The step keys and the gamepad's shoulder buttons: a step back (left) or forward (right), exactly as a
+/// double tap on that half of the screen.</summary>
+public sealed class StepKeys : Behaviour
+{
+    public override void OnUpdate()
+    {
+        var router = TouchinputMultiple.instance;
+        if (!router.IsAlive() || PauseController.paused) return;
+        var keys = SettingsStore.current.keys;
+        if (Input.GetKeyDown(keys[BindingAction.StepBack]) || Input.GetKeyDown(Key.GamepadLeftShoulder)) router!.StepFromButton(-1);
+        if (Input.GetKeyDown(keys[BindingAction.StepForward]) || Input.GetKeyDown(Key.GamepadRightShoulder)) router!.StepFromButton(1);
+    }
+}
