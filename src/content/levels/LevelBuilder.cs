@@ -10,7 +10,7 @@ namespace Swordhand.Content;
 public static class LevelBuilder
 {
     public const float wallWidth = 8f;
-    public const float wallHeight = 2.6f;
+    public const float wallHeight = 1.5f;
     public const float wallThickness = 0.12f;
     public const float roadWidth = 3.2f;
     /// <summary>Ground beyond the first and last arenas, and to each side of the road.</summary>
