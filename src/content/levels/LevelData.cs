@@ -77,7 +77,7 @@ public sealed class LevelData
         float right = rightField.Number(-10000f, 10000f);
         if (right <= spawn.Z)
             throw rightField.Error($"is {F(right)}, expected beyond the spawnPoint's z {F(spawn.Z)}, so the enemy is inside the walls");
-        return new ArenaDefinition(spawn, left, right, a["enemyType"].Enum<EnemyTypes>());
+        return new ArenaDefinition(spawn, left, right, EnemyType(a["enemyType"]));
     }
 
     static EnvironmentDefinition ReadEnvironment(JsonField env)
@@ -101,6 +101,17 @@ public sealed class LevelData
         float scale = p.TryGet("scale", out var s) ? s.Number(0.1f, 20f) : 1f;
         Color? colour = p.TryGet("colour", out var c) ? c.Colour() : null;
         return new PropDefinition(kind, position, scale, colour);
+    }
+
+    /// <summary>The types an arena's enemy can be: the player's own row is no enemy's.</summary>
+    static readonly string[] enemyTypeNames = Enum.GetNames<EnemyTypes>().Where(n => n != "Player").ToArray();
+
+    static EnemyTypes EnemyType(JsonField f)
+    {
+        var text = f.kind == System.Text.Json.JsonValueKind.String ? f.Text() : null;
+        if (text == null || Array.IndexOf(enemyTypeNames, text) < 0)
+            throw f.Error($"expected one of {string.Join(", ", enemyTypeNames)}, found {(text == null ? "something else" : $"the text \"{Clip(text)}\"")}");
+        return Enum.Parse<EnemyTypes>(text);
     }
 
     static readonly string[] kindNames = Enum.GetNames<PropKind>().Select(n => n.ToLowerInvariant()).ToArray();

@@ -42,6 +42,8 @@ public class LevelDataTests
         new object[] { good.Replace("\"fightEngagementDistance\": 4.5", "\"fightEngagementDistance\": 10"), "levels[0].fightEngagementDistance: is 10, above arenaEnableingDistance 9" },
         new object[] { SixArenasAndOneMore(), "levels[0].arenas: has 7 arenas; at most 6 fit the play screen's indicators" },
         new object[] { good.Replace("\"Type2\"", "\"Type4\""), "levels[0].arenas[1].enemyType: expected one of Type1, Type2, Type3, found the text \"Type4\"" },
+        new object[] { good.Replace("\"Type2\"", "\"Player\""), "levels[0].arenas[1].enemyType: expected one of Type1, Type2, Type3, found the text \"Player\"" },
+        new object[] { good.Replace("\"Type2\"", "2"), "levels[0].arenas[1].enemyType: expected one of Type1, Type2, Type3, found something else" },
         new object[] { good.Replace("\"DistanceBased\"", "\"Nearby\""), "levels[0].enemyAppearingModeCurrent: expected one of DistanceBased, OneKilledAnotherReadyInstantly" },
         new object[] { good.Replace("[0, 0, 28]", "[0, 28]"), "levels[0].arenas[1].spawnPoint: expected a list of three numbers [x, y, z], found 2 entries" },
         new object[] { good.Replace("[0, 0, 28]", "[0, 0, 10]"), "levels[0].arenas[1].spawnPoint: lies at z 10, not further along the road (+z) than the arena before it (z 14)" },
@@ -82,7 +84,7 @@ public class LevelDataTests
         // Never fewer arenas than the level before.
         for (int i = 1; i < levels.Count; i++) Assert.True(levels[i].arenas.Count >= levels[i - 1].arenas.Count, levels[i].name);
         var types = levels.SelectMany(l => l.arenas).Select(a => a.enemyType).Distinct();
-        Assert.Equal(Enum.GetValues<EnemyTypes>().Order(), types.Order());
+        Assert.Equal(new[] { EnemyTypes.Type1, EnemyTypes.Type2, EnemyTypes.Type3 }, types.Order());
         Assert.Equal(Enum.GetValues<EnemyAppearingMode>().Order(), levels.Select(l => l.enemyAppearingModeCurrent).Distinct().Order());
         // Each world its own: no two levels share a ground or a sky colour.
         Assert.Equal(levels.Count, levels.Select(l => l.environment.ground).Distinct().Count());
