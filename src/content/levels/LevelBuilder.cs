@@ -1,0 +1,260 @@
+using System.Numerics;
+
+namespace Swordhand.Content;
+
+/// <summary>Builds the playable scene's levels from the level data: the level systems wired together, one group per
+/// level with its arenas (spawn point and wall markers, the enemy template of the arena's type), one environment per
+/// level (ground, road, arena rings, props, sky), the two arena walls and a ground collider. Everything sits under
+/// one root; the road runs along +z from the player's start at z = 0. Build it before the play screen's indicators,
+/// so the environment is set up before them after each load.</summary>
+public static class LevelBuilder
+{
+    public const float wallWidth = 8f;
+    public const float wallHeight = 1.5f;
+    public const float wallThickness = 0.12f;
+    public const float roadWidth = 3.2f;
+    /// <summary>Ground beyond the first and last arenas, and to each side of the road.</summary>
+    public const float groundBefore = 25f, groundAfter = 35f, groundHalfWidth = 45f;
+
+    static readonly Quaternion facingBack = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+
+    /// <param name="enemyTemplate">The enemy fighter; each arena gets a copy of it with the arena's type set on its
+    /// <see cref="EnemyTypeDefine"/> (one copy per type used).</param>
+    /// <param name="playerObj">The player's root, if known now (it can be set on the manager later).</param>
+    /// <param name="playerMoving">The object the player's mover moves; all arena distances are measured from it.</param>
+    public static BuiltLevels Build(LevelData data, SceneObject enemyTemplate, Transform? parent = null,
+        SceneObject? playerObj = null, SceneObject? playerMoving = null)
+    {
+        var built = new BuiltLevels { root = new SceneObject("Levels", parent) };
+        var root = built.root.transform;
+
+        var systems = new SceneObject("LevelSystems", root);
+        built.loading = systems.AddComponent<LevelLoadingSystem>();
+        built.manager = systems.AddComponent<FightArenasManageForALevel>();
+        built.completion = systems.AddComponent<LevelCompletionDetectionLocal>();
+        built.envLoading = systems.AddComponent<EnvLoadingSystem>();
+        systems.AddComponent<ShowLevelEnvironmentAtStart>().envLoadingSystem = built.envLoading;
+        built.current = new SceneObject("LevelValuesCurrent", root).AddComponent<LevelValuesCurrentLocal>();
+        built.loading.levelValuesCurrent = built.current;
+        built.loading.fightArenasManageForALevel = built.manager;
+        built.completion.levelValuesCurrentLocal = built.current;
+        if (playerObj != null) built.manager.playerObj = playerObj;
+        if (playerMoving != null) built.manager.playerMoving = playerMoving;
+        // The first level's values until a level loads (each level carries its own, given at its load).
+        var first = data.levels[0];
+        built.manager.arenaEnableingDistance = first.arenaEnableingDistance;
+        built.manager.fightEngagementDistance = first.fightEngagementDistance;
+        built.manager.enemyAppearingModeCurrent = first.enemyAppearingModeCurrent;
+
+        var walls = new SceneObject("ArenaWalls", root);
+        built.wallLeft = Wall("WallLeft", walls.transform);
+        built.wallRight = Wall("WallRight", walls.transform);
+        built.manager.wallLeft = built.wallLeft;
+        built.manager.wallRight = built.wallRight;
+
+        float roadEnd = data.levels.Max(l => l.arenas[^1].wallRight);
+        built.ground = new SceneObject("GroundCollider", root) { layer = Layers.ground };
+        built.ground.transform.position = new Vector3(0, -0.5f, (roadEnd + groundAfter - groundBefore) / 2);
+        built.ground.AddComponent<BoxCollider>().size = new Vector3(2 * groundHalfWidth, 1, roadEnd + groundAfter + groundBefore);
+
+        var templates = SceneObject.CreateTemplate("EnemyTemplates");
+        bool typed = enemyTemplate.GetComponentInChildren<EnemyTypeDefine>(true) != null;
+        if (!typed) Log.Warning($"LevelBuilder: the enemy template '{enemyTemplate.name}' has no EnemyTypeDefine; every arena's enemy keeps the template's own type");
+
+        var materials = new Dictionary<(string, Color), Material>();
+        for (int i = 0; i < data.levels.Count; i++)
+        {
+            var level = data.levels[i];
+            built.levels.Add(Level(level, i, root, enemyTemplate, typed, templates, built.enemyTemplates));
+            built.environments.Add(Environment(level, i, root, materials));
+        }
+        built.loading.levelValues = new List<LevelValuesLocal>(built.levels);
+        built.envLoading.envLevels = new List<SceneObject>(built.environments);
+        // Until the first load only the first environment shows; the level groups wait for theirs.
+        for (int i = 0; i < built.levels.Count; i++)
+        {
+            built.levels[i].sceneObject.SetActive(false);
+            built.environments[i].SetActive(i == 0);
+        }
+        return built;
+    }
+
+    static LevelValuesLocal Level(LevelDefinition level, int index, Transform root, SceneObject enemyTemplate, bool typed,
+        SceneObject templates, Dictionary<EnemyTypes, SceneObject> byType)
+    {
+        var o = new SceneObject($"Level {index + 1} {level.name}", root);
+        var values = o.AddComponent<LevelValuesLocal>();
+        values.levelIndex = index;
+        var settings = o.AddComponent<LevelFightSettings>();
+        settings.arenaEnableingDistance = level.arenaEnableingDistance;
+        settings.fightEngagementDistance = level.fightEngagementDistance;
+        settings.enemyAppearingModeCurrent = level.enemyAppearingModeCurrent;
+        for (int a = 0; a < level.arenas.Count; a++)
+        {
+            var def = level.arenas[a];
+            var arenaObject = new SceneObject($"Arena {a + 1}", o.transform);
+            var arena = arenaObject.AddComponent<FightArenaSingle>();
+            arena.enemySpawnPoint = Marker("EnemySpawnPoint", arenaObject.transform, def.spawnPoint, facingBack);
+            arena.wallLeft = Marker("WallLeftMarker", arenaObject.transform, new Vector3(def.spawnPoint.X, 0, def.wallLeft), Quaternion.Identity);
+            arena.wallRight = Marker("WallRightMarker", arenaObject.transform, new Vector3(def.spawnPoint.X, 0, def.wallRight), Quaternion.Identity);
+            arena.enemyCharObj = typed ? TemplateOfType(def.enemyType, enemyTemplate, templates, byType) : enemyTemplate;
+            values.fightArenas.Add(arena);
+        }
+        return values;
+    }
+
+    static SceneObject TemplateOfType(EnemyTypes type, SceneObject enemyTemplate, SceneObject templates, Dictionary<EnemyTypes, SceneObject> byType)
+    {
+        if (byType.TryGetValue(type, out var t)) return t;
+        t = Objects.Instantiate(enemyTemplate, templates.transform);
+        t.name = $"{enemyTemplate.name} {type}";
+        t.GetComponentInChildren<EnemyTypeDefine>(true)!.enemyTypeCurrent = type;
+        byType[type] = t;
+        return t;
+    }
+
+    static SceneObject Marker(string name, Transform parent, Vector3 position, Quaternion rotation)
+    {
+        var m = new SceneObject(name, parent);
+        m.transform.SetPositionAndRotation(position, rotation);
+        return m;
+    }
+
+    /// <summary>A translucent glowing panel across the road between two posts, on the walls layer, standing on the
+    /// ground at its object's position. It stops bodies; the manager holds the fighters' moving objects inside.</summary>
+    static SceneObject Wall(string name, Transform parent)
+    {
+        var w = new SceneObject(name, parent) { layer = Layers.walls };
+        var box = w.AddComponent<BoxCollider>();
+        box.size = new Vector3(wallWidth, wallHeight, wallThickness * 2);
+        box.center = new Vector3(0, wallHeight / 2, 0);
+        var glass = new Material(new Color(0.45f, 0.85f, 1f, 0.32f), "Arena Wall");
+        glass.SetColor("emission", new Color(0.2f, 0.55f, 0.85f, 0.6f));
+        Shapes.Solid("Panel", w.transform, PrimitiveType.Box, new Vector3(0, wallHeight / 2, 0), new Vector3(wallWidth, wallHeight, wallThickness), glass);
+        var edge = new Material(new Color(0.75f, 0.95f, 1f, 0.7f), "Arena Wall Edge");
+        edge.SetColor("emission", new Color(0.35f, 0.75f, 1f, 1f));
+        Shapes.Solid("TopRail", w.transform, PrimitiveType.Box, new Vector3(0, wallHeight, 0), new Vector3(wallWidth, 0.08f, 0.08f), edge);
+        Shapes.Solid("BottomRail", w.transform, PrimitiveType.Box, new Vector3(0, 0.04f, 0), new Vector3(wallWidth, 0.08f, 0.08f), edge);
+        foreach (var x in new[] { -wallWidth / 2, wallWidth / 2 })
+            Shapes.Solid("Post", w.transform, PrimitiveType.Cylinder, new Vector3(x, wallHeight / 2, 0), new Vector3(0.16f, wallHeight / 2, 0.16f), edge);
+        w.SetActive(false);
+        return w;
+    }
+
+    static SceneObject Environment(LevelDefinition level, int index, Transform root, Dictionary<(string, Color), Material> materials)
+    {
+        var env = level.environment;
+        var o = new SceneObject($"Environment {index + 1} {level.name}", root);
+        var look = o.AddComponent<EnvironmentLook>();
+        look.skyTop = env.sky;
+        look.skyHorizon = env.horizon;
+        look.ambientSky = Color.Lerp(env.sky, env.horizon, 0.5f);
+        look.ambientGround = Color.Lerp(env.ground, Color.black, 0.35f).WithAlpha(1);
+        // A dark sky (night, ash) dims the sun with it.
+        look.sunIntensity = 0.55f + 0.45f * Math.Clamp(Luminance(env.sky) * 2f, 0f, 1f);
+
+        float last = level.arenas[^1].wallRight;
+        float start = -groundBefore, end = last + groundAfter, length = end - start;
+        var ground = new Material(env.ground, "Ground " + level.name);
+        ground.SetFloat("tileSize", 2f);
+        ground.SetFloat("tileContrast", 0.07f);
+        ground.SetFloat("glossiness", 0f);
+        // The plane primitive is 10 units across.
+        Shapes.Solid("Ground", o.transform, PrimitiveType.Plane, new Vector3(0, 0, (start + end) / 2), new Vector3(2 * groundHalfWidth / 10, 1, length / 10), ground);
+        var road = new Material(Color.Lerp(env.ground, new Color(0.55f, 0.47f, 0.38f), 0.45f), "Road " + level.name);
+        road.SetFloat("tileSize", 1f);
+        road.SetFloat("tileContrast", 0.05f);
+        road.SetFloat("glossiness", 0f);
+        Shapes.Solid("Road", o.transform, PrimitiveType.Plane, new Vector3(0, 0.01f, (start + end) / 2), new Vector3(roadWidth / 10, 1, length / 10), road);
+
+        var ringMaterial = new Material(new Color(1, 1, 1, 0.35f), "Arena Ring");
+        foreach (var arena in level.arenas)
+        {
+            float radius = (arena.wallRight - arena.wallLeft) / 2;
+            Shapes.Shaped("ArenaRing", o.transform, MeshBuilder.Ring(64, radius - 0.2f, radius),
+                new Vector3(arena.spawnPoint.X, 0.02f, (arena.wallLeft + arena.wallRight) / 2), Quaternion.Identity, ringMaterial);
+        }
+        for (int p = 0; p < env.props.Count; p++) Prop(env.props[p], p, o.transform, materials);
+        return o;
+    }
+
+    static float Luminance(Color c) => 0.3f * c.r + 0.59f * c.g + 0.11f * c.b;
+
+    static Material Mat(Dictionary<(string, Color), Material> cache, string name, Color colour, float glossiness = 0.1f, Color? emission = null)
+    {
+        if (cache.TryGetValue((name, colour), out var m)) return m;
+        m = new Material(colour, name);
+        m.SetFloat("glossiness", glossiness);
+        if (emission is Color e) m.SetColor("emission", e);
+        cache[(name, colour)] = m;
+        return m;
+    }
+
+    /// <summary>A prop from a few primitives, standing on the ground at its position, turned by its index so a row
+    /// of the same kind does not look stamped.</summary>
+    static void Prop(PropDefinition prop, int index, Transform parent, Dictionary<(string, Color), Material> cache)
+    {
+        float s = prop.scale;
+        var o = new SceneObject($"{prop.kind} {index + 1}", parent);
+        o.transform.SetPositionAndRotation(prop.position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, index * 2.4f));
+        var t = o.transform;
+        Color C(string hex) => prop.colour ?? Color.FromHex(hex);
+        var bark = Mat(cache, "Bark", Color.FromHex("7A5634"));
+        switch (prop.kind)
+        {
+            case PropKind.Rock:
+                Shapes.Solid("Stone", t, PrimitiveType.Sphere, new Vector3(0, 0.3f * s, 0), new Vector3(1.3f, 0.75f, 1.0f) * s, Mat(cache, "Rock", C("8A8A86")));
+                Shapes.Solid("Pebble", t, PrimitiveType.Sphere, new Vector3(0.6f * s, 0.12f * s, 0.35f * s), new Vector3(0.45f, 0.3f, 0.4f) * s, Mat(cache, "Rock", C("8A8A86")));
+                o.AddComponent<BlobShadow>().radius = 0.7f * s;
+                break;
+            case PropKind.Tree:
+                Shapes.Solid("Trunk", t, PrimitiveType.Cylinder, new Vector3(0, 0.8f * s, 0), new Vector3(0.28f, 0.8f, 0.28f) * s, bark);
+                Shapes.Solid("Crown", t, PrimitiveType.Sphere, new Vector3(0, 2.1f * s, 0), new Vector3(1.7f, 1.5f, 1.7f) * s, Mat(cache, "Leaves", C("4FA14A"), 0f));
+                Shapes.Solid("CrownTop", t, PrimitiveType.Sphere, new Vector3(0.25f * s, 2.75f * s, -0.15f * s), new Vector3(1.0f) * s, Mat(cache, "Leaves", C("4FA14A"), 0f));
+                o.AddComponent<BlobShadow>().radius = 0.9f * s;
+                break;
+            case PropKind.Pine:
+                Shapes.Solid("Trunk", t, PrimitiveType.Cylinder, new Vector3(0, 0.5f * s, 0), new Vector3(0.22f, 0.5f, 0.22f) * s, bark);
+                for (int k = 0; k < 3; k++)
+                    Shapes.Solid("Tier", t, PrimitiveType.Sphere, new Vector3(0, (1.2f + k * 0.75f) * s, 0), new Vector3(1.6f - k * 0.45f, 0.9f, 1.6f - k * 0.45f) * s, Mat(cache, "Needles", C("2F6B4F"), 0f));
+                o.AddComponent<BlobShadow>().radius = 0.8f * s;
+                break;
+            case PropKind.Pillar:
+                Shapes.Solid("Base", t, PrimitiveType.Box, new Vector3(0, 0.12f * s, 0), new Vector3(1.0f, 0.24f, 1.0f) * s, Mat(cache, "Stone", C("D8D2C4")));
+                Shapes.Solid("Shaft", t, PrimitiveType.Cylinder, new Vector3(0, 1.55f * s, 0), new Vector3(0.7f, 1.3f, 0.7f) * s, Mat(cache, "Stone", C("D8D2C4")));
+                Shapes.Solid("Cap", t, PrimitiveType.Box, new Vector3(0, 2.95f * s, 0), new Vector3(1.0f, 0.2f, 1.0f) * s, Mat(cache, "Stone", C("D8D2C4")));
+                o.AddComponent<BlobShadow>().radius = 0.7f * s;
+                break;
+            case PropKind.Crate:
+                Shapes.Solid("Crate", t, PrimitiveType.Box, new Vector3(0, 0.45f * s, 0), new Vector3(0.9f) * s, Mat(cache, "Wood", C("A0784A")));
+                Shapes.Solid("Band", t, PrimitiveType.Box, new Vector3(0, 0.45f * s, 0), new Vector3(0.94f, 0.12f, 0.94f) * s, Mat(cache, "Band", Color.FromHex("5A4630")));
+                Shapes.Solid("SmallCrate", t, PrimitiveType.Box, new Vector3(0.15f * s, 1.15f * s, 0.1f * s), new Vector3(0.5f) * s, Mat(cache, "Wood", C("A0784A")));
+                o.AddComponent<BlobShadow>().radius = 0.7f * s;
+                break;
+            case PropKind.Crystal:
+            {
+                var c = C("9AD8F0");
+                var glow = Mat(cache, "Crystal", c.WithAlpha(0.85f), 0.8f, (c * 0.55f).WithAlpha(1));
+                var tilt = Quaternion.CreateFromYawPitchRoll(0.4f, 0.2f, 0.25f);
+                var shard = Shapes.Solid("Shard", t, PrimitiveType.Box, new Vector3(0, 0.7f * s, 0), new Vector3(0.45f, 1.4f, 0.45f) * s, glow);
+                shard.transform.localRotation = tilt;
+                var small = Shapes.Solid("Shard", t, PrimitiveType.Box, new Vector3(0.45f * s, 0.35f * s, 0.1f * s), new Vector3(0.3f, 0.7f, 0.3f) * s, glow);
+                small.transform.localRotation = Quaternion.CreateFromYawPitchRoll(-0.3f, -0.2f, -0.5f);
+                break;
+            }
+            case PropKind.Bush:
+                Shapes.Solid("Leaves", t, PrimitiveType.Sphere, new Vector3(0, 0.35f * s, 0), new Vector3(1.1f, 0.75f, 1.0f) * s, Mat(cache, "Bush", C("4C9A3E"), 0f));
+                Shapes.Solid("Leaves", t, PrimitiveType.Sphere, new Vector3(0.55f * s, 0.28f * s, 0.2f * s), new Vector3(0.7f, 0.55f, 0.7f) * s, Mat(cache, "Bush", C("4C9A3E"), 0f));
+                o.AddComponent<BlobShadow>().radius = 0.6f * s;
+                break;
+            case PropKind.Lantern:
+            {
+                var c = C("FFD27A");
+                Shapes.Solid("Post", t, PrimitiveType.Cylinder, new Vector3(0, 0.9f * s, 0), new Vector3(0.12f, 0.9f, 0.12f) * s, Mat(cache, "Iron", Color.FromHex("3A3A3A"), 0.4f));
+                Shapes.Solid("Lamp", t, PrimitiveType.Sphere, new Vector3(0, 1.95f * s, 0), new Vector3(0.38f) * s, Mat(cache, "Lamp", c, 0.5f, c));
+                o.AddComponent<BlobShadow>().radius = 0.3f * s;
+                break;
+            }
+        }
+    }
+}

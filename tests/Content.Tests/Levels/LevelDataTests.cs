@@ -1,0 +1,104 @@
+namespace Swordhand.Content.Tests.Levels;
+
+public class LevelDataTests
+{
+    /// <summary>One good level; the broken cases below each change one thing in it.</summary>
+    static readonly string good = WithArenas("""
+            { "spawnPoint": [0, 0, 14], "wallLeft": 7.5, "wallRight": 16.5, "enemyType": "Type1" },
+            { "spawnPoint": [0, 0, 28], "wallLeft": 21.5, "wallRight": 30.5, "enemyType": "Type2" }
+        """);
+
+    static string WithArenas(string arenas) => """
+        { "levels": [ {
+          "name": "Test",
+          "arenaEnableingDistance": 9, "fightEngagementDistance": 4.5, "enemyAppearingModeCurrent": "DistanceBased",
+          "arenas": [ ARENAS ],
+          "environment": { "ground": "#86C066", "sky": "#5B9BE0",
+            "props": [ { "kind": "rock", "position": [5, 0, 3], "scale": 1.2 } ] }
+        } ] }
+        """.Replace("ARENAS", arenas);
+
+    [Fact]
+    public void AGoodFileReadsEveryField()
+    {
+        var data = LevelData.Parse(good);
+        var level = Assert.Single(data.levels);
+        Assert.Equal(("Test", 9f, 4.5f, EnemyAppearingMode.DistanceBased), (level.name, level.arenaEnableingDistance, level.fightEngagementDistance, level.enemyAppearingModeCurrent));
+        Assert.Equal(new ArenaDefinition(new Vector3(0, 0, 28), 21.5f, 30.5f, EnemyTypes.Type2), level.arenas[1]);
+        Assert.Equal(Color.FromHex("86C066"), level.environment.ground);
+        // No horizon given: the sky paled toward white.
+        Assert.True(level.environment.horizon.r > level.environment.sky.r && level.environment.horizon.b > level.environment.sky.b);
+        Assert.Equal(new PropDefinition(PropKind.Rock, new Vector3(5, 0, 3), 1.2f, null), Assert.Single(level.environment.props));
+        Assert.Equal(0, data.maxLevelIndex);
+    }
+
+    static string SixArenasAndOneMore() => WithArenas(string.Join(",", Enumerable.Range(1, 7).Select(i =>
+        $$"""{ "spawnPoint": [0, 0, {{14 * i}}], "wallLeft": {{14 * i - 7}}, "wallRight": {{14 * i + 3}}, "enemyType": "Type1" }""")));
+
+    public static IEnumerable<object[]> Broken() => new[]
+    {
+        new object[] { good.Replace("\"name\": \"Test\",", ""), "levels[0].name: is missing" },
+        new object[] { good.Replace("\"arenaEnableingDistance\": 9", "\"arenaEnableingDistance\": \"far\""), "levels[0].arenaEnableingDistance: expected a number, found the text \"far\"" },
+        new object[] { good.Replace("\"fightEngagementDistance\": 4.5", "\"fightEngagementDistance\": 10"), "levels[0].fightEngagementDistance: is 10, above arenaEnableingDistance 9" },
+        new object[] { SixArenasAndOneMore(), "levels[0].arenas: has 7 arenas; at most 6 fit the play screen's indicators" },
+        new object[] { good.Replace("\"Type2\"", "\"Type4\""), "levels[0].arenas[1].enemyType: expected one of Type1, Type2, Type3, found the text \"Type4\"" },
+        new object[] { good.Replace("\"Type2\"", "\"Player\""), "levels[0].arenas[1].enemyType: expected one of Type1, Type2, Type3, found the text \"Player\"" },
+        new object[] { good.Replace("\"Type2\"", "2"), "levels[0].arenas[1].enemyType: expected one of Type1, Type2, Type3, found something else" },
+        new object[] { good.Replace("\"DistanceBased\"", "\"Nearby\""), "levels[0].enemyAppearingModeCurrent: expected one of DistanceBased, OneKilledAnotherReadyInstantly" },
+        new object[] { good.Replace("[0, 0, 28]", "[0, 28]"), "levels[0].arenas[1].spawnPoint: expected a list of three numbers [x, y, z], found 2 entries" },
+        new object[] { good.Replace("[0, 0, 28]", "[0, 0, 10]"), "levels[0].arenas[1].spawnPoint: lies at z 10, not further along the road (+z) than the arena before it (z 14)" },
+        new object[] { good.Replace("\"wallLeft\": 7.5", "\"wallLeft\": 10"), "levels[0].arenas[0].wallLeft: is 10, expected below 9.5" },
+        new object[] { good.Replace("\"wallRight\": 16.5", "\"wallRight\": 13"), "levels[0].arenas[0].wallRight: is 13, expected beyond the spawnPoint's z 14" },
+        new object[] { good.Replace("\"enemyType\": \"Type1\"", "\"enemyTyp\": \"Type1\""), "levels[0].arenas[0].enemyTyp: is not a known field" },
+        new object[] { good.Replace("\"sky\": \"#5B9BE0\"", "\"sky\": \"blue\""), "levels[0].environment.sky: expected a colour such as \"#4A86D8\", found the text \"blue\"" },
+        new object[] { good.Replace("\"rock\"", "\"boulder\""), "levels[0].environment.props[0].kind: expected one of rock, tree, pine, pillar, crate, crystal, bush, lantern, found \"boulder\"" },
+        new object[] { WithArenas(""), "levels[0].arenas: expected at least 1 entries, found 0" },
+        new object[] { """{ "levels": [] }""", "levels: expected at least 1 entries, found 0" },
+        new object[] { "{ \"levels\": [ ", "levels.json: is not valid JSON" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void ABrokenFileNamesTheFileTheFieldAndWhatWasExpected(string json, string message)
+    {
+        var e = Assert.Throws<DataFileException>(() => LevelData.Parse(json));
+        Assert.StartsWith("levels.json: ", e.Message);
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void AMissingFileIsNamed()
+    {
+        var e = Assert.Throws<DataFileException>(() => LevelData.Load(Path.Combine(AppContext.BaseDirectory, "no-such-levels.json")));
+        Assert.Equal("no-such-levels.json: is missing", e.Message);
+    }
+
+    [Fact]
+    public void TheShippedLevelsLoadAndGrowHarder()
+    {
+        var data = LevelData.Load(LevelData.defaultPath);
+        var levels = data.levels;
+        Assert.True(levels.Count >= 8, $"{levels.Count} levels");
+        Assert.Single(levels[0].arenas);
+        Assert.All(levels.Skip(1), l => Assert.InRange(l.arenas.Count, 2, 4));
+        // Never fewer arenas than the level before.
+        for (int i = 1; i < levels.Count; i++) Assert.True(levels[i].arenas.Count >= levels[i - 1].arenas.Count, levels[i].name);
+        var types = levels.SelectMany(l => l.arenas).Select(a => a.enemyType).Distinct();
+        Assert.Equal(new[] { EnemyTypes.Type1, EnemyTypes.Type2, EnemyTypes.Type3 }, types.Order());
+        Assert.Equal(Enum.GetValues<EnemyAppearingMode>().Order(), levels.Select(l => l.enemyAppearingModeCurrent).Distinct().Order());
+        // Each world its own: no two levels share a ground or a sky colour.
+        Assert.Equal(levels.Count, levels.Select(l => l.environment.ground).Distinct().Count());
+        Assert.Equal(levels.Count, levels.Select(l => l.environment.sky).Distinct().Count());
+        Assert.All(levels, l => Assert.NotEmpty(l.environment.props));
+        foreach (var level in levels)
+        {
+            // The road starts at the player's start; arenas come every 12 to 16 units.
+            float z = 0;
+            foreach (var arena in level.arenas)
+            {
+                Assert.InRange(arena.spawnPoint.Z - z, 12f, 16f);
+                z = arena.spawnPoint.Z;
+            }
+        }
+    }
+}
