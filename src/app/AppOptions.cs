@@ -21,6 +21,8 @@ public sealed class AppOptions
     public string? replay;
     public bool verbose;
     public GraphicsQuality? quality;
+    /// <summary>The duel scene's enemy type, 1 to 3.</summary>
+    public int enemyType = 1;
     public List<string> extraFlags = new();
 
     public const string usage =
@@ -38,6 +40,7 @@ public sealed class AppOptions
   --bot               let the bot play (with --headless: until the level ends or --frames)
   --record FILE       record the input of this run to FILE
   --replay FILE       play back input recorded with --record
+  --enemy-type 1|2|3  the duel scene's enemy: 1 sword and shield, 2 guard then strike, 3 two blades (default 1)
   --quality LEVEL     graphics quality for this run: low, medium or high (overrides the setting)
   --verbose           show information lines on the terminal too (the log file always has them)";
 
@@ -62,6 +65,9 @@ public sealed class AppOptions
                 case "--quality":
                     if (SettingsStore.TryQuality(Value() ?? "", out var quality)) o.quality = quality;
                     else error = "--quality needs low, medium or high";
+                    break;
+                case "--enemy-type":
+                    if (!TryInt(Value(), 1, out o.enemyType) || o.enemyType > 3) error = "--enemy-type needs 1, 2 or 3";
                     break;
                 case "--frames":
                     if (!TryInt(Value(), 1, out o.frames)) error = "--frames needs a whole number of frames, 1 or more";

@@ -43,6 +43,7 @@ public static class Program
     {
         error = null;
         GameContent.Register();
+        DuelScene.enemyType = (EnemyTypes)(options.enemyType - 1);
         if (options.scene != null)
         {
             int index = int.TryParse(options.scene, out var n) ? (Scenes.Exists(n) ? n : -1) : Scenes.IndexOf(options.scene);

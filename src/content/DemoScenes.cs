@@ -12,6 +12,7 @@ public static class DemoScenes
         AnimationDemoScene.Register();
         FlowDemoScene.Register();
         RigDemoScene.Register();
+        DuelScene.Register();
         Scenes.Register(GameContent.firstDemoIndex + 2, "showcase", ShowcaseScene.Build);
         Scenes.Register(GameContent.firstDemoIndex + 6, "prefs-soak", () => new SceneObject("Soak").AddComponent<PrefsSoak>());
     }

@@ -4,7 +4,7 @@ namespace Swordhand.Content;
 
 /// <summary>An enemy hand's knob clips, played by a small animator whose knob the enemy's scene joystick copies. The knob's
 /// local (y, z) is the hand's blend point ("BlendY" up, "BlendX" toward the fighter's right), so each clip is a path of
-/// the hand through the same poses a thumb reaches. A strike winds up high, chops down across in about a quarter
+/// the hand through the same poses a thumb reaches. A strike winds up over the head, chops straight down the middle in about a quarter
 /// second (fast enough to clear a hit box's threshold) and eases back to guard in about 0.7 s.</summary>
 public static class EnemyKnobAnimation
 {
@@ -14,7 +14,7 @@ public static class EnemyKnobAnimation
     public static float strikeLength => windUp + strike + hold + recover;
 
     /// <summary>Blend points (x = "BlendX", y = "BlendY") of the right hand; the left hand mirrors x.</summary>
-    static readonly Vector2 guard = new(0.1f, -0.35f), raised = new(0.25f, 1f), struck = new(-0.35f, -0.75f),
+    static readonly Vector2 guard = new(FighterAnimation.guardX, FighterAnimation.guardY), raised = new(-0.05f, 1f), struck = new(-0.15f, -0.7f),
         shieldFront = new(-0.3f, 0.15f), shieldBack = new(0.55f, -0.8f);
 
     static Vector3 Knob(Vector2 blend, bool right) => new(0, blend.Y, right ? blend.X : -blend.X);

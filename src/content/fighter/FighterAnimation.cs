@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Swordhand.Content;
 
 /// <summary>The fighter's animator controllers, built in code: each hand offers a 3x3 grid of sword poses over
-/// "BlendX"/"BlendY" while "joystickOn", a low guard otherwise; the reference body turns and leans its spine after
+/// "BlendX"/"BlendY" while "joystickOn", a raised guard otherwise (blades up, clear of the opponent); the reference body turns and leans its spine after
 /// the leading hand over the same two parameters.</summary>
 public static class FighterAnimation
 {
@@ -12,6 +12,8 @@ public static class FighterAnimation
     /// <summary>The two leg copies the pose blend places the animated legs between (see the fighter template).</summary>
     public const string restLegPrefix = "Rest", runLegPrefix = "Run";
     public const float runCycle = 0.6f;
+    /// <summary>The guard's blend point for the right hand (the left mirrors it).</summary>
+    public const float guardX = 0.45f, guardY = 0.5f;
     static readonly float[] grid = { -1f, 0f, 1f };
 
     /// <summary>Where the right fist goes for a blend point: a wide arc in front of the chest, crossing the body at
@@ -59,7 +61,8 @@ public static class FighterAnimation
 
         var controller = new AnimatorController("Hand" + side).AddFloat(blendX).AddFloat(blendY).AddBool(joystickOn);
         var layer = controller.AddLayer("Base");
-        var guard = layer.AddState("Guard", Clip("Hand" + side + " guard", Pose(right, 0, -0.45f)));
+        // At rest the hands hold high and to their own side, blades up: nothing pokes at an opponent standing close.
+        var guard = layer.AddState("Guard", Clip("Hand" + side + " guard", Pose(right, right ? guardX : -guardX, guardY)));
         var aim = layer.AddState("Aim", BlendTree2D.Grid("Hand" + side + " aim", blendX, blendY, grid, grid, clips));
         guard.AddTransition(aim).When(joystickOn).WithDuration(0.08f);
         aim.AddTransition(guard).WhenNot(joystickOn).WithDuration(0.3f);

@@ -22,7 +22,7 @@ public static class FighterTemplate
     public const float hitThreshold = 6.5f;
     public const float playerSpeed = 3.4f, enemySpeed = 2.6f, stepDuration = 0.35f;
     /// <summary>How close an enemy comes: its blade's reach, a little inside the player's.</summary>
-    public const float approachDistance = 1.4f;
+    public const float approachDistance = 1.3f;
     public const float blendSpeed = 4f;
 
     public static string EnemyTemplateName(EnemyTypes type) => "Enemy " + type;
@@ -40,21 +40,21 @@ public static class FighterTemplate
 
     static readonly Part[] parts =
     {
-        new("Pelvis", FighterBones.hip, null, Shape.CapsuleX, new Vector3(0.12f, 0.36f, 0), Vector3.Zero, 10f, 120, 0.4f),
-        new("Spine", FighterBones.spine, "Pelvis", Shape.CapsuleY, new Vector3(0.12f, 0.3f, 0), new Vector3(0, 0.1f, 0), 8f, 120, 0.5f),
-        new("Chest", FighterBones.chest, "Spine", Shape.CapsuleX, new Vector3(0.14f, 0.44f, 0), new Vector3(0, 0.13f, 0), 12f, 140, 0.5f),
-        new("Head", FighterBones.neck, "Chest", Shape.Sphere, new Vector3(0.12f, 0, 0), new Vector3(0, 0.2f, 0), 5f, 60, 0.8f),
-        new("UpperArmL", FighterBones.upperArmL, "Chest", Shape.CapsuleY, new Vector3(0.055f, 0.36f, 0), new Vector3(0, -0.14f, 0), 2.5f, 90, 0.4f),
-        new("LowerArmL", FighterBones.lowerArmL, "UpperArmL", Shape.CapsuleY, new Vector3(0.045f, 0.33f, 0), new Vector3(0, -0.13f, 0), 1.5f, 70, 0.35f),
+        new("Pelvis", FighterBones.hip, null, Shape.CapsuleX, new Vector3(0.12f, 0.36f, 0), Vector3.Zero, 10f, 120, 0.35f),
+        new("Spine", FighterBones.spine, "Pelvis", Shape.CapsuleY, new Vector3(0.12f, 0.3f, 0), new Vector3(0, 0.1f, 0), 8f, 120, 0.45f),
+        new("Chest", FighterBones.chest, "Spine", Shape.CapsuleX, new Vector3(0.14f, 0.44f, 0), new Vector3(0, 0.13f, 0), 12f, 140, 0.45f),
+        new("Head", FighterBones.neck, "Chest", Shape.Sphere, new Vector3(0.12f, 0, 0), new Vector3(0, 0.2f, 0), 5f, 60, 0.6f),
+        new("UpperArmL", FighterBones.upperArmL, "Chest", Shape.CapsuleY, new Vector3(0.055f, 0.36f, 0), new Vector3(0, -0.14f, 0), 2.5f, 90, 0.3f),
+        new("LowerArmL", FighterBones.lowerArmL, "UpperArmL", Shape.CapsuleY, new Vector3(0.045f, 0.33f, 0), new Vector3(0, -0.13f, 0), 1.5f, 70, 0.25f),
         new("HandL", FighterBones.handL, "LowerArmL", Shape.Sphere, new Vector3(0.05f, 0, 0), new Vector3(0, -FighterBones.fistOffset, 0), 1.5f),
-        new("UpperArmR", FighterBones.upperArmR, "Chest", Shape.CapsuleY, new Vector3(0.055f, 0.36f, 0), new Vector3(0, -0.14f, 0), 2.5f, 90, 0.4f),
-        new("LowerArmR", FighterBones.lowerArmR, "UpperArmR", Shape.CapsuleY, new Vector3(0.045f, 0.33f, 0), new Vector3(0, -0.13f, 0), 1.5f, 70, 0.35f),
+        new("UpperArmR", FighterBones.upperArmR, "Chest", Shape.CapsuleY, new Vector3(0.055f, 0.36f, 0), new Vector3(0, -0.14f, 0), 2.5f, 90, 0.3f),
+        new("LowerArmR", FighterBones.lowerArmR, "UpperArmR", Shape.CapsuleY, new Vector3(0.045f, 0.33f, 0), new Vector3(0, -0.13f, 0), 1.5f, 70, 0.25f),
         new("HandR", FighterBones.handR, "LowerArmR", Shape.Sphere, new Vector3(0.05f, 0, 0), new Vector3(0, -FighterBones.fistOffset, 0), 1.5f),
-        new("UpperLegL", FighterBones.upperLegL, "Pelvis", Shape.CapsuleY, new Vector3(0.075f, 0.44f, 0), new Vector3(0, -0.21f, 0), 7f, 100, 0.4f, true),
-        new("LowerLegL", FighterBones.lowerLegL, "UpperLegL", Shape.CapsuleY, new Vector3(0.06f, 0.42f, 0), new Vector3(0, -0.2f, 0), 4f, 80, 0.35f, true),
+        new("UpperLegL", FighterBones.upperLegL, "Pelvis", Shape.CapsuleY, new Vector3(0.075f, 0.44f, 0), new Vector3(0, -0.21f, 0), 7f, 100, 0.3f, true),
+        new("LowerLegL", FighterBones.lowerLegL, "UpperLegL", Shape.CapsuleY, new Vector3(0.06f, 0.42f, 0), new Vector3(0, -0.2f, 0), 4f, 80, 0.25f, true),
         new("FootL", FighterBones.footL, "LowerLegL", Shape.Box, new Vector3(0.1f, 0.08f, 0.24f), new Vector3(0, -0.04f, 0.06f), 1f, 0, 0, true),
-        new("UpperLegR", FighterBones.upperLegR, "Pelvis", Shape.CapsuleY, new Vector3(0.075f, 0.44f, 0), new Vector3(0, -0.21f, 0), 7f, 100, 0.4f, true),
-        new("LowerLegR", FighterBones.lowerLegR, "UpperLegR", Shape.CapsuleY, new Vector3(0.06f, 0.42f, 0), new Vector3(0, -0.2f, 0), 4f, 80, 0.35f, true),
+        new("UpperLegR", FighterBones.upperLegR, "Pelvis", Shape.CapsuleY, new Vector3(0.075f, 0.44f, 0), new Vector3(0, -0.21f, 0), 7f, 100, 0.3f, true),
+        new("LowerLegR", FighterBones.lowerLegR, "UpperLegR", Shape.CapsuleY, new Vector3(0.06f, 0.42f, 0), new Vector3(0, -0.2f, 0), 4f, 80, 0.25f, true),
         new("FootR", FighterBones.footR, "LowerLegR", Shape.Box, new Vector3(0.1f, 0.08f, 0.24f), new Vector3(0, -0.04f, 0.06f), 1f, 0, 0, true),
     };
 
@@ -180,7 +180,11 @@ public static class FighterTemplate
         leftHand.controller = FighterAnimation.HandController(right: false);
         var rightHand = bones[FighterBones.shoulderR].AddComponent<Animator>();
         rightHand.controller = FighterAnimation.HandController(right: true);
-        if (enemy) root.AddComponent<EnemyHandsOn>().hands = new[] { leftHand, rightHand };
+        if (enemy)
+        {
+            var hands = driveObject.AddComponent<EnemyHandDrive>();
+            (hands.leftHand, hands.rightHand, hands.knobLeft, hands.knobRight) = (leftHand, rightHand, knobLeft, knobRight);
+        }
 
         drive.animInterpolationRef = bodyAnim;
         drive.knobLeft = knobLeft;
@@ -443,15 +447,32 @@ public static class FighterTemplate
         }
     }
 
-    /// <summary>An enemy's hands always aim through their blend points (there is no thumb to lift).</summary>
-    public sealed class EnemyHandsOn : Behaviour
+    /// <summary>An enemy's arms: the body drive leaves an enemy's hand animators alone (it only turns the body after the
+    /// knobs), so this writes each knob's offset into its hand's blend point, as a thumb's would be for the player.
+    /// The knob animators' clips are authored in blend points directly.</summary>
+    public sealed class EnemyHandDrive : Behaviour
     {
-        public Animator[] hands = Array.Empty<Animator>();
+        public Animator? leftHand, rightHand;
+        public SceneObject? knobLeft, knobRight;
 
         public override void OnStart()
         {
-            foreach (var h in hands)
-                if (h.IsAlive()) h.SetBool(FighterAnimation.joystickOn, true);
+            leftHand?.SetBool(FighterAnimation.joystickOn, true);
+            rightHand?.SetBool(FighterAnimation.joystickOn, true);
+        }
+
+        public override void OnUpdate()
+        {
+            Write(leftHand, knobLeft);
+            Write(rightHand, knobRight);
+        }
+
+        static void Write(Animator? hand, SceneObject? knob)
+        {
+            if (!hand.IsAlive() || !knob.IsAlive()) return;
+            var p = knob!.transform.localPosition;
+            hand!.SetFloat(FighterAnimation.blendX, Math.Clamp(p.Z, -1f, 1f));
+            hand.SetFloat(FighterAnimation.blendY, Math.Clamp(p.Y, -1f, 1f));
         }
     }
 }
