@@ -21,6 +21,9 @@ public sealed class AppOptions
     public string? replay;
     public List<string> extraFlags = new();
 
+    /// <summary>The largest window side accepted (the common GL texture limit).</summary>
+    public const int maxWindowSide = 16384;
+
     public const string usage =
 @"Usage: Swordhand [options]
 
@@ -70,8 +73,11 @@ public sealed class AppOptions
                 {
                     var parts = Value()?.Split('x', 'X') ?? Array.Empty<string>();
                     if (parts.Length != 2 || !TryInt(parts[0], 160, out o.windowWidth) || !TryInt(parts[1], 160, out o.windowHeight)
-                        || o.windowWidth * 16 < o.windowHeight * 9 || o.windowWidth * 9 > o.windowHeight * 16)
+                        || o.windowWidth * 16L < o.windowHeight * 9L || o.windowWidth * 9L > o.windowHeight * 16L)
                         error = "--size needs WIDTHxHEIGHT, each 160 or more, between 9:16 and 16:9 (for example 1280x720)";
+                    // The native window code aborts the process on sizes no screen or GL surface can have.
+                    else if (o.windowWidth > maxWindowSide || o.windowHeight > maxWindowSide)
+                        error = $"--size: {o.windowWidth}x{o.windowHeight} is larger than a window can be ({maxWindowSide} a side at most)";
                     break;
                 }
                 default:

@@ -15,6 +15,9 @@ public class CommandLineTests
     [InlineData("between 9:16 and 16:9", "--size", "1300x720")]   // wider than 16:9
     [InlineData("between 9:16 and 16:9", "--size", "719x1280")]   // narrower than 9:16
     [InlineData("each 160 or more", "--size", "150x150")]
+    [InlineData("larger than a window can be (16384 a side at most)", "--size", "32767x32767")]
+    [InlineData("larger than a window can be", "--size", "100000x100000")]
+    [InlineData("larger than a window can be", "--size", "16385x16384")]
     [InlineData("--screenshot needs the window", "--headless", "--frames", "1", "--screenshot", "shot.png")]
     public void BadCommandLinesExplainThemselvesAndExitWithTwo(string message, params string[] args)
     {
