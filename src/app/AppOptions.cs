@@ -64,7 +64,12 @@ public sealed class AppOptions
                     if (!TryInt(Value(), int.MinValue, out o.seed)) error = "--seed needs a whole number";
                     o.seedGiven = true;
                     break;
-                case "--data-dir": o.dataDir = Text(Value(), a, "a folder", ref error); break;
+                case "--data-dir":
+                    o.dataDir = Text(Value(), a, "a folder", ref error);
+                    // The runtime hands over a name that is not UTF-8 with U+FFFD in place of the bad bytes: saving
+                    // under that name would put the saves in another folder than the one asked for.
+                    if (error == null && o.dataDir!.Contains('\uFFFD')) error = "--data-dir: the folder name is not valid UTF-8";
+                    break;
                 case "--scene": o.scene = Text(Value(), a, "a scene name or build index", ref error); break;
                 case "--screenshot": o.screenshot = Text(Value(), a, "a file name", ref error); break;
                 case "--record": o.record = Text(Value(), a, "a file name", ref error); break;

@@ -42,6 +42,23 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void ADataFolderNameThatIsNotUtf8IsRefused()
+    {
+        var parent = Path.Combine(Path.GetTempPath(), "swordhand-e2e-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(parent);
+        try
+        {
+            // The shell builds a name holding the bytes FF FE, which no UTF-8 text can hold.
+            var r = AppProcess.Run(new[] { "--headless", "--frames", "1" }, wrapper: "bash",
+                wrapperArgs: new[] { "-c", "cd \"$0\" && exec \"$@\" --data-dir \"$(printf 'saves\\377\\376')\"", parent });
+            Assert.Equal(2, r.exitCode);
+            Assert.Contains("--data-dir: the folder name is not valid UTF-8", r.stderr);
+            Assert.Empty(Directory.GetFileSystemEntries(parent));
+        }
+        finally { Directory.Delete(parent, true); }
+    }
+
+    [Fact]
     public void HelpAndVersionPrintAndExitCleanly()
     {
         var help = AppProcess.Run(new[] { "--help" });
