@@ -20,6 +20,8 @@ public sealed class AppOptions
     public string? record;
     public string? replay;
     public List<string> extraFlags = new();
+    /// <summary>The recording named by --replay, read and checked before the run starts.</summary>
+    internal ReplayInput? replayInput;
 
     /// <summary>The largest window side accepted (the common GL texture limit).</summary>
     public const int maxWindowSide = 16384;

@@ -11,12 +11,7 @@ internal static class HeadlessRun
             Console.Error.WriteLine("Swordhand: --bot: no bot is available in this build yet");
             return 2;
         }
-        ReplayInput? replay = null;
-        if (options.replay != null)
-        {
-            replay = ReplayInput.Load(options.replay, out var replayError);
-            if (replay == null) { Console.Error.WriteLine($"Swordhand: --replay: {replayError}"); return 2; }
-        }
+        var replay = options.replayInput;
         if (options.frames <= 0 && replay == null)
         {
             Console.Error.WriteLine("Swordhand: --headless needs --frames N (or --replay FILE) so the run ends");

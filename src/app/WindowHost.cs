@@ -40,10 +40,9 @@ internal static class WindowHost
             GlRenderer.Init();
             IInputBackend input = new WindowInput();
             RecordingInput? recorder = null;
-            if (options.replay != null)
+            if (options.replayInput != null)
             {
-                var replay = ReplayInput.Load(options.replay, out var replayError);
-                if (replay == null) { Console.Error.WriteLine($"Swordhand: --replay: {replayError}"); return 2; }
+                var replay = options.replayInput!;
                 if (!options.seedGiven) Rng.Seed(replay.seed);
                 input = replay;
                 replaying = replay;

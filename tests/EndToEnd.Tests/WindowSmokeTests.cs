@@ -84,5 +84,18 @@ public class WindowSmokeTests
         Assert.Contains("--headless", result.stderr);
     }
 
+    // The values are checked before the display: a wrong one is a usage error (2), not a display problem (1).
+    [Theory]
+    [InlineData("no scene 'nosuch'", "--scene", "nosuch")]
+    [InlineData("--replay: cannot read", "--replay", "no-such-recording.input")]
+    [InlineData("larger than a window can be", "--size", "32767x32767")]
+    public void WithoutADisplayABadValueIsStillAUsageError(string message, params string[] args)
+    {
+        var result = AppProcess.Run(args, timeoutMs: 60_000, wrapper: "env", wrapperArgs: new[] { "-u", "DISPLAY", "-u", "WAYLAND_DISPLAY" });
+        Assert.Equal(2, result.exitCode);
+        Assert.Contains(message, result.stderr);
+        Assert.DoesNotContain("no display", result.stderr);
+    }
+
     static bool Near(byte actual, float expected) => Math.Abs(actual - expected * 255f) <= 12f;
 }
