@@ -39,12 +39,14 @@ public sealed class ReplayInput : IInputBackend
         var keys = new bool[(int)Key.Count];
         for (int i = 1; i < all.Length; i++)
         {
-            if (all[i].Length == 0) continue;
+            if (string.IsNullOrWhiteSpace(all[i])) continue;
             try { InputRecording.Decode(all[i], probe, keys); }
             catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException or IndexOutOfRangeException)
             { error = $"{path} line {i + 1}: {e.Message}"; return null; }
             frames.Add(all[i]);
         }
+        // No frames would mean a headless run that never ends.
+        if (frames.Count == 0) { error = $"{path} holds no frames, only its header"; return null; }
         return new ReplayInput(frames.ToArray(), seed);
     }
 

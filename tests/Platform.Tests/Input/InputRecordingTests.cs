@@ -56,6 +56,9 @@ public class InputRecordingTests
     [InlineData("{\"swordhandInput\":1,\"seed\":0}\n{\"w\":1}\n", "line 2")]
     [InlineData("{\"swordhandInput\":1,\"seed\":0}\n\n\n{\"w\":1}\n", "line 4")]   // blank lines still count
     [InlineData("{\"swordhandInput\":1,\"seed\":0}\n{\"w\":1,\"h\":1,\"t\":[[0,1,1,9]],\"p\":[0,0,0,0,0],\"k\":[]}\n", "phase 9")]
+    // A header and nothing to play: a headless replay would run for ever.
+    [InlineData("{\"swordhandInput\":1,\"seed\":0}\n", "holds no frames")]
+    [InlineData("{\"swordhandInput\":1,\"seed\":0}\n\n  \n\n", "holds no frames")]
     public void ABrokenRecordingIsRefusedWithTheLineThatIsWrong(string content, string message)
     {
         using var dir = new TempFolder();
