@@ -27,11 +27,13 @@ public sealed class ReplayInput : IInputBackend
         try
         {
             using var header = JsonDocument.Parse(all[0]);
-            if (!header.RootElement.TryGetProperty("swordhandInput", out var v) || v.GetInt32() != InputRecording.formatVersion)
+            if (header.RootElement.ValueKind != JsonValueKind.Object || !header.RootElement.TryGetProperty("swordhandInput", out var v) || v.GetInt32() != InputRecording.formatVersion)
             { error = $"{path} is not a Swordhand input recording (version {InputRecording.formatVersion})"; return null; }
-            seed = header.RootElement.GetProperty("seed").GetInt32();
+            if (!header.RootElement.TryGetProperty("seed", out var seedValue) || seedValue.ValueKind != JsonValueKind.Number
+                || !seedValue.TryGetInt32(out seed))
+            { error = $"{path} line 1: 'seed': expected a whole number from {int.MinValue} to {int.MaxValue}"; return null; }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         { error = $"{path} line 1: {e.Message}"; return null; }
         // Check every line up front so a replay never dies half way; blank lines are skipped but keep the numbering.
         var frames = new List<string>(all.Length);
@@ -41,7 +43,7 @@ public sealed class ReplayInput : IInputBackend
         {
             if (string.IsNullOrWhiteSpace(all[i])) continue;
             try { InputRecording.Decode(all[i], probe, keys); }
-            catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException or IndexOutOfRangeException)
+            catch (Exception e) when (e is JsonException or FormatException)
             { error = $"{path} line {i + 1}: {e.Message}"; return null; }
             frames.Add(all[i]);
         }
