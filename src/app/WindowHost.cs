@@ -28,8 +28,20 @@ internal static class WindowHost
 
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.Msaa4xHint);
-        RL.Raylib.InitWindow(options.windowWidth > 0 ? options.windowWidth : defaultWidth,
-            options.windowHeight > 0 ? options.windowHeight : defaultHeight, "Swordhand");
+        int width = options.windowWidth > 0 ? options.windowWidth : defaultWidth;
+        int height = options.windowHeight > 0 ? options.windowHeight : defaultHeight;
+        if (options.replayInput != null)
+        {
+            // The recorded touches and UI layout belong to the recorded window size.
+            var (w, h) = options.replayInput.nextScreen;
+            if (options.windowWidth > 0 && (w, h) != (width, height))
+            {
+                Console.Error.WriteLine($"Swordhand: --replay: the recording was made in a {w}x{h} window; leave out --size or give --size {w}x{h}");
+                return 2;
+            }
+            (width, height) = (w, h);
+        }
+        RL.Raylib.InitWindow(width, height, "Swordhand");
         if (!RL.Raylib.IsWindowReady()) return NoDisplay("the window could not be opened");
         try
         {
@@ -87,6 +99,7 @@ internal static class WindowHost
         frames = 0;
         int cap = int.MinValue;
         bool focused = true;
+        int unmatched = 0;
         while (true)
         {
             // Losing focus is the desktop's app-to-background: behaviours hear OnPause (the services pause their SDKs).
@@ -106,8 +119,23 @@ internal static class WindowHost
                 cap = Clock.targetFrameRate;
                 RL.Raylib.SetTargetFPS(cap > 0 ? cap : 0);
             }
-            if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) RL.Raylib.ToggleBorderlessWindowed();
-            KeepAspect();
+            if (replaying != null)
+            {
+                bool? sized = FollowRecordedSize(replaying, ref unmatched);
+                if (sized == false) return 2;
+                if (sized == null)
+                {
+                    // Hold the replay until the window has the recorded size; keep the window's events flowing.
+                    RL.Raylib.BeginDrawing();
+                    RL.Raylib.EndDrawing();
+                    continue;
+                }
+            }
+            else
+            {
+                if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) RL.Raylib.ToggleBorderlessWindowed();
+                KeepAspect();
+            }
 
             // The first frame has no measured time yet; later ones take Raylib's measure of the last frame.
             float dt = frames == 0 || fixedStep ? 1f / 60f : RL.Raylib.GetFrameTime();
@@ -121,6 +149,25 @@ internal static class WindowHost
             RL.Raylib.EndDrawing();
             if (last) return 0;
         }
+    }
+
+    /// <summary>Keeps the window at the size the replayed frame was recorded at: true when it has it, null while a
+    /// resize is under way, false (with a message) when the window will not take that size, since the replay would
+    /// then lay the UI out for another window.</summary>
+    static bool? FollowRecordedSize(ReplayInput replay, ref int unmatched)
+    {
+        var (w, h) = replay.nextScreen;
+        if (RL.Raylib.GetScreenWidth() == w && RL.Raylib.GetScreenHeight() == h) { unmatched = 0; return true; }
+        // A window manager may take a few frames to apply a size.
+        if (++unmatched > 30)
+        {
+            Console.Error.WriteLine($"Swordhand: --replay: the window cannot be made {w}x{h}, the size the recording was made at " +
+                $"(it is {RL.Raylib.GetScreenWidth()}x{RL.Raylib.GetScreenHeight()}); replay it headless or on a larger screen");
+            return false;
+        }
+        if (RL.Raylib.IsWindowState(RL.ConfigFlags.BorderlessWindowMode)) RL.Raylib.ToggleBorderlessWindowed();
+        RL.Raylib.SetWindowSize(w, h);
+        return null;
     }
 
     static void KeepAspect()

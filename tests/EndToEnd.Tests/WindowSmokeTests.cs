@@ -84,6 +84,37 @@ public class WindowSmokeTests
         Assert.Contains("--headless", result.stderr);
     }
 
+    /// <summary>A recording made in an 800x600 window replays in an 800x600 window, whatever the default size,
+    /// and a --size that disagrees with it is refused.</summary>
+    [Fact]
+    public void AWindowReplayRunsAtTheSizeItWasRecordedAt()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "swordhand-smoke-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var recording = Path.Combine(folder, "small.input");
+            var frame = "{\"w\":800,\"h\":600,\"t\":[],\"p\":[0,0,0,10,10],\"k\":[]}";
+            File.WriteAllLines(recording, new[] { "{\"swordhandInput\":1,\"seed\":0}" }.Concat(Enumerable.Repeat(frame, 20)));
+            var shot = Path.Combine(folder, "replay.png");
+            var xvfb = new[] { "-a", "-s", "-screen 0 1280x720x24" };
+            var result = AppProcess.Run(new[] { "--scene", "hello", "--replay", recording, "--screenshot", shot, "--data-dir", folder },
+                timeoutMs: 90_000, wrapper: "xvfb-run", wrapperArgs: xvfb);
+            Assert.True(result.exitCode == 0, $"the replay failed with exit code {result.exitCode}:\n{result.stderr}");
+            var image = PngImage.Load(shot);
+            Assert.Equal((800, 600), (image.width, image.height));
+
+            var refused = AppProcess.Run(new[] { "--scene", "hello", "--replay", recording, "--size", "1280x720", "--data-dir", folder },
+                timeoutMs: 90_000, wrapper: "xvfb-run", wrapperArgs: xvfb);
+            Assert.Equal(2, refused.exitCode);
+            Assert.Contains("the recording was made in a 800x600 window", refused.stderr);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
     // The values are checked before the display: a wrong one is a usage error (2), not a display problem (1).
     [Theory]
     [InlineData("no scene 'nosuch'", "--scene", "nosuch")]
