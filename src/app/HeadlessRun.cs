@@ -33,9 +33,11 @@ internal static class HeadlessRun
         if (start == null) { Console.Error.WriteLine($"Swordhand: {error}"); return 2; }
         Log.Info($"Headless run from scene {Scenes.NameOf(start.Value)} ({start}) for {frames} frames");
         Scenes.LoadImmediately(start.Value);
+        using var signals = new StopSignals(host.Stop);
         int ran = host.Run(frames);
         recorder?.Dispose();
         Log.Info($"Headless run ended after {ran} frames at {Clock.time:0.00} s in scene {Scenes.activeName}");
+        if (signals.signal != 0) { Log.Info($"Stopped by signal {signals.signal}"); return signals.exitCode; }
         return 0;
     }
 }

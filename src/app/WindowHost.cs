@@ -69,7 +69,9 @@ internal static class WindowHost
             fixedStep = options.record != null || options.replay != null;
             Log.Info($"Window run from scene {Scenes.NameOf(start.Value)} ({start})");
             Scenes.LoadImmediately(start.Value);
+            using var signals = new StopSignals(() => stopRequested = true);
             int code = Loop(options, out int frames);
+            if (signals.signal != 0) { Log.Info($"Stopped by signal {signals.signal}"); code = signals.exitCode; }
             recorder?.Dispose();
             if (Clock.realtimeSinceStartup > 0)
                 Log.Info($"Window run ended after {frames} frames, {frames / Clock.realtimeSinceStartup:0.0} frames per second on average");
@@ -85,6 +87,8 @@ internal static class WindowHost
 
     /// <summary>Recording and replaying run on fixed 1/60 s frames, so a window recording replays exactly headless.</summary>
     static bool fixedStep;
+    /// <summary>Set by a stop signal; the loop ends after the frame under way.</summary>
+    static volatile bool stopRequested;
     /// <summary>A replay without --frames ends the run when it runs out.</summary>
     static ReplayInput? replaying;
 
@@ -109,7 +113,7 @@ internal static class WindowHost
                 focused = nowFocused;
                 Runtime.Pause(!focused);
             }
-            if (RL.Raylib.WindowShouldClose())
+            if (RL.Raylib.WindowShouldClose() || stopRequested)
             {
                 if (options.screenshot != null && !Screenshot(options.screenshot)) return 1;
                 return 0;
