@@ -34,8 +34,14 @@ internal static class HeadlessRun
         Log.Info($"Headless run from scene {Scenes.NameOf(start.Value)} ({start}) for {frames} frames");
         Scenes.LoadImmediately(start.Value);
         using var signals = new StopSignals(host.Stop);
-        int ran = host.Run(frames);
+        int ran = 0;
+        while (ran < frames && !host.isStopRequested && StartupFailure.message == null) { host.Frame(); ran++; }
         recorder?.Dispose();
+        if (StartupFailure.message != null)
+        {
+            Console.Error.WriteLine($"Swordhand: cannot start: {StartupFailure.message}");
+            return 2;
+        }
         Log.Info($"Headless run ended after {ran} frames at {Clock.time:0.00} s in scene {Scenes.activeName}");
         if (signals.signal != 0) { Log.Info($"Stopped by signal {signals.signal}"); return signals.exitCode; }
         return 0;

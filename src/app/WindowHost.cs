@@ -145,6 +145,7 @@ internal static class WindowHost
             float dt = frames == 0 || fixedStep ? 1f / 60f : RL.Raylib.GetFrameTime();
             Runtime.Frame(dt);
             frames++;
+            if (StartupFailure.message != null) return ShowStartupFailure(options, frames);
             bool last = options.frames > 0 ? frames >= options.frames : replaying?.finished == true;
 
             RL.Raylib.BeginDrawing();
@@ -172,6 +173,47 @@ internal static class WindowHost
         if (RL.Raylib.IsWindowState(RL.ConfigFlags.BorderlessWindowMode)) RL.Raylib.ToggleBorderlessWindowed();
         RL.Raylib.SetWindowSize(w, h);
         return null;
+    }
+
+    /// <summary>The game cannot start: the message stays on screen until the window is closed (or --frames have
+    /// run, for smoke runs), then the run exits with 2.</summary>
+    static int ShowStartupFailure(AppOptions options, int frames)
+    {
+        Console.Error.WriteLine($"Swordhand: cannot start: {StartupFailure.message}");
+        var lines = Wrap("The game cannot start.\n\n" + StartupFailure.message + "\n\nClose the window to quit.", 70);
+        while (!RL.Raylib.WindowShouldClose() && !stopRequested && (options.frames <= 0 || frames < options.frames))
+        {
+            frames++;
+            RL.Raylib.BeginDrawing();
+            RL.Raylib.ClearBackground(new RL.Color(18, 22, 40, 255));
+            int size = Math.Max(14, RL.Raylib.GetScreenWidth() / 60);
+            for (int i = 0; i < lines.Count; i++)
+                RL.Raylib.DrawText(lines[i], size * 2, size * 2 + i * (size + size / 2), size, new RL.Color(235, 235, 245, 255));
+            bool last = options.frames > 0 && frames >= options.frames;
+            if (last && options.screenshot != null) Capture(options.screenshot);
+            RL.Raylib.EndDrawing();
+        }
+        return 2;
+    }
+
+    /// <summary>Breaks <paramref name="text"/> into lines of at most <paramref name="width"/> characters at spaces
+    /// (a long path breaks where it must).</summary>
+    static List<string> Wrap(string text, int width)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var w = word;
+                while (w.Length > width) { if (line.Length > 0) { lines.Add(line); line = ""; } lines.Add(w[..width]); w = w[width..]; }
+                if (line.Length > 0 && line.Length + 1 + w.Length > width) { lines.Add(line); line = ""; }
+                line = line.Length == 0 ? w : line + " " + w;
+            }
+            lines.Add(line);
+        }
+        return lines;
     }
 
     static void KeepAspect()
