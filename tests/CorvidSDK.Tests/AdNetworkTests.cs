@@ -27,6 +27,11 @@ public class AdNetworkTests
 
     [Theory]
     [InlineData("{\"loadLatency\": -1}", "'loadLatency': expected a number of seconds")]
+    // Finite but absurd waits would keep the splash up for ever.
+    [InlineData("{\"initLatency\": 1e30}", "'initLatency': expected a number of seconds from 0 to 300")]
+    [InlineData("{\"loadLatency\": 100000}", "'loadLatency': expected a number of seconds from 0 to 300")]
+    [InlineData("{\"rewardedSeconds\": 301}", "'rewardedSeconds': expected a number of seconds from 0 to 300")]
+    [InlineData("{\"failNextLoads\": 2000000000}", "'failNextLoads': expected a whole number from 0 to 1000")]
     [InlineData("{\"failLoads\": \"yes\"}", "'failLoads': expected true or false")]
     [InlineData("{\"consentDialogState\": \"Maybe\"}", "'consentDialogState': expected")]
     [InlineData("{\"speed\": 1}", "unknown field 'speed'")]
