@@ -39,8 +39,9 @@ public static class Prefs
         DataFolder.current = null;
     }
 
-    /// <summary>Opens the store in <paramref name="folder"/>, loading what is there. An unreadable file is kept beside as
-    /// ".corrupt", logged, and the store starts empty.</summary>
+    /// <summary>Opens the store in <paramref name="folder"/>, loading what is there. A file that is not valid is kept
+    /// beside under a free ".corrupt" name, logged, and the store starts empty; a file that cannot be read at all, or
+    /// cannot be moved aside, is left untouched and the saves stay in memory for this run.</summary>
     public static void Open(string folder)
     {
         entries.Clear();
@@ -56,25 +57,72 @@ public static class Prefs
             return;
         }
         DataFolder.current = folder;
-        filePath = Path.Combine(folder, fileName);
-        if (!File.Exists(filePath)) return;
+        var file = Path.Combine(folder, fileName);
+        filePath = file;
+        if (!File.Exists(file)) return;
+        byte[] bytes;
+        try { bytes = readAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable is not corrupt (permissions, a failing disk): the file may hold good saves, so it is never
+            // moved or written over.
+            filePath = null;
+            Log.Error($"Preferences file {file} cannot be read ({e.Message}); it is left as it is and saves are kept in memory for this run");
+            return;
+        }
         try
         {
-            Parse(File.ReadAllBytes(filePath));
+            Parse(bytes);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             entries.Clear();
-            var kept = filePath + ".corrupt";
-            try { File.Move(filePath, kept, overwrite: true); }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { kept = "(could not be moved: " + moveError.Message + ")"; }
-            Log.Error($"Preferences file {filePath} could not be read ({e.Message}); kept as {kept}, starting from empty values");
+            var kept = KeepAside(file, out var why);
+            if (kept != null)
+            {
+                Log.Error($"Preferences file {file} could not be read ({e.Message}); kept as {kept}, starting from empty values");
+                return;
+            }
+            // Never write over a file that could not be kept.
+            filePath = null;
+            Log.Error($"Preferences file {file} could not be read ({e.Message}) and cannot be kept aside ({why}); " +
+                "it is left as it is and saves are kept in memory for this run");
         }
+    }
+
+    /// <summary>How the store reads its file (a test stands in a read that is refused, which root never sees).</summary>
+    internal static Func<string, byte[]> readAllBytes = File.ReadAllBytes;
+
+    /// <summary>Moves <paramref name="file"/> to the first free name of "file.corrupt", "file.corrupt.1", ... so an
+    /// earlier corrupt file is never written over; null (with why) when it cannot be moved.</summary>
+    static string? KeepAside(string file, out string why)
+    {
+        why = "no free name";
+        for (int n = 0; n < 1000; n++)
+        {
+            var kept = file + ".corrupt" + (n == 0 ? "" : "." + n.ToString(CultureInfo.InvariantCulture));
+            if (File.Exists(kept) || Directory.Exists(kept)) continue;
+            try
+            {
+                File.Move(file, kept, overwrite: false);
+                return kept;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                why = e.Message;
+                // Taken since the check: try the next name; otherwise moving is refused altogether.
+                if (!File.Exists(kept) && !Directory.Exists(kept)) return null;
+            }
+        }
+        return null;
     }
 
     static void Parse(byte[] bytes)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        // A byte order mark is valid UTF-8 that editors add; the JSON reader refuses it.
+        var text = bytes.AsMemory();
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) text = text[3..];
+        using var doc = JsonDocument.Parse(text);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
         foreach (var section in root.EnumerateObject())
@@ -83,20 +131,45 @@ public static class Prefs
             {
                 case "version": break;
                 case "ints":
-                    foreach (var p in Section(section)) entries[p.Name] = new Entry(p.Value.GetInt32());
+                    foreach (var p in Section(section))
+                    {
+                        if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var i))
+                            throw new FormatException($"'ints.{p.Name}': expected a whole number from {int.MinValue} to {int.MaxValue}");
+                        entries[p.Name] = new Entry(i);
+                    }
                     break;
                 case "floats":
-                    foreach (var p in Section(section))
-                        entries[p.Name] = new Entry(p.Value.ValueKind == JsonValueKind.String
-                            ? float.Parse(p.Value.GetString()!, CultureInfo.InvariantCulture)
-                            : p.Value.GetSingle());
+                    foreach (var p in Section(section)) entries[p.Name] = new Entry(FloatValue(p));
                     break;
                 case "texts":
-                    foreach (var p in Section(section)) entries[p.Name] = new Entry(p.Value.GetString() ?? throw new FormatException($"text '{p.Name}' is null"));
+                    foreach (var p in Section(section))
+                    {
+                        if (p.Value.ValueKind != JsonValueKind.String) throw new FormatException($"'texts.{p.Name}': expected a text");
+                        entries[p.Name] = new Entry(p.Value.GetString()!);
+                    }
                     break;
                 default: throw new FormatException($"unknown section '{section.Name}'");
             }
         }
+    }
+
+    /// <summary>A float entry: a number within float range, or one of the names the store writes for the values JSON
+    /// has no number for. Nothing looser: " 1,5 " would read as 15, and 1e39 as infinity.</summary>
+    static float FloatValue(JsonProperty p)
+    {
+        var v = p.Value;
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            switch (v.GetString())
+            {
+                case "Infinity": return float.PositiveInfinity;
+                case "-Infinity": return float.NegativeInfinity;
+                case "NaN": return float.NaN;
+            }
+        }
+        else if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && Math.Abs(d) <= float.MaxValue && v.TryGetSingle(out var f))
+            return f;
+        throw new FormatException($"'floats.{p.Name}': expected a number within float range (or \"Infinity\", \"-Infinity\", \"NaN\")");
     }
 
     static JsonElement.ObjectEnumerator Section(JsonProperty section)
