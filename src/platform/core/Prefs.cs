@@ -36,6 +36,8 @@ public static class Prefs
         entries.Clear();
         filePath = null;
         dirty = false;
+        failedWrites = 0;
+        nextWriteAt = 0;
         DataFolder.current = null;
     }
 
@@ -47,6 +49,8 @@ public static class Prefs
         entries.Clear();
         dirty = false;
         writeFailed = false;
+        failedWrites = 0;
+        nextWriteAt = 0;
         filePath = null;
         DataFolder.current = null;
         try { Directory.CreateDirectory(folder); }
@@ -59,6 +63,12 @@ public static class Prefs
         DataFolder.current = folder;
         var file = Path.Combine(folder, fileName);
         filePath = file;
+        if (Directory.Exists(file))
+        {
+            // Saving retries (with a growing pause) in case the folder goes away.
+            Log.Error($"Preferences file {file} is a folder, not a file; saves cannot be written until it is moved away");
+            return;
+        }
         if (!File.Exists(file)) return;
         byte[] bytes;
         try { bytes = readAllBytes(file); }
@@ -213,10 +223,21 @@ public static class Prefs
         dirty = true;
     }
 
+    /// <summary>End of frame: writes when something changed, pausing longer after each failed write in a row
+    /// (a folder where the file should be would otherwise cost a write and a disk flush every frame).</summary>
     internal static void FlushIfDirty()
     {
-        if (dirty) Flush();
+        if (dirty && Clock.realtimeSinceStartup >= nextWriteAt) Flush();
     }
+
+    /// <summary>Failed writes in a row; the first few are retried at once, then each waits twice as long, up to
+    /// <see cref="maxRetryPause"/>.</summary>
+    static int failedWrites;
+    static float nextWriteAt;
+    const int quickRetries = 3;
+    const float firstRetryPause = 0.5f, maxRetryPause = 30f;
+    /// <summary>Writes tried since start (diagnostics: how hard a failing disk is being hit).</summary>
+    internal static int writeAttempts;
 
     /// <summary>Writes the store now if anything changed. Called at the end of every frame and at shutdown.</summary>
     public static void Flush()
@@ -224,6 +245,7 @@ public static class Prefs
         if (!dirty) return;
         if (filePath == null) { dirty = false; return; }
         var tmp = filePath + ".tmp";
+        writeAttempts++;
         try
         {
             var bytes = Serialize();
@@ -235,12 +257,17 @@ public static class Prefs
             File.Move(tmp, filePath, overwrite: true);
             dirty = false;
             writeFailed = false;
+            failedWrites = 0;
+            nextWriteAt = 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Stay dirty so the next frame retries; say so once per failure streak.
+            // Stay dirty so a later frame retries; say so once per failure streak.
             if (!writeFailed) Log.Error($"Could not save preferences to {filePath}: {e.Message}");
             writeFailed = true;
+            failedWrites++;
+            float pause = failedWrites <= quickRetries ? 0 : MathF.Min(maxRetryPause, firstRetryPause * MathF.Pow(2, failedWrites - quickRetries - 1));
+            nextWriteAt = Clock.realtimeSinceStartup + pause;
         }
     }
 

@@ -176,6 +176,31 @@ public class PrefsTests
         Assert.Equal(new[] { dir.File(Prefs.fileName) }, Directory.GetFileSystemEntries(dir.path));
     }
 
+    [Fact]
+    public void AFolderWhereTheFileShouldBeIsRetriedWithAGrowingPause()
+    {
+        using var dir = new TempFolder();
+        Directory.CreateDirectory(dir.File(Prefs.fileName));
+        using var log = new LogCapture();
+        using var host = new HeadlessHost(dataFolder: dir.path);
+        Assert.True(log.Contains(LogType.Error, "is a folder, not a file"));
+        int before = Prefs.writeAttempts;
+        for (int f = 0; f < 600; f++)
+        {
+            Prefs.SetInt("frame", f);
+            host.Frame();
+        }
+        // Ten seconds at 60 frames a second: a handful of tries, not one a frame.
+        Assert.InRange(Prefs.writeAttempts - before, 2, 12);
+        Assert.Equal(1, log.Count("Could not save preferences"));
+
+        // Once the folder is gone the saves get through within the longest pause.
+        Directory.Delete(dir.File(Prefs.fileName));
+        host.RunSeconds(31);
+        Assert.False(Prefs.isDirty);
+        Assert.Contains("\"frame\": 599", File.ReadAllText(dir.File(Prefs.fileName)));
+    }
+
     /// <summary>An entry of the wrong kind makes the file unreadable (kept aside as corrupt) with the key and the
     /// kind expected named; loose number forms are refused too.</summary>
     [Theory]
