@@ -36,6 +36,8 @@ public class AdNetworkTests
     [InlineData("{\"consentDialogState\": \"Maybe\"}", "'consentDialogState': expected")]
     [InlineData("{\"speed\": 1}", "unknown field 'speed'")]
     [InlineData("[1]", "the top level must be an object")]
+    // A field name from the file is outside text: its escape sequence and newline are shown, not obeyed.
+    [InlineData("{\"\\u001b[31mx\\nerror: forged\": 1}", "unknown field '\\u001B[31mx\\nerror: forged'")]
     public void ABrokenSettingsFileIsNamedAndIgnored(string json, string message)
     {
         using var device = new TempFolder();

@@ -90,12 +90,12 @@ public static class Prefs
             var kept = KeepAside(file, out var why);
             if (kept != null)
             {
-                Log.Error($"Preferences file {file} could not be read ({e.Message}); kept as {kept}, starting from empty values");
+                Log.Error($"Preferences file {file} could not be read ({Log.Escape(e.Message)}); kept as {kept}, starting from empty values");
                 return;
             }
             // Never write over a file that could not be kept.
             filePath = null;
-            Log.Error($"Preferences file {file} could not be read ({e.Message}) and cannot be kept aside ({why}); " +
+            Log.Error($"Preferences file {file} could not be read ({Log.Escape(e.Message)}) and cannot be kept aside ({why}); " +
                 "it is left as it is and saves are kept in memory for this run");
         }
     }

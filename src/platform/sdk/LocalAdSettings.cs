@@ -52,7 +52,7 @@ public sealed class LocalAdSettings
         }
         catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Ad network settings {file} ignored: {e.Message}");
+            Log.Error($"Ad network settings {file} ignored: {Log.Escape(e.Message)}");
             return new LocalAdSettings();
         }
         return s;
