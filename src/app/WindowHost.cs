@@ -50,7 +50,8 @@ internal static class WindowHost
             UiPainter.assetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
             UiPainter.fontPath = Path.Combine(UiPainter.assetsRoot, "fonts", "DejaVuSans-Bold.ttf");
             GlRenderer.Init();
-            IInputBackend input = new WindowInput();
+            using var windowInput = new WindowInput();
+            IInputBackend input = windowInput;
             RecordingInput? recorder = null;
             if (options.replayInput != null)
             {

@@ -115,6 +115,61 @@ public class WindowSmokeTests
         }
     }
 
+    /// <summary>Quick clicks and key taps, shorter than a frame (xdotool presses and releases 12 ms apart, a
+    /// 60 Hz frame is 17 ms), each reach the game: every click is a touch that begins and then ends, every tap of
+    /// Return a key that goes down. The recording of the run shows what the game saw.</summary>
+    [Fact]
+    public void QuickClicksAndKeyTapsBetweenTwoFramesAreNotLost()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "swordhand-smoke-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var recording = Path.Combine(folder, "clicks.input");
+            const int clicks = 8, taps = 8;
+            var script = string.Join("\n",
+                "\"$@\" --scene hello --frames 100000 --record \"$0\" --data-dir \"$(dirname \"$0\")\" & game=$!",
+                "for i in $(seq 200); do xdotool search --name '^Swordhand$' >/dev/null 2>&1 && break; sleep 0.05; done",
+                "sleep 1; xdotool mousemove 400 300; sleep 0.3",
+                $"for i in $(seq {clicks}); do xdotool click 1; sleep 0.25; done",
+                $"for i in $(seq {taps}); do xdotool key Return; sleep 0.25; done",
+                "sleep 0.3; kill -TERM $game; wait $game");
+            AppProcess.Result result;
+            try
+            {
+                result = AppProcess.Run(Array.Empty<string>(), timeoutMs: 120_000, wrapper: "xvfb-run",
+                    wrapperArgs: new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", script, recording });
+            }
+            catch (System.ComponentModel.Win32Exception e)
+            {
+                Assert.Fail($"xvfb-run could not be started ({e.Message}); install Xvfb and xdotool to run the window smoke test");
+                return;
+            }
+            Assert.True(File.Exists(recording), $"no recording was written:\n{result.stderr}");
+            int began = 0, ended = 0, keyDowns = 0;
+            bool enterHeld = false;
+            foreach (var line in File.ReadLines(recording).Skip(1))
+            {
+                using var frame = System.Text.Json.JsonDocument.Parse(line);
+                foreach (var t in frame.RootElement.GetProperty("t").EnumerateArray())
+                {
+                    if (t[0].GetInt32() != 0) continue;
+                    if (t[3].GetInt32() == (int)TouchPhase.Began) began++;
+                    if (t[3].GetInt32() == (int)TouchPhase.Ended) ended++;
+                }
+                bool held = frame.RootElement.GetProperty("k").EnumerateArray().Any(k => k.GetInt32() == (int)Key.Enter);
+                if (held && !enterHeld) keyDowns++;
+                enterHeld = held;
+            }
+            Assert.True(clicks == began && clicks == ended && taps == keyDowns,
+                $"{began} touches began and {ended} ended for {clicks} clicks, Return went down {keyDowns} times for {taps} taps:\n{result.stderr}");
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
     // The values are checked before the display: a wrong one is a usage error (2), not a display problem (1).
     [Theory]
     [InlineData("no scene 'nosuch'", "--scene", "nosuch")]
