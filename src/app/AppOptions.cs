@@ -24,6 +24,11 @@ public sealed class AppOptions
     /// <summary>The duel scene's enemy type, 1 to 3.</summary>
     public int enemyType = 1;
     public List<string> extraFlags = new();
+    /// <summary>The recording named by --replay, read and checked before the run starts.</summary>
+    internal ReplayInput? replayInput;
+
+    /// <summary>The largest window side accepted (the common GL texture limit).</summary>
+    public const int maxWindowSide = 16384;
 
     public const string usage =
 @"Usage: Swordhand [options]
@@ -76,7 +81,12 @@ public sealed class AppOptions
                     if (!TryInt(Value(), int.MinValue, out o.seed)) error = "--seed needs a whole number";
                     o.seedGiven = true;
                     break;
-                case "--data-dir": o.dataDir = Text(Value(), a, "a folder", ref error); break;
+                case "--data-dir":
+                    o.dataDir = Text(Value(), a, "a folder", ref error);
+                    // The runtime hands over a name that is not UTF-8 with U+FFFD in place of the bad bytes: saving
+                    // under that name would put the saves in another folder than the one asked for.
+                    if (error == null && o.dataDir!.Contains('\uFFFD')) error = "--data-dir: the folder name is not valid UTF-8";
+                    break;
                 case "--scene": o.scene = Text(Value(), a, "a scene name or build index", ref error); break;
                 case "--screenshot": o.screenshot = Text(Value(), a, "a file name", ref error); break;
                 case "--record": o.record = Text(Value(), a, "a file name", ref error); break;
@@ -85,8 +95,11 @@ public sealed class AppOptions
                 {
                     var parts = Value()?.Split('x', 'X') ?? Array.Empty<string>();
                     if (parts.Length != 2 || !TryInt(parts[0], 160, out o.windowWidth) || !TryInt(parts[1], 160, out o.windowHeight)
-                        || o.windowWidth * 16 < o.windowHeight * 9 || o.windowWidth * 9 > o.windowHeight * 16)
+                        || o.windowWidth * 16L < o.windowHeight * 9L || o.windowWidth * 9L > o.windowHeight * 16L)
                         error = "--size needs WIDTHxHEIGHT, each 160 or more, between 9:16 and 16:9 (for example 1280x720)";
+                    // The native window code aborts the process on sizes no screen or GL surface can have.
+                    else if (o.windowWidth > maxWindowSide || o.windowHeight > maxWindowSide)
+                        error = $"--size: {o.windowWidth}x{o.windowHeight} is larger than a window can be ({maxWindowSide} a side at most)";
                     break;
                 }
                 default:

@@ -11,12 +11,7 @@ internal static class HeadlessRun
             Console.Error.WriteLine("Swordhand: --bot: no bot is available in this build yet");
             return 2;
         }
-        ReplayInput? replay = null;
-        if (options.replay != null)
-        {
-            replay = ReplayInput.Load(options.replay, out var replayError);
-            if (replay == null) { Console.Error.WriteLine($"Swordhand: --replay: {replayError}"); return 2; }
-        }
+        var replay = options.replayInput;
         if (options.frames <= 0 && replay == null)
         {
             Console.Error.WriteLine("Swordhand: --headless needs --frames N (or --replay FILE) so the run ends");
@@ -39,9 +34,17 @@ internal static class HeadlessRun
         DesktopServices.OpenSettings(options);
         Log.Info($"Headless run from scene {Scenes.NameOf(start.Value)} ({start}) for {frames} frames");
         Scenes.LoadImmediately(start.Value);
-        int ran = host.Run(frames);
+        using var signals = new StopSignals(host.Stop);
+        int ran = 0;
+        while (ran < frames && !host.isStopRequested && StartupFailure.message == null) { host.Frame(); ran++; }
         recorder?.Dispose();
+        if (StartupFailure.message != null)
+        {
+            Console.Error.WriteLine($"Swordhand: cannot start: {StartupFailure.message}");
+            return 2;
+        }
         Log.Info($"Headless run ended after {ran} frames at {Clock.time:0.00} s in scene {Scenes.activeName}");
+        if (signals.signal != 0) { Log.Info($"Stopped by signal {signals.signal}"); return signals.exitCode; }
         return 0;
     }
 }

@@ -9,15 +9,16 @@ public static class Program
     public static int Main(string[] args)
     {
         var options = AppOptions.Parse(args, out var error);
-        if (options == null)
-        {
-            Console.Error.WriteLine($"Swordhand: {error}");
-            Console.Error.WriteLine();
-            Console.Error.WriteLine(AppOptions.usage);
-            return 2;
-        }
+        if (options == null) return BadCommandLine(error);
         if (options.help) { Console.WriteLine(AppOptions.usage); return 0; }
         if (options.version) { Console.WriteLine($"Swordhand {VersionText()}"); return 0; }
+        // Every value is checked before a display is opened, so a wrong name says so rather than a missing display.
+        if (StartScene(options, out error) == null) return BadCommandLine(error);
+        if (options.replay != null)
+        {
+            options.replayInput = ReplayInput.Load(options.replay, out var replayError);
+            if (options.replayInput == null) { Console.Error.WriteLine($"Swordhand: --replay: {replayError}"); return 2; }
+        }
         if (options.dataDir != null && !DataDirUsable(options.dataDir, out var why))
         {
             Console.Error.WriteLine($"Swordhand: --data-dir: cannot keep saves in '{options.dataDir}': {why}");
@@ -33,6 +34,14 @@ public static class Program
         DesktopServices.StartLog(options);
         try { return options.headless ? HeadlessRun.Run(options) : WindowHost.Run(options); }
         finally { DesktopServices.Stop(); }
+    }
+
+    static int BadCommandLine(string? error)
+    {
+        Console.Error.WriteLine($"Swordhand: {error}");
+        Console.Error.WriteLine();
+        Console.Error.WriteLine(AppOptions.usage);
+        return 2;
     }
 
     public static string VersionText() =>

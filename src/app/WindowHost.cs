@@ -25,19 +25,31 @@ internal static class WindowHost
         if (start == null) { Console.Error.WriteLine($"Swordhand: {error}"); return 2; }
         DesktopServices.OpenSettings(options);
 
-        if (!GameWindow.Open(options.windowWidth > 0 ? options.windowWidth : defaultWidth,
-                options.windowHeight > 0 ? options.windowHeight : defaultHeight, "Swordhand", resizable: true))
-            return NoDisplay("the window could not be opened");
+        int width = options.windowWidth > 0 ? options.windowWidth : defaultWidth;
+        int height = options.windowHeight > 0 ? options.windowHeight : defaultHeight;
+        if (options.replayInput != null)
+        {
+            // The recorded touches and UI layout belong to the recorded window size.
+            var (w, h) = options.replayInput.nextScreen;
+            if (options.windowWidth > 0 && (w, h) != (width, height))
+            {
+                Console.Error.WriteLine($"Swordhand: --replay: the recording was made in a {w}x{h} window; leave out --size or give --size {w}x{h}");
+                return 2;
+            }
+            (width, height) = (w, h);
+        }
+        if (!GameWindow.Open(width, height, "Swordhand", resizable: true)) return NoDisplay("the window could not be opened");
+        IInputBackend? windowInput = null;
         try
         {
             DesktopServices.OpenAudio();
-            if (SettingsStore.current.fullscreen) GameWindow.ToggleFullscreen();
-            IInputBackend input = GameWindow.CreateInput();
+            if (SettingsStore.current.fullscreen && options.replayInput == null) GameWindow.ToggleFullscreen();
+            windowInput = GameWindow.CreateInput();
+            IInputBackend input = windowInput;
             RecordingInput? recorder = null;
-            if (options.replay != null)
+            if (options.replayInput != null)
             {
-                var replay = ReplayInput.Load(options.replay, out var replayError);
-                if (replay == null) { Console.Error.WriteLine($"Swordhand: --replay: {replayError}"); return 2; }
+                var replay = options.replayInput!;
                 if (!options.seedGiven) Rng.Seed(replay.seed);
                 input = replay;
                 replaying = replay;
@@ -52,7 +64,9 @@ internal static class WindowHost
             fixedStep = options.record != null || options.replay != null;
             Log.Info($"Window run from scene {Scenes.NameOf(start.Value)} ({start})");
             Scenes.LoadImmediately(start.Value);
+            using var signals = new StopSignals(() => stopRequested = true);
             int code = Loop(options, out int frames);
+            if (signals.signal != 0) { Log.Info($"Stopped by signal {signals.signal}"); code = signals.exitCode; }
             recorder?.Dispose();
             if (Clock.realtimeSinceStartup > 0)
                 Log.Info($"Window run ended after {frames} frames, {frames / Clock.realtimeSinceStartup:0.0} frames per second on average");
@@ -61,6 +75,7 @@ internal static class WindowHost
         finally
         {
             Runtime.Shutdown();
+            (windowInput as IDisposable)?.Dispose();
             Sound.Shutdown();
             GameWindow.Close();
         }
@@ -68,6 +83,8 @@ internal static class WindowHost
 
     /// <summary>Recording and replaying run on fixed 1/60 s frames, so a window recording replays exactly headless.</summary>
     static bool fixedStep;
+    /// <summary>Set by a stop signal; the loop ends after the frame under way.</summary>
+    static volatile bool stopRequested;
     /// <summary>A replay without --frames ends the run when it runs out.</summary>
     static ReplayInput? replaying;
 
@@ -82,6 +99,7 @@ internal static class WindowHost
         frames = 0;
         int cap = int.MinValue;
         bool focused = true;
+        int unmatched = 0;
         while (true)
         {
             // Losing focus is the desktop's app-to-background: behaviours hear OnPause (the services pause their SDKs).
@@ -91,8 +109,8 @@ internal static class WindowHost
                 focused = nowFocused;
                 Runtime.Pause(!focused);
             }
-            // The window's close button, or the game's Quit.
-            if (GameWindow.closeRequested || AppLifetime.quitRequested)
+            // The window's close button, a stop signal, or the game's Quit.
+            if (GameWindow.closeRequested || stopRequested || AppLifetime.quitRequested)
             {
                 if (options.screenshot != null && !Screenshot(options.screenshot)) return 1;
                 return 0;
@@ -103,13 +121,28 @@ internal static class WindowHost
                 cap = SettingsStore.current.frameCap;
                 GameWindow.SetFrameCap(cap);
             }
-            DesktopServices.FollowFullscreen(GameWindow.fullscreenKeyPressed);
-            GameWindow.KeepAspect(narrowest, widest);
+            if (replaying != null)
+            {
+                bool? sized = FollowRecordedSize(replaying, ref unmatched);
+                if (sized == false) return 2;
+                if (sized == null)
+                {
+                    // Hold the replay until the window has the recorded size; keep the window's events flowing.
+                    GameWindow.BlankFrame();
+                    continue;
+                }
+            }
+            else
+            {
+                DesktopServices.FollowFullscreen(GameWindow.fullscreenKeyPressed);
+                GameWindow.KeepAspect(narrowest, widest);
+            }
 
             // The first frame has no measured time yet; later ones take Raylib's measure of the last frame.
             float dt = frames == 0 || fixedStep ? 1f / 60f : GameWindow.lastFrameTime;
             Runtime.Frame(dt);
             frames++;
+            if (StartupFailure.message != null) return ShowStartupFailure(options, frames);
             bool last = options.frames > 0 ? frames >= options.frames : replaying?.finished == true;
 
             FrameProfiler.BeginRender();
@@ -120,6 +153,63 @@ internal static class WindowHost
             if (last) return 0;
         }
     }
+
+    /// <summary>Keeps the window at the size the replayed frame was recorded at: true when it has it, null while a
+    /// resize is under way, false (with a message) when the window will not take that size, since the replay would
+    /// then lay the UI out for another window.</summary>
+    static bool? FollowRecordedSize(ReplayInput replay, ref int unmatched)
+    {
+        var (w, h) = replay.nextScreen;
+        if (GameWindow.width == w && GameWindow.height == h) { unmatched = 0; return true; }
+        // A window manager may take a few frames to apply a size.
+        if (++unmatched > 30)
+        {
+            Console.Error.WriteLine($"Swordhand: --replay: the window cannot be made {w}x{h}, the size the recording was made at " +
+                $"(it is {GameWindow.width}x{GameWindow.height}); replay it headless or on a larger screen");
+            return false;
+        }
+        if (GameWindow.isFullscreen) GameWindow.ToggleFullscreen();
+        GameWindow.SetSize(w, h);
+        return null;
+    }
+
+    /// <summary>The game cannot start: the message stays on screen until the window is closed (or --frames have
+    /// run, for smoke runs), then the run exits with 2.</summary>
+    static int ShowStartupFailure(AppOptions options, int frames)
+    {
+        Console.Error.WriteLine($"Swordhand: cannot start: {StartupFailure.message}");
+        var lines = Wrap("The game cannot start.\n\n" + StartupFailure.message + "\n\nClose the window to quit.", 70);
+        while (!GameWindow.closeRequested && !stopRequested && (options.frames <= 0 || frames < options.frames))
+        {
+            frames++;
+            GameWindow.DrawMessage(lines);
+            bool last = options.frames > 0 && frames >= options.frames;
+            if (last && options.screenshot != null) Capture(options.screenshot);
+            GameWindow.Present();
+        }
+        return 2;
+    }
+
+    /// <summary>Breaks <paramref name="text"/> into lines of at most <paramref name="width"/> characters at spaces
+    /// (a long path breaks where it must).</summary>
+    static List<string> Wrap(string text, int width)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var w = word;
+                while (w.Length > width) { if (line.Length > 0) { lines.Add(line); line = ""; } lines.Add(w[..width]); w = w[width..]; }
+                if (line.Length > 0 && line.Length + 1 + w.Length > width) { lines.Add(line); line = ""; }
+                line = line.Length == 0 ? w : line + " " + w;
+            }
+            lines.Add(line);
+        }
+        return lines;
+    }
+
 
     /// <summary>Draws the current state once more and saves it (the window is closing).</summary>
     static bool Screenshot(string file)

@@ -45,6 +45,7 @@ public sealed partial class BuildSettings
     public static BuildSettings Load(string file)
     {
         string text;
+        if (Directory.Exists(file)) throw new BuildSettingsException($"{file}: is a folder, not a settings file");
         try { text = File.ReadAllText(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

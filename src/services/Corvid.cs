@@ -53,10 +53,12 @@ public sealed class Corvid : Behaviour
     public static void InitialLoad()
     {
         hasConsent = true;
-        var settings = BuildSettings.TryCurrent();
-        if (settings == null)
+        BuildSettings settings;
+        try { settings = BuildSettings.current!; }
+        catch (BuildSettingsException e)
         {
-            Log.Error("Services not started: the build settings could not be read");
+            // Without its settings the build cannot start its services, and the splash would wait on them for ever.
+            StartupFailure.Report($"Services not started: the build settings could not be read: {e.Message}");
             return;
         }
         var ads = Sdks.ads;
@@ -85,14 +87,18 @@ public sealed class Corvid : Behaviour
     {
         if (initialized) return;
         var template = Templates.Load(templateName);
-        if (template == null) return;
+        if (template == null)
+        {
+            StartupFailure.Report($"Services not started: no '{templateName}' template is registered");
+            return;
+        }
         var go = Objects.Instantiate(template);
         corvidGo = go;
         corvid = go.GetComponent<Corvid>();
         go.KeepAcrossLoads();
         if (corvid == null)
         {
-            Log.Error($"The '{templateName}' template has no Corvid component on its root; services not started");
+            StartupFailure.Report($"The '{templateName}' template has no Corvid component on its root; services not started");
             return;
         }
         var c = corvid;

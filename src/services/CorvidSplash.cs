@@ -11,9 +11,14 @@ public sealed class CorvidSplash : Behaviour
 
     public override void OnCreate() => Instance = this;
 
+    /// <summary>Raised after the bar moved; the services move it from SDK callbacks at any point of the frame, so a
+    /// caption that follows the bar listens here rather than polling.</summary>
+    public Action<float>? progressChanged;
+
     public void SetProgress(float progress)
     {
         if (progressImage == null) return;
         progressImage.fillAmount = progress;
+        progressChanged?.Invoke(progressImage.fillAmount);
     }
 }

@@ -35,6 +35,8 @@ public sealed class HardAB
 
     public string GetKey() => key;
 
+    static string Escape(string? text) => Swordhand.Platform.Log.Escape(text);
+
     static void Log(LogLevel level, string text)
     {
         if (ActiveLogLevel >= level) StringDebug.Log(text, logColorCode);
@@ -45,10 +47,11 @@ public sealed class HardAB
         var stored = data.value ?? "";
         if (stored.Length > 0 && !isVolatile)
         {
-            Log(LogLevel.All, string.Format("[AB test] {0} id has retrieved value: {1}", key, abStringValue));
+            Log(LogLevel.All, string.Format("[AB test] {0} id has retrieved value: {1}", key, Escape(abStringValue)));
             return;
         }
-        Log(LogLevel.Important, string.Format("[AB test] {0} key value set: {1} from {2}", key, abStringValue, stored));
+        // The values come from the remote side and the device's saves: escaped, they cannot drive the terminal.
+        Log(LogLevel.Important, string.Format("[AB test] {0} key value set: {1} from {2}", key, Escape(abStringValue), Escape(stored)));
         data.value = abStringValue ?? "";
     }
 

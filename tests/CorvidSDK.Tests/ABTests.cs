@@ -33,6 +33,22 @@ public class ABTests
         return ab;
     }
 
+    /// <summary>A remote value is outside text: logged, its control characters are escaped, so it can neither drive
+    /// the terminal nor forge a log line; the value itself is kept as sent.</summary>
+    [Fact]
+    public void ARemoteValueIsLoggedWithItsControlCharactersEscaped()
+    {
+        using var device = new TempFolder();
+        using var host = new HeadlessHost(dataFolder: device.path);
+        using var log = new LogCapture();
+        const string evil = "3\u001b[2J\nerror: forged line\r\u0007";
+        Run(new() { ["gap"] = evil });
+        Assert.Equal(evil, Prefs.GetString("AB_KEY_gap"));
+        var line = Assert.Single(log.lines, l => l.message.Contains("gap key value set"));
+        Assert.Contains("3\\u001B[2J\\nerror: forged line\\r\\u0007 from", line.message);
+        Assert.DoesNotContain(log.lines, l => l.message.Any(char.IsControl));
+    }
+
     [Theory]
     // volatile, value stored after the second run
     [InlineData(false, "3")]

@@ -27,10 +27,17 @@ public class AdNetworkTests
 
     [Theory]
     [InlineData("{\"loadLatency\": -1}", "'loadLatency': expected a number of seconds")]
+    // Finite but absurd waits would keep the splash up for ever.
+    [InlineData("{\"initLatency\": 1e30}", "'initLatency': expected a number of seconds from 0 to 300")]
+    [InlineData("{\"loadLatency\": 100000}", "'loadLatency': expected a number of seconds from 0 to 300")]
+    [InlineData("{\"rewardedSeconds\": 301}", "'rewardedSeconds': expected a number of seconds from 0 to 300")]
+    [InlineData("{\"failNextLoads\": 2000000000}", "'failNextLoads': expected a whole number from 0 to 1000")]
     [InlineData("{\"failLoads\": \"yes\"}", "'failLoads': expected true or false")]
     [InlineData("{\"consentDialogState\": \"Maybe\"}", "'consentDialogState': expected")]
     [InlineData("{\"speed\": 1}", "unknown field 'speed'")]
     [InlineData("[1]", "the top level must be an object")]
+    // A field name from the file is outside text: its escape sequence and newline are shown, not obeyed.
+    [InlineData("{\"\\u001b[31mx\\nerror: forged\": 1}", "unknown field '\\u001B[31mx\\nerror: forged'")]
     public void ABrokenSettingsFileIsNamedAndIgnored(string json, string message)
     {
         using var device = new TempFolder();

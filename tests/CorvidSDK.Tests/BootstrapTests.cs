@@ -203,6 +203,9 @@ public class BootstrapTests
         finally { BuildSettings.path = BuildSettings.defaultPath; }
         Assert.Contains(log.Of(LogType.Error), m => m.Contains(file) && m.Contains("'adSdkKey'") && m.Contains("86"));
         Assert.True(log.Contains(LogType.Error, "Services not started"));
+        // The run stops on it rather than waiting on the splash for services that never start.
+        Assert.Contains("'adSdkKey'", StartupFailure.message);
+        Assert.Contains(file, StartupFailure.message);
         Assert.DoesNotContain(log.lines, l => l.message.Contains("short-secret"));
         Assert.False(Sdks.localAds!.hasSdkKey);
         Assert.False(Corvid.initialized);

@@ -17,6 +17,9 @@ public class CommandLineTests
     [InlineData("each 160 or more", "--size", "150x150")]
     [InlineData("--quality needs low, medium or high", "--quality", "ultra")]
     [InlineData("--quality needs low, medium or high", "--quality")]
+    [InlineData("larger than a window can be (16384 a side at most)", "--size", "32767x32767")]
+    [InlineData("larger than a window can be", "--size", "100000x100000")]
+    [InlineData("larger than a window can be", "--size", "16385x16384")]
     [InlineData("--screenshot needs the window", "--headless", "--frames", "1", "--screenshot", "shot.png")]
     public void BadCommandLinesExplainThemselvesAndExitWithTwo(string message, params string[] args)
     {
@@ -38,6 +41,23 @@ public class CommandLineTests
             Assert.DoesNotContain("Unhandled exception", r.stderr);
         }
         finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void ADataFolderNameThatIsNotUtf8IsRefused()
+    {
+        var parent = Path.Combine(Path.GetTempPath(), "swordhand-e2e-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(parent);
+        try
+        {
+            // The shell builds a name holding the bytes FF FE, which no UTF-8 text can hold.
+            var r = AppProcess.Run(new[] { "--headless", "--frames", "1" }, wrapper: "bash",
+                wrapperArgs: new[] { "-c", "cd \"$0\" && exec \"$@\" --data-dir \"$(printf 'saves\\377\\376')\"", parent });
+            Assert.Equal(2, r.exitCode);
+            Assert.Contains("--data-dir: the folder name is not valid UTF-8", r.stderr);
+            Assert.Empty(Directory.GetFileSystemEntries(parent));
+        }
+        finally { Directory.Delete(parent, true); }
     }
 
     [Fact]

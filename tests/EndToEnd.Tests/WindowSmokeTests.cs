@@ -84,5 +84,104 @@ public class WindowSmokeTests
         Assert.Contains("--headless", result.stderr);
     }
 
+    /// <summary>A recording made in an 800x600 window replays in an 800x600 window, whatever the default size,
+    /// and a --size that disagrees with it is refused.</summary>
+    [Fact]
+    public void AWindowReplayRunsAtTheSizeItWasRecordedAt()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "swordhand-smoke-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var recording = Path.Combine(folder, "small.input");
+            var frame = "{\"w\":800,\"h\":600,\"t\":[],\"p\":[0,0,0,10,10],\"k\":[]}";
+            File.WriteAllLines(recording, new[] { "{\"swordhandInput\":1,\"seed\":0}" }.Concat(Enumerable.Repeat(frame, 20)));
+            var shot = Path.Combine(folder, "replay.png");
+            var xvfb = new[] { "-a", "-s", "-screen 0 1280x720x24" };
+            var result = AppProcess.Run(new[] { "--scene", "hello", "--replay", recording, "--screenshot", shot, "--data-dir", folder },
+                timeoutMs: 90_000, wrapper: "xvfb-run", wrapperArgs: xvfb);
+            Assert.True(result.exitCode == 0, $"the replay failed with exit code {result.exitCode}:\n{result.stderr}");
+            var image = PngImage.Load(shot);
+            Assert.Equal((800, 600), (image.width, image.height));
+
+            var refused = AppProcess.Run(new[] { "--scene", "hello", "--replay", recording, "--size", "1280x720", "--data-dir", folder },
+                timeoutMs: 90_000, wrapper: "xvfb-run", wrapperArgs: xvfb);
+            Assert.Equal(2, refused.exitCode);
+            Assert.Contains("the recording was made in a 800x600 window", refused.stderr);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Quick clicks and key taps, shorter than a frame (xdotool presses and releases 12 ms apart, a
+    /// 60 Hz frame is 17 ms), each reach the game: every click is a touch that begins and then ends, every tap of
+    /// Return a key that goes down. The recording of the run shows what the game saw.</summary>
+    [Fact]
+    public void QuickClicksAndKeyTapsBetweenTwoFramesAreNotLost()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "swordhand-smoke-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var recording = Path.Combine(folder, "clicks.input");
+            const int clicks = 8, taps = 8;
+            var script = string.Join("\n",
+                "\"$@\" --scene hello --frames 100000 --record \"$0\" --data-dir \"$(dirname \"$0\")\" & game=$!",
+                "for i in $(seq 200); do xdotool search --name '^Swordhand$' >/dev/null 2>&1 && break; sleep 0.05; done",
+                "sleep 1; xdotool mousemove 400 300; sleep 0.3",
+                $"for i in $(seq {clicks}); do xdotool click 1; sleep 0.25; done",
+                $"for i in $(seq {taps}); do xdotool key Return; sleep 0.25; done",
+                "sleep 0.3; kill -TERM $game; wait $game");
+            AppProcess.Result result;
+            try
+            {
+                result = AppProcess.Run(Array.Empty<string>(), timeoutMs: 120_000, wrapper: "xvfb-run",
+                    wrapperArgs: new[] { "-a", "-s", "-screen 0 1280x720x24", "bash", "-c", script, recording });
+            }
+            catch (System.ComponentModel.Win32Exception e)
+            {
+                Assert.Fail($"xvfb-run could not be started ({e.Message}); install Xvfb and xdotool to run the window smoke test");
+                return;
+            }
+            Assert.True(File.Exists(recording), $"no recording was written:\n{result.stderr}");
+            int began = 0, ended = 0, keyDowns = 0;
+            bool enterHeld = false;
+            foreach (var line in File.ReadLines(recording).Skip(1))
+            {
+                using var frame = System.Text.Json.JsonDocument.Parse(line);
+                foreach (var t in frame.RootElement.GetProperty("t").EnumerateArray())
+                {
+                    if (t[0].GetInt32() != 0) continue;
+                    if (t[3].GetInt32() == (int)TouchPhase.Began) began++;
+                    if (t[3].GetInt32() == (int)TouchPhase.Ended) ended++;
+                }
+                bool held = frame.RootElement.GetProperty("k").EnumerateArray().Any(k => k.GetInt32() == (int)Key.Enter);
+                if (held && !enterHeld) keyDowns++;
+                enterHeld = held;
+            }
+            Assert.True(clicks == began && clicks == ended && taps == keyDowns,
+                $"{began} touches began and {ended} ended for {clicks} clicks, Return went down {keyDowns} times for {taps} taps:\n{result.stderr}");
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    // The values are checked before the display: a wrong one is a usage error (2), not a display problem (1).
+    [Theory]
+    [InlineData("no scene 'nosuch'", "--scene", "nosuch")]
+    [InlineData("--replay: cannot read", "--replay", "no-such-recording.input")]
+    [InlineData("larger than a window can be", "--size", "32767x32767")]
+    public void WithoutADisplayABadValueIsStillAUsageError(string message, params string[] args)
+    {
+        var result = AppProcess.Run(args, timeoutMs: 60_000, wrapper: "env", wrapperArgs: new[] { "-u", "DISPLAY", "-u", "WAYLAND_DISPLAY" });
+        Assert.Equal(2, result.exitCode);
+        Assert.Contains(message, result.stderr);
+        Assert.DoesNotContain("no display", result.stderr);
+    }
+
     static bool Near(byte actual, float expected) => Math.Abs(actual - expected * 255f) <= 12f;
 }

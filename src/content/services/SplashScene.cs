@@ -37,5 +37,6 @@ public static class SplashScene
         var status = canvas.sceneObject.AddComponent<SplashStatus>();
         status.bar = fill;
         status.caption = caption;
+        status.splash = splash;
     }
 }

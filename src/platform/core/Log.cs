@@ -49,6 +49,34 @@ public static class Log
     }
 #pragma warning restore RS0030
 
+    /// <summary>Outside text (remote values, tester files, names read from them) made safe to log: control
+    /// characters become visible escapes, so a value can neither drive the terminal nor forge a log line of its own.</summary>
+    public static string Escape(string? text)
+    {
+        if (text == null) return "";
+        int i = 0;
+        while (i < text.Length && !NeedsEscape(text[i])) i++;
+        if (i == text.Length) return text;
+        var sb = new System.Text.StringBuilder(text.Length + 16);
+        sb.Append(text, 0, i);
+        for (; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!NeedsEscape(c)) { sb.Append(c); continue; }
+            sb.Append(c switch
+            {
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                _ => "\\u" + ((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture),
+            });
+        }
+        return sb.ToString();
+    }
+
+    // C0, DEL and C1 controls, and the Unicode line and paragraph separators some terminals break lines on.
+    static bool NeedsEscape(char c) => char.IsControl(c) || c == '\u2028' || c == '\u2029';
+
     public static void AddSink(Action<LogType, string> sink) => sinks.Add(sink);
     public static void RemoveSink(Action<LogType, string> sink) => sinks.Remove(sink);
 }

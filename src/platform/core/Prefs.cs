@@ -36,16 +36,21 @@ public static class Prefs
         entries.Clear();
         filePath = null;
         dirty = false;
+        failedWrites = 0;
+        nextWriteAt = 0;
         DataFolder.current = null;
     }
 
-    /// <summary>Opens the store in <paramref name="folder"/>, loading what is there. An unreadable file is kept beside as
-    /// ".corrupt", logged, and the store starts empty.</summary>
+    /// <summary>Opens the store in <paramref name="folder"/>, loading what is there. A file that is not valid is kept
+    /// beside under a free ".corrupt" name, logged, and the store starts empty; a file that cannot be read at all, or
+    /// cannot be moved aside, is left untouched and the saves stay in memory for this run.</summary>
     public static void Open(string folder)
     {
         entries.Clear();
         dirty = false;
         writeFailed = false;
+        failedWrites = 0;
+        nextWriteAt = 0;
         filePath = null;
         DataFolder.current = null;
         try { Directory.CreateDirectory(folder); }
@@ -56,25 +61,78 @@ public static class Prefs
             return;
         }
         DataFolder.current = folder;
-        filePath = Path.Combine(folder, fileName);
-        if (!File.Exists(filePath)) return;
+        var file = Path.Combine(folder, fileName);
+        filePath = file;
+        if (Directory.Exists(file))
+        {
+            // Saving retries (with a growing pause) in case the folder goes away.
+            Log.Error($"Preferences file {file} is a folder, not a file; saves cannot be written until it is moved away");
+            return;
+        }
+        if (!File.Exists(file)) return;
+        byte[] bytes;
+        try { bytes = readAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable is not corrupt (permissions, a failing disk): the file may hold good saves, so it is never
+            // moved or written over.
+            filePath = null;
+            Log.Error($"Preferences file {file} cannot be read ({e.Message}); it is left as it is and saves are kept in memory for this run");
+            return;
+        }
         try
         {
-            Parse(File.ReadAllBytes(filePath));
+            Parse(bytes);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             entries.Clear();
-            var kept = filePath + ".corrupt";
-            try { File.Move(filePath, kept, overwrite: true); }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { kept = "(could not be moved: " + moveError.Message + ")"; }
-            Log.Error($"Preferences file {filePath} could not be read ({e.Message}); kept as {kept}, starting from empty values");
+            var kept = KeepAside(file, out var why);
+            if (kept != null)
+            {
+                Log.Error($"Preferences file {file} could not be read ({Log.Escape(e.Message)}); kept as {kept}, starting from empty values");
+                return;
+            }
+            // Never write over a file that could not be kept.
+            filePath = null;
+            Log.Error($"Preferences file {file} could not be read ({Log.Escape(e.Message)}) and cannot be kept aside ({why}); " +
+                "it is left as it is and saves are kept in memory for this run");
         }
+    }
+
+    /// <summary>How the store reads its file (a test stands in a read that is refused, which root never sees).</summary>
+    internal static Func<string, byte[]> readAllBytes = File.ReadAllBytes;
+
+    /// <summary>Moves <paramref name="file"/> to the first free name of "file.corrupt", "file.corrupt.1", ... so an
+    /// earlier corrupt file is never written over; null (with why) when it cannot be moved.</summary>
+    static string? KeepAside(string file, out string why)
+    {
+        why = "no free name";
+        for (int n = 0; n < 1000; n++)
+        {
+            var kept = file + ".corrupt" + (n == 0 ? "" : "." + n.ToString(CultureInfo.InvariantCulture));
+            if (File.Exists(kept) || Directory.Exists(kept)) continue;
+            try
+            {
+                File.Move(file, kept, overwrite: false);
+                return kept;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                why = e.Message;
+                // Taken since the check: try the next name; otherwise moving is refused altogether.
+                if (!File.Exists(kept) && !Directory.Exists(kept)) return null;
+            }
+        }
+        return null;
     }
 
     static void Parse(byte[] bytes)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        // A byte order mark is valid UTF-8 that editors add; the JSON reader refuses it.
+        var text = bytes.AsMemory();
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) text = text[3..];
+        using var doc = JsonDocument.Parse(text);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
         foreach (var section in root.EnumerateObject())
@@ -83,20 +141,45 @@ public static class Prefs
             {
                 case "version": break;
                 case "ints":
-                    foreach (var p in Section(section)) entries[p.Name] = new Entry(p.Value.GetInt32());
+                    foreach (var p in Section(section))
+                    {
+                        if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var i))
+                            throw new FormatException($"'ints.{p.Name}': expected a whole number from {int.MinValue} to {int.MaxValue}");
+                        entries[p.Name] = new Entry(i);
+                    }
                     break;
                 case "floats":
-                    foreach (var p in Section(section))
-                        entries[p.Name] = new Entry(p.Value.ValueKind == JsonValueKind.String
-                            ? float.Parse(p.Value.GetString()!, CultureInfo.InvariantCulture)
-                            : p.Value.GetSingle());
+                    foreach (var p in Section(section)) entries[p.Name] = new Entry(FloatValue(p));
                     break;
                 case "texts":
-                    foreach (var p in Section(section)) entries[p.Name] = new Entry(p.Value.GetString() ?? throw new FormatException($"text '{p.Name}' is null"));
+                    foreach (var p in Section(section))
+                    {
+                        if (p.Value.ValueKind != JsonValueKind.String) throw new FormatException($"'texts.{p.Name}': expected a text");
+                        entries[p.Name] = new Entry(p.Value.GetString()!);
+                    }
                     break;
                 default: throw new FormatException($"unknown section '{section.Name}'");
             }
         }
+    }
+
+    /// <summary>A float entry: a number within float range, or one of the names the store writes for the values JSON
+    /// has no number for. Nothing looser: " 1,5 " would read as 15, and 1e39 as infinity.</summary>
+    static float FloatValue(JsonProperty p)
+    {
+        var v = p.Value;
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            switch (v.GetString())
+            {
+                case "Infinity": return float.PositiveInfinity;
+                case "-Infinity": return float.NegativeInfinity;
+                case "NaN": return float.NaN;
+            }
+        }
+        else if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && Math.Abs(d) <= float.MaxValue && v.TryGetSingle(out var f))
+            return f;
+        throw new FormatException($"'floats.{p.Name}': expected a number within float range (or \"Infinity\", \"-Infinity\", \"NaN\")");
     }
 
     static JsonElement.ObjectEnumerator Section(JsonProperty section)
@@ -140,10 +223,21 @@ public static class Prefs
         dirty = true;
     }
 
+    /// <summary>End of frame: writes when something changed, pausing longer after each failed write in a row
+    /// (a folder where the file should be would otherwise cost a write and a disk flush every frame).</summary>
     internal static void FlushIfDirty()
     {
-        if (dirty) Flush();
+        if (dirty && Clock.realtimeSinceStartup >= nextWriteAt) Flush();
     }
+
+    /// <summary>Failed writes in a row; the first few are retried at once, then each waits twice as long, up to
+    /// <see cref="maxRetryPause"/>.</summary>
+    static int failedWrites;
+    static float nextWriteAt;
+    const int quickRetries = 3;
+    const float firstRetryPause = 0.5f, maxRetryPause = 30f;
+    /// <summary>Writes tried since start (diagnostics: how hard a failing disk is being hit).</summary>
+    internal static int writeAttempts;
 
     /// <summary>Writes the store now if anything changed. Called at the end of every frame and at shutdown.</summary>
     public static void Flush()
@@ -151,6 +245,7 @@ public static class Prefs
         if (!dirty) return;
         if (filePath == null) { dirty = false; return; }
         var tmp = filePath + ".tmp";
+        writeAttempts++;
         try
         {
             var bytes = Serialize();
@@ -162,12 +257,17 @@ public static class Prefs
             File.Move(tmp, filePath, overwrite: true);
             dirty = false;
             writeFailed = false;
+            failedWrites = 0;
+            nextWriteAt = 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Stay dirty so the next frame retries; say so once per failure streak.
+            // Stay dirty so a later frame retries; say so once per failure streak.
             if (!writeFailed) Log.Error($"Could not save preferences to {filePath}: {e.Message}");
             writeFailed = true;
+            failedWrites++;
+            float pause = failedWrites <= quickRetries ? 0 : MathF.Min(maxRetryPause, firstRetryPause * MathF.Pow(2, failedWrites - quickRetries - 1));
+            nextWriteAt = Clock.realtimeSinceStartup + pause;
         }
     }
 

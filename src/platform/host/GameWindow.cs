@@ -67,6 +67,26 @@ public static class GameWindow
         else if (aspect < narrowest) RL.Raylib.SetWindowSize(w, (int)MathF.Round(w / narrowest));
     }
 
+    /// <summary>Asks for a window size (a window manager may take a few frames to apply it).</summary>
+    public static void SetSize(int w, int h) => RL.Raylib.SetWindowSize(w, h);
+
+    /// <summary>An empty frame, to keep the window's events flowing while the game waits.</summary>
+    public static void BlankFrame()
+    {
+        RL.Raylib.BeginDrawing();
+        RL.Raylib.EndDrawing();
+    }
+
+    /// <summary>Draws a plain message page (the game could not start); <see cref="Present"/> shows it.</summary>
+    public static void DrawMessage(IReadOnlyList<string> lines)
+    {
+        RL.Raylib.BeginDrawing();
+        RL.Raylib.ClearBackground(new RL.Color(18, 22, 40, 255));
+        int size = Math.Max(14, RL.Raylib.GetScreenWidth() / 60);
+        for (int i = 0; i < lines.Count; i++)
+            RL.Raylib.DrawText(lines[i], size * 2, size * 2 + i * (size + size / 2), size, new RL.Color(235, 235, 245, 255));
+    }
+
     /// <summary>Draws the current state of the world and the UI; <see cref="Present"/> shows it.</summary>
     public static void Draw()
     {

@@ -41,34 +41,48 @@ public static class InputRecording
 
     static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 
-    /// <summary>Decodes one line into <paramref name="s"/>; <paramref name="previousHeld"/> carries key state between lines.</summary>
+    /// <summary>Screen sides a recording may hold: what a window can be (a recorded 0x0 or 1x1 screen would lay
+    /// the UI out in nothing and put NaN into the joysticks).</summary>
+    public const int minScreenSide = 160, maxScreenSide = 16384;
+    /// <summary>How far off the screen a position may lie (a mouse dragged out of the window keeps reporting).</summary>
+    public const float maxPosition = 4 * maxScreenSide;
+
+    /// <summary>Decodes one line into <paramref name="s"/>; <paramref name="previousHeld"/> carries key state between lines.
+    /// A malformed or out-of-range value throws <see cref="FormatException"/> naming the field.</summary>
     public static void Decode(string line, InputSnapshot s, bool[] previousHeld)
     {
         using var doc = JsonDocument.Parse(line);
         var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("a frame must be a JSON object");
         s.Clear();
-        s.screenWidth = root.GetProperty("w").GetInt32();
-        s.screenHeight = root.GetProperty("h").GetInt32();
-        var last = new Dictionary<int, Vector2>();
-        foreach (var t in root.GetProperty("t").EnumerateArray())
+        s.screenWidth = Int(Field(root, "w"), "'w' (screen width)", minScreenSide, maxScreenSide);
+        s.screenHeight = Int(Field(root, "h"), "'h' (screen height)", minScreenSide, maxScreenSide);
+        int n = 0;
+        foreach (var t in List(Field(root, "t"), "'t' (touches)"))
         {
-            var id = t[0].GetInt32();
-            var pos = new Vector2(t[1].GetSingle(), t[2].GetSingle());
-            var phase = (TouchPhase)t[3].GetInt32();
-            if (!Enum.IsDefined(phase)) throw new FormatException($"touch phase {(int)phase} is not known");
-            s.touches.Add(new Touch(id, pos, Vector2.Zero, phase));
+            var at = $"'t[{n++}]'";
+            if (t.ValueKind != JsonValueKind.Array || t.GetArrayLength() != 4) throw new FormatException($"{at}: expected a touch [id, x, y, phase]");
+            var id = Int(t[0], at + " finger id", 0, int.MaxValue);
+            var pos = new Vector2(Position(t[1], at + " x"), Position(t[2], at + " y"));
+            var phase = Int(t[3], at + " phase", 0, int.MaxValue);
+            if (!Enum.IsDefined((TouchPhase)phase)) throw new FormatException($"{at}: touch phase {phase} is not known");
+            foreach (var other in s.touches)
+                if (other.fingerId == id) throw new FormatException($"{at}: finger {id} is listed twice");
+            s.touches.Add(new Touch(id, pos, Vector2.Zero, (TouchPhase)phase));
         }
-        var p = root.GetProperty("p");
-        s.pointerHeld = p[0].GetInt32() != 0;
-        s.pointerDown = p[1].GetInt32() != 0;
-        s.pointerUp = p[2].GetInt32() != 0;
-        s.pointerPosition = new Vector2(p[3].GetSingle(), p[4].GetSingle());
-        foreach (var k in root.GetProperty("k").EnumerateArray())
+        var p = Field(root, "p");
+        if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 5) throw new FormatException("'p' (pointer): expected [held, down, up, x, y]");
+        s.pointerHeld = Int(p[0], "'p[0]' pointer held", 0, 1) != 0;
+        s.pointerDown = Int(p[1], "'p[1]' pointer down", 0, 1) != 0;
+        s.pointerUp = Int(p[2], "'p[2]' pointer up", 0, 1) != 0;
+        s.pointerPosition = new Vector2(Position(p[3], "'p[3]' pointer x"), Position(p[4], "'p[4]' pointer y"));
+        n = 0;
+        foreach (var k in List(Field(root, "k"), "'k' (keys)"))
         {
-            int code = k.GetInt32();
-            int key = Math.Abs(code);
-            if (key >= s.keysHeld.Length) throw new FormatException($"key code {key} is not known");
-            if (code > 0) s.keysHeld[key] = true;
+            // Held keys are written as their code, released ones negated; 0 is no key.
+            int code = Int(k, $"'k[{n++}]' key code", -(s.keysHeld.Length - 1), s.keysHeld.Length - 1);
+            if (code == 0) throw new FormatException($"'k[{n - 1}]': key code 0 is not a key");
+            if (code > 0) s.keysHeld[code] = true;
         }
         for (int k = 0; k < s.keysHeld.Length; k++)
         {
@@ -76,5 +90,32 @@ public static class InputRecording
             s.keysUp[k] = !s.keysHeld[k] && previousHeld[k];
             previousHeld[k] = s.keysHeld[k];
         }
+    }
+
+    static JsonElement Field(JsonElement parent, string name) =>
+        parent.TryGetProperty(name, out var e) ? e : throw new FormatException($"the field '{name}' is missing");
+
+    static JsonElement.ArrayEnumerator List(JsonElement e, string field) =>
+        e.ValueKind == JsonValueKind.Array ? e.EnumerateArray() : throw new FormatException($"{field}: expected a list");
+
+    static int Int(JsonElement e, string field, int min, int max)
+    {
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt64(out var v) || v < min || v > max)
+            throw new FormatException($"{field}: expected a whole number from {min} to {max}, got {Shown(e)}");
+        return (int)v;
+    }
+
+    static float Position(JsonElement e, string field)
+    {
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out var v) || !double.IsFinite(v) || Math.Abs(v) > maxPosition)
+            throw new FormatException($"{field}: expected a position in pixels within {maxPosition} of the screen, got {Shown(e)}");
+        return (float)v;
+    }
+
+    /// <summary>The offending value, cut short: a line of a broken file can be anything.</summary>
+    static string Shown(JsonElement e)
+    {
+        var raw = e.GetRawText();
+        return raw.Length <= 24 ? raw : raw[..24] + "...";
     }
 }

@@ -6,6 +6,8 @@ namespace Swordhand.Platform;
 public sealed class ReplayInput : IInputBackend
 {
     readonly string[] lines;
+    /// <summary>The screen each frame was recorded at.</summary>
+    readonly (int width, int height)[] screens;
     readonly bool[] held = new bool[(int)Key.Count];
     int next;
 
@@ -13,7 +15,11 @@ public sealed class ReplayInput : IInputBackend
     public bool finished => next >= lines.Length;
     public int frameCount => lines.Length;
 
-    ReplayInput(string[] lines, int seed) { this.lines = lines; this.seed = seed; }
+    ReplayInput(string[] lines, (int, int)[] screens, int seed) { this.lines = lines; this.screens = screens; this.seed = seed; }
+
+    /// <summary>The screen size the next frame was recorded at (the last frame's once finished): a window replays
+    /// at it, since the UI was laid out for it.</summary>
+    public (int width, int height) nextScreen => screens[Math.Min(next, screens.Length - 1)];
 
     /// <summary>Reads a recording; on a broken file returns null with a message naming the file and the line.</summary>
     public static ReplayInput? Load(string path, out string? error)
@@ -27,25 +33,31 @@ public sealed class ReplayInput : IInputBackend
         try
         {
             using var header = JsonDocument.Parse(all[0]);
-            if (!header.RootElement.TryGetProperty("swordhandInput", out var v) || v.GetInt32() != InputRecording.formatVersion)
+            if (header.RootElement.ValueKind != JsonValueKind.Object || !header.RootElement.TryGetProperty("swordhandInput", out var v) || v.GetInt32() != InputRecording.formatVersion)
             { error = $"{path} is not a Swordhand input recording (version {InputRecording.formatVersion})"; return null; }
-            seed = header.RootElement.GetProperty("seed").GetInt32();
+            if (!header.RootElement.TryGetProperty("seed", out var seedValue) || seedValue.ValueKind != JsonValueKind.Number
+                || !seedValue.TryGetInt32(out seed))
+            { error = $"{path} line 1: 'seed': expected a whole number from {int.MinValue} to {int.MaxValue}"; return null; }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         { error = $"{path} line 1: {e.Message}"; return null; }
         // Check every line up front so a replay never dies half way; blank lines are skipped but keep the numbering.
         var frames = new List<string>(all.Length);
+        var screens = new List<(int, int)>(all.Length);
         var probe = new InputSnapshot();
         var keys = new bool[(int)Key.Count];
         for (int i = 1; i < all.Length; i++)
         {
-            if (all[i].Length == 0) continue;
+            if (string.IsNullOrWhiteSpace(all[i])) continue;
             try { InputRecording.Decode(all[i], probe, keys); }
-            catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException or IndexOutOfRangeException)
+            catch (Exception e) when (e is JsonException or FormatException)
             { error = $"{path} line {i + 1}: {e.Message}"; return null; }
             frames.Add(all[i]);
+            screens.Add((probe.screenWidth, probe.screenHeight));
         }
-        return new ReplayInput(frames.ToArray(), seed);
+        // No frames would mean a headless run that never ends.
+        if (frames.Count == 0) { error = $"{path} holds no frames, only its header"; return null; }
+        return new ReplayInput(frames.ToArray(), screens.ToArray(), seed);
     }
 
     public void Fill(InputSnapshot snapshot)

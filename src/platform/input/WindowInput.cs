@@ -7,14 +7,36 @@ namespace Swordhand.Platform;
 /// the primary pointer is the mouse (or the first finger); gamepad sticks and keys drive the two virtual thumbs.
 /// Keys for the thumbs: arrows steer the left thumb, I/J/K/L the right one (the letters the game itself reads,
 /// D A C B V F T, stay free).</summary>
-internal sealed class WindowInput : IInputBackend
+internal sealed class WindowInput : IInputBackend, IDisposable
 {
     readonly TouchTracker tracker = new();
     readonly VirtualThumbs thumbs = new();
     readonly bool[] held = new bool[(int)Key.Count];
     readonly bool[] padHeld = new bool[(int)Key.Count];
+    readonly bool[] pressed = new bool[(int)Key.Count];
     static readonly RL.KeyboardKey[] map = BuildMap();
+    static readonly Dictionary<RL.KeyboardKey, Key> keyOf = BuildReverseMap();
     public const int mouseFingerId = 0;
+
+    /// <summary>Left-button presses (true) and releases not yet passed on, oldest first.</summary>
+    readonly List<bool> buttonEvents = new();
+    readonly X11RawButtons? rawButtons;
+    bool mouseDown;
+
+    public WindowInput()
+    {
+        rawButtons = X11RawButtons.Open(out var why);
+        if (rawButtons == null) Log.Info($"Mouse clicks are read once a frame ({why}); a click shorter than a frame may be missed");
+    }
+
+    public void Dispose() => rawButtons?.Dispose();
+
+    static Dictionary<RL.KeyboardKey, Key> BuildReverseMap()
+    {
+        var m = new Dictionary<RL.KeyboardKey, Key>();
+        for (int k = 1; k < (int)Key.Count; k++) m.TryAdd(map[k], (Key)k);
+        return m;
+    }
 
     static RL.KeyboardKey[] BuildMap()
     {
@@ -46,10 +68,15 @@ internal sealed class WindowInput : IInputBackend
         s.screenWidth = w;
         s.screenHeight = h;
 
-        // Keys: held now, and the edges against last frame.
+        // Keys: held now, and the edges against last frame. Raylib queues every press, so a key pressed and
+        // released again since the last frame (a tap shorter than a frame) is held for this frame and released in
+        // the next, like any other tap.
+        Array.Clear(pressed);
+        for (int code; (code = RL.Raylib.GetKeyPressed()) != 0;)
+            if (keyOf.TryGetValue((RL.KeyboardKey)code, out var key)) pressed[(int)key] = true;
         for (int k = 1; k < (int)Key.GamepadA; k++)
         {
-            bool now = RL.Raylib.IsKeyDown(map[k]);
+            bool now = RL.Raylib.IsKeyDown(map[k]) || pressed[k] && !held[k];
             s.keysHeld[k] = now;
             s.keysDown[k] = now && !held[k];
             s.keysUp[k] = !now && held[k];
@@ -60,9 +87,11 @@ internal sealed class WindowInput : IInputBackend
         var mouse = RL.Raylib.GetMousePosition();
         var pointer = new Vector2(mouse.X, h - mouse.Y);
         s.pointerPosition = pointer;
-        s.pointerHeld = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left);
-        s.pointerDown = RL.Raylib.IsMouseButtonPressed(RL.MouseButton.Left);
-        s.pointerUp = RL.Raylib.IsMouseButtonReleased(RL.MouseButton.Left);
+        bool wasDown = mouseDown;
+        UpdateMouseButton();
+        s.pointerHeld = mouseDown;
+        s.pointerDown = mouseDown && !wasDown;
+        s.pointerUp = !mouseDown && wasDown;
 
         // On desktops Raylib mirrors the mouse as touch point 0 and may keep reporting it after the button is up,
         // which would hold a phantom finger down; only more than one point means a real touch screen.
@@ -75,7 +104,7 @@ internal sealed class WindowInput : IInputBackend
                 tracker.Contact(RL.Raylib.GetTouchPointId(i), new Vector2(p.X, h - p.Y));
             }
         }
-        else if (s.pointerHeld) tracker.Contact(mouseFingerId, pointer);
+        else if (mouseDown) tracker.Contact(mouseFingerId, pointer);
 
         var keys = SettingsStore.current.keys;
         var leftStick = VirtualThumbs.FromKeys(held[(int)keys[BindingAction.LeftThumbLeft]], held[(int)keys[BindingAction.LeftThumbRight]],
@@ -93,5 +122,29 @@ internal sealed class WindowInput : IInputBackend
         if (ThumbResponse.invertVertical) { leftStick.Y = -leftStick.Y; rightStick.Y = -rightStick.Y; }
         thumbs.Feed(tracker, leftStick, rightStick, w, h);
         tracker.Emit(s.touches);
+    }
+
+    /// <summary>Moves the left button on by at most one press or release a frame, taken in order from the events, so
+    /// a click between two frames is a touch that begins in this frame and ends in the next. Without events, or when
+    /// none came, the button follows what Raylib holds (which also mends an event the reader missed).</summary>
+    void UpdateMouseButton()
+    {
+        if (rawButtons != null)
+        {
+            int before = buttonEvents.Count;
+            // The events are the whole desktop's: only those made over the window's picture are ours.
+            rawButtons.Read(buttonEvents);
+            if (!RL.Raylib.IsCursorOnScreen()) buttonEvents.RemoveRange(before, buttonEvents.Count - before);
+            // A flood (a stuck reader) must not replay seconds late.
+            if (buttonEvents.Count > 16) buttonEvents.RemoveRange(0, buttonEvents.Count - 16);
+        }
+        bool hadEvents = buttonEvents.Count > 0;
+        while (buttonEvents.Count > 0)
+        {
+            bool press = buttonEvents[0];
+            buttonEvents.RemoveAt(0);
+            if (press != mouseDown) { mouseDown = press; return; }
+        }
+        if (!hadEvents) mouseDown = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left);
     }
 }

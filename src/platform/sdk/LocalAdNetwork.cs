@@ -99,7 +99,7 @@ public sealed class LocalAdNetwork : IAdMediationSdk
         }
         catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Remote variables {file} ignored: {e.Message}");
+            Log.Error($"Remote variables {file} ignored: {Log.Escape(e.Message)}");
             return;
         }
         foreach (var (k, v) in read) remoteVariables[k] = v;

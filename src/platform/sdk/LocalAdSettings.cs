@@ -37,8 +37,9 @@ public sealed class LocalAdSettings
                     case "failLoads": s.failLoads = Flag(p); break;
                     case "failDisplays": s.failDisplays = Flag(p); break;
                     case "failNextLoads":
-                        if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out s.failNextLoads) || s.failNextLoads < 0)
-                            throw new FormatException("'failNextLoads': expected a whole number, 0 or more");
+                        if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out s.failNextLoads) || s.failNextLoads < 0
+                            || s.failNextLoads > maxFailNextLoads)
+                            throw new FormatException($"'failNextLoads': expected a whole number from 0 to {maxFailNextLoads}");
                         break;
                     case "consentDialogState":
                         if (p.Value.ValueKind != JsonValueKind.String || !Enum.TryParse(p.Value.GetString(), false, out s.consentDialogState)
@@ -51,17 +52,23 @@ public sealed class LocalAdSettings
         }
         catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Ad network settings {file} ignored: {e.Message}");
+            Log.Error($"Ad network settings {file} ignored: {Log.Escape(e.Message)}");
             return new LocalAdSettings();
         }
         return s;
     }
 
+    /// <summary>The longest wait a tester may set: a few minutes already shows every retry and time-out; a longer
+    /// one only leaves the splash waiting for ever.</summary>
+    public const float maxSeconds = 300;
+    /// <summary>The most loads a tester may make fail in a row.</summary>
+    public const int maxFailNextLoads = 1000;
+
     static float Seconds(JsonProperty p)
     {
-        if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetSingle(out var v) || !float.IsFinite(v) || v < 0)
-            throw new FormatException($"'{p.Name}': expected a number of seconds, 0 or more");
-        return v;
+        if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetDouble(out var v) || !double.IsFinite(v) || v < 0 || v > maxSeconds)
+            throw new FormatException($"'{p.Name}': expected a number of seconds from 0 to {maxSeconds}");
+        return (float)v;
     }
 
     static bool Flag(JsonProperty p)

@@ -4,6 +4,9 @@ namespace Swordhand.Platform.Tests.Input;
 
 public class InputRecordingTests
 {
+    const string Header = "{\"swordhandInput\":1,\"seed\":0}\n";
+    const string Frame = "{\"w\":1280,\"h\":720,\"t\":[[0,1,1,0]],\"p\":[0,0,0,0,0],\"k\":[4]}\n";
+
     static string Describe() =>
         $"{string.Join(";", Platform.Input.touches)}|{Platform.Input.pointerHeld}{Platform.Input.pointerDown}{Platform.Input.pointerUp}{Platform.Input.pointerPosition}" +
         $"|{Platform.Input.GetKey(Key.D)}{Platform.Input.GetKeyDown(Key.D)}{Platform.Input.GetKeyUp(Key.D)}|{Platform.Input.screenWidth}x{Platform.Input.screenHeight}";
@@ -55,7 +58,12 @@ public class InputRecordingTests
     [InlineData("{\"other\":1}\n", "not a Swordhand input recording")]
     [InlineData("{\"swordhandInput\":1,\"seed\":0}\n{\"w\":1}\n", "line 2")]
     [InlineData("{\"swordhandInput\":1,\"seed\":0}\n\n\n{\"w\":1}\n", "line 4")]   // blank lines still count
-    [InlineData("{\"swordhandInput\":1,\"seed\":0}\n{\"w\":1,\"h\":1,\"t\":[[0,1,1,9]],\"p\":[0,0,0,0,0],\"k\":[]}\n", "phase 9")]
+    [InlineData("{\"swordhandInput\":1,\"seed\":0}\n{\"w\":1280,\"h\":720,\"t\":[[0,1,1,9]],\"p\":[0,0,0,0,0],\"k\":[]}\n", "phase 9")]
+    // A header and nothing to play: a headless replay would run for ever.
+    [InlineData("{\"swordhandInput\":1,\"seed\":0}\n", "holds no frames")]
+    [InlineData("{\"swordhandInput\":1,\"seed\":0}\n\n  \n\n", "holds no frames")]
+    [InlineData("{\"swordhandInput\":1}\n" + Frame, "line 1: 'seed'")]
+    [InlineData("[]\n" + Frame, "not a Swordhand input recording")]
     public void ABrokenRecordingIsRefusedWithTheLineThatIsWrong(string content, string message)
     {
         using var dir = new TempFolder();
@@ -63,5 +71,51 @@ public class InputRecordingTests
         File.WriteAllText(file, content);
         Assert.Null(ReplayInput.Load(file, out var error));
         Assert.Contains(message, error);
+    }
+
+    /// <summary>One field of a good frame line replaced; every bad value is refused with its line and its field,
+    /// never an overflow, a missing-key or an index error.</summary>
+    [Theory]
+    [InlineData("\"k\":[4]", "\"k\":[-2147483648]", "'k[0]' key code")]
+    [InlineData("\"k\":[4]", "\"k\":[2147483647]", "'k[0]' key code")]
+    [InlineData("\"k\":[4]", "\"k\":[0]", "key code 0")]
+    [InlineData("\"k\":[4]", "\"k\":[\"4\"]", "'k[0]' key code")]
+    [InlineData("\"k\":[4]", "\"k\":4", "'k' (keys)")]
+    [InlineData("[[0,1,1,0]]", "[[-2147483648,1,1,0]]", "'t[0]' finger id")]
+    [InlineData("[[0,1,1,0]]", "[[2147483648,1,1,0]]", "'t[0]' finger id")]
+    [InlineData("[[0,1,1,0]]", "[[0,1,1,-2147483648]]", "'t[0]' phase")]
+    [InlineData("[[0,1,1,0]]", "[[0,1,1]]", "'t[0]': expected a touch")]
+    [InlineData("[[0,1,1,0]]", "[[0,1,1,0],[0,5,5,0]]", "finger 0 is listed twice")]
+    [InlineData("[[0,1,1,0]]", "[[0,1e39,1,0]]", "'t[0]' x")]
+    [InlineData("[[0,1,1,0]]", "[[0,1,-1e30,0]]", "'t[0]' y")]
+    [InlineData("[0,0,0,0,0]", "[0,0,0,1e39,0]", "'p[3]' pointer x")]
+    [InlineData("[0,0,0,0,0]", "[0,0,0]", "'p' (pointer)")]
+    [InlineData("[0,0,0,0,0]", "[2,0,0,0,0]", "'p[0]' pointer held")]
+    [InlineData("\"w\":1280,\"h\":720", "\"w\":0,\"h\":0", "'w' (screen width)")]
+    [InlineData("\"w\":1280,\"h\":720", "\"w\":-1280,\"h\":720", "'w' (screen width)")]
+    [InlineData("\"w\":1280,\"h\":720", "\"w\":1,\"h\":1", "'w' (screen width)")]
+    [InlineData("\"w\":1280,\"h\":720", "\"w\":1280,\"h\":1e39", "'h' (screen height)")]
+    [InlineData("\"w\":1280,\"h\":720", "\"h\":720", "the field 'w' is missing")]
+    [InlineData("\"w\":1280,\"h\":720", "\"w\":1280", "the field 'h' is missing")]
+    public void AnOutOfRangeValueIsRefusedWithItsLineAndField(string good, string bad, string message)
+    {
+        Assert.Contains(good, Frame);
+        using var dir = new TempFolder();
+        var file = dir.File("bad.input");
+        File.WriteAllText(file, Header + Frame + Frame.Replace(good, bad));
+        Assert.Null(ReplayInput.Load(file, out var error));
+        Assert.StartsWith(file + " line 3: ", error);
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void TheGoodFrameOfTheTableReplays()
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("good.input");
+        File.WriteAllText(file, Header + Frame + Frame);
+        var replay = ReplayInput.Load(file, out var error);
+        Assert.Null(error);
+        Assert.Equal(2, replay!.frameCount);
     }
 }
