@@ -69,7 +69,7 @@ public static class HitFeedbackContent
         var game = new SceneObject("GameVirtualCamera").AddComponent<VirtualCamera>();
         game.follow = camTar.transform;
         game.lookAt = aim.transform;
-        game.followOffset = -4.6f * forward + 1.3f * right + 2.4f * Vector3.UnitY;
+        game.followOffset = -4.4f * forward + 2.3f * right + 2.7f * Vector3.UnitY;
         game.followDamping = 0.2f;
         game.blendTime = 1.5f;
 

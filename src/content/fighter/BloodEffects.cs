@@ -9,11 +9,11 @@ public static class BloodEffects
     public static ParticleSystem Burst(Transform parent, string name, Color colour)
     {
         var p = Effect(parent, name, colour, Vector3.Zero);
-        p.burstCount = 16;
-        p.startSpeed = 3.2f;
+        p.burstCount = 22;
+        p.startSpeed = 3.4f;
         p.speedSpread = 0.6f;
-        p.startLifetime = 0.75f;
-        p.startSize = 0.07f;
+        p.startLifetime = 0.8f;
+        p.startSize = 0.09f;
         p.coneAngle = 60f;
         p.maxParticles = 48;
         return p;

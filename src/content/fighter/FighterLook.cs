@@ -23,7 +23,7 @@ public static class FighterLook
             blade.SetFloat("glossiness", 0.9f);
             edge = new Material(Color.FromHex("8E969F"), "Blade Edge");
             hilt = new Material(Color.FromHex("C9A227"), "Hilt");
-            blood = new Color(0.62f, 0.03f, 0.05f, 1f);
+            blood = new Color(0.72f, 0.04f, 0.06f, 1f);
         }
     }
 

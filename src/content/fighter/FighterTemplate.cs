@@ -235,10 +235,15 @@ public static class FighterTemplate
         return follower;
     }
 
+    /// <summary>A knob fed by a screen joystick. With no thumb down it rests at the guard's blend point (the body drive
+    /// stretches knob offsets by 1.5), so a thumb landing starts the arm from where it is and it answers at once.</summary>
     static void UiKnob(SceneObject holder, string objectName, SceneObject knob, JoystickLeftOrRightEnum side)
     {
         var c = new SceneObject(objectName, holder.transform).AddComponent<ConnectAnObjectWithJoystick>();
         c.objKnob = knob;
+        float x = side == JoystickLeftOrRightEnum.RightJoystick ? FighterAnimation.guardX : -FighterAnimation.guardX;
+        c.knobInitialPos = new Vector3(0, FighterAnimation.guardY, x) / 1.5f;
+        knob.transform.localPosition = c.knobInitialPos;
         c.useUiJoystick = true;
         c.joystickToUse = side;
     }
