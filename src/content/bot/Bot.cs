@@ -1,0 +1,284 @@
+using System.Numerics;
+using System.Text.Json;
+using HaldenGameTools;
+
+namespace Swordhand.Content;
+
+/// <summary>The game playing itself through the touch path a person uses: scripted fingers on the two screen halves
+/// (double taps to step, thumb pushes to swing and guard) and taps on the on-screen buttons. It reads the scene only as
+/// a player could: where the enemy stands, both health bars, which panel shows, when an enemy winds up a strike. It
+/// never writes the game's state. It lives across scene loads and keeps a report of every level it finishes.</summary>
+public sealed class Bot : Behaviour
+{
+    /// <summary>Reach of the player's long blade from the feet, along the road: closer than this the bot swings.</summary>
+    public const float reach = 1.7f;
+    const int rightThumb = 1, leftThumb = 2, tapFinger = 5, buttonFinger = 6;
+
+    public ScriptedInput fingers = null!;
+    /// <summary>Levels to play before the run ends (0: play on).</summary>
+    public int levelsToPlay;
+    public string? reportPath;
+    public readonly List<BotLevelReport> levels = new();
+
+    GameStatesControl? machineSeen;
+    BotLevelReport? current;
+    float levelStartTime;
+    readonly HashSet<CharacterHealth> enemiesSeen = new();
+    readonly List<IEnumeratorStep> plan = new();
+    float planTime;
+    float guardUntil;
+    float nextStepTime;
+    float buttonCooldown;
+    int swing;
+    bool done;
+
+    /// <summary>One scripted move: a finger path over time.</summary>
+    readonly record struct IEnumeratorStep(float at, Action act);
+
+    public static Bot Start(ScriptedInput fingers, int levels, string? report)
+    {
+        var o = new SceneObject("Bot");
+        o.KeepAcrossLoads();
+        var bot = o.AddComponent<Bot>();
+        bot.fingers = fingers;
+        bot.levelsToPlay = levels;
+        bot.reportPath = report;
+        HitBoxActivities.actionOnAnyStrike += bot.OnStrike;
+        Log.Info($"Bot playing {(levels > 0 ? levels + " levels" : "on")}");
+        return bot;
+    }
+
+    public override void OnDestroy() => HitBoxActivities.actionOnAnyStrike -= OnStrike;
+
+    Vector2 Screen => new(Input.screenWidth, Input.screenHeight);
+    Vector2 RightCentre => new(Screen.X * 0.75f, Screen.Y * 0.45f);
+    Vector2 LeftCentre => new(Screen.X * 0.25f, Screen.Y * 0.45f);
+    float Push => Screen.Y * 0.3f;
+
+    public override void OnUpdate()
+    {
+        if (done) return;
+        WatchMachine();
+        RunPlan();
+        var machine = GameStatesControl.instance;
+        if (buttonCooldown > 0) buttonCooldown -= Clock.unscaledDeltaTime;
+        if (!machine.IsAlive() || ReferenceEquals(machine!.gameStateCurrent, machine.menuIdle) || ReferenceEquals(machine.gameStateCurrent, machine.levelEnd))
+        {
+            ReleaseThumbs();
+            PressAButton();
+            return;
+        }
+        if (ReferenceEquals(machine.gameStateCurrent, machine.gamePlay)) Fight();
+        else ReleaseThumbs();
+    }
+
+    /// <summary>Hooks onto each scene's state machine once: level start and result are the report's boundaries.</summary>
+    void WatchMachine()
+    {
+        var machine = GameStatesControl.instance;
+        if (!machine.IsAlive() || ReferenceEquals(machine, machineSeen)) return;
+        machineSeen = machine;
+        machine!.gamePlay.actionOnStateTrigger += LevelBegan;
+        machine.levelResult.actionOnStateTrigger += LevelEnded;
+        if (ReferenceEquals(machine.gameStateCurrent, machine.gamePlay)) LevelBegan();
+    }
+
+    void LevelBegan()
+    {
+        var main = GameManagementMain.instance;
+        current = new BotLevelReport { level = main.IsAlive() ? main!.GetLevelDisplayed() : 0 };
+        levelStartTime = Clock.time;
+        enemiesSeen.Clear();
+        plan.Clear();
+    }
+
+    void LevelEnded()
+    {
+        if (current == null) return;
+        current.won = LevelResultEvaluationSystem.instance?.levelResultCurrent == LevelResultType.Success;
+        current.gameSeconds = MathF.Round((Clock.time - levelStartTime) * 100) / 100;
+        levels.Add(current);
+        Log.Info($"Bot: level {current.level} {(current.won ? "won" : "lost")} in {current.gameSeconds:0.0} s, " +
+            $"{current.strikesLanded} strikes landed, {current.damageTaken:0} damage taken");
+        current = null;
+        ReleaseThumbs();
+        if (levelsToPlay > 0 && levels.Count >= levelsToPlay) Finish();
+    }
+
+    void Finish()
+    {
+        done = true;
+        WriteReport();
+        AppLifetime.Quit();
+    }
+
+    public void WriteReport()
+    {
+        if (reportPath == null) return;
+        var json = JsonSerializer.Serialize(new { levels = levels.Select(l => new
+        {
+            l.level, l.won, l.gameSeconds, l.strikesLanded, damageDealt = MathF.Round(l.damageDealt), l.strikesTaken,
+            damageTaken = MathF.Round(l.damageTaken), l.limbsCut, l.enemiesKilled,
+        }) }, new JsonSerializerOptions { WriteIndented = true });
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(reportPath));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            File.WriteAllText(reportPath, json + "\n");
+            Log.Info($"Bot report written to {reportPath}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Bot report could not be written to {reportPath}: {e.Message}");
+        }
+    }
+
+    void OnStrike(HitBoxActivities box, WeaponOrShieldProperAppearance prop, Vector3 point)
+    {
+        if (current == null || !box.characterHealth.IsAlive()) return;
+        float master = prop.damageOfThisProp * box.limbDamageImpactFactorOnMasterHealth;
+        if (IsPlayer(box.characterHealth!)) { current.strikesTaken++; current.damageTaken += master; }
+        else { current.strikesLanded++; current.damageDealt += master; }
+    }
+
+    static bool IsPlayer(CharacterHealth h) => h.GetComponent<CharacterJoystickControlSystemControl>()?.joystickControlType == JoystickControlType.UseJoystick;
+
+    /// <summary>Taps the one button a player would: start, next level or retry.</summary>
+    void PressAButton()
+    {
+        if (buttonCooldown > 0 || fingers.IsTouching(buttonFinger)) { if (fingers.IsTouching(buttonFinger)) fingers.TouchEnd(buttonFinger); return; }
+        foreach (var b in Runtime.FindObjectsOfType<Button>())
+        {
+            if (!b.interactable || !b.isActiveAndEnabled) continue;
+            var label = b.GetComponentInChildren<Text>()?.text ?? "";
+            if (label is not ("TAP TO START" or "NEXT LEVEL" or "RETRY")) continue;
+            var rect = b.GetComponent<UiRect>();
+            if (rect == null) continue;
+            fingers.TouchBegin(buttonFinger, rect.rect.center);
+            buttonCooldown = 0.5f;
+            return;
+        }
+    }
+
+    void Fight()
+    {
+        var player = PlayerHealth();
+        if (player == null) return;
+        var me = player.GetComponent<CharacterMover>()!.movingObj.transform.position;
+        var enemy = NearestEnemy(me, out float gap);
+        if (enemy != null && enemiesSeen.Add(enemy)) Watch(enemy);
+        if (plan.Count > 0) return;
+        if (enemy == null || gap > reach)
+        {
+            if (Clock.time >= nextStepTime) DoubleTapRight();
+            return;
+        }
+        if (Clock.time < guardUntil) return;
+        Swing();
+    }
+
+    static CharacterHealth? PlayerHealth()
+    {
+        foreach (var h in Runtime.FindObjectsOfType<CharacterHealth>())
+            if (IsPlayer(h) && !h.dead) return h;
+        return null;
+    }
+
+    static CharacterHealth? NearestEnemy(Vector3 me, out float gap)
+    {
+        gap = float.MaxValue;
+        CharacterHealth? best = null;
+        foreach (var h in Runtime.FindObjectsOfType<CharacterHealth>())
+        {
+            if (IsPlayer(h) || h.dead) continue;
+            var p = h.GetComponent<CharacterMover>()!.movingObj.transform.position;
+            float d = p.Z - me.Z;
+            if (d > -0.5f && d < gap) { gap = d; best = h; }
+        }
+        return best;
+    }
+
+    /// <summary>A player sees an enemy wind up: the bot raises its shield when a strike starts, and counts cuts.</summary>
+    void Watch(CharacterHealth enemy)
+    {
+        var commands = enemy.GetComponent<EnemyFightCommandSystem>();
+        if (commands != null) commands.actionOnStrikeCommand += _ => RaiseGuard();
+        foreach (var cut in enemy.GetComponentsInChildren<LimbCuttOffAnUnit>(includeInactive: true))
+            cut.eventToTriggerAtCut.Add(CountCut);
+        enemy.actionOnDeath += CountKill;
+    }
+
+    void CountCut() { if (current != null) current.limbsCut++; }
+
+    void CountKill() { if (current != null) current.enemiesKilled++; }
+
+    void RaiseGuard()
+    {
+        if (plan.Count > 0 && guardUntil < Clock.time) plan.Clear();
+        ReleaseThumb(rightThumb);
+        guardUntil = Clock.time + 0.9f;
+        var c = LeftCentre;
+        Schedule(0f, () => fingers.TouchBegin(leftThumb, c));
+        for (int i = 1; i <= 6; i++) { float t = i / 6f; Schedule(i / 60f, () => fingers.TouchMove(leftThumb, c + new Vector2(Push * 0.25f * t, Push * 0.9f * t))); }
+        Schedule(0.85f, () => ReleaseThumb(leftThumb));
+    }
+
+    void DoubleTapRight()
+    {
+        ReleaseThumbs();
+        var at = RightCentre + new Vector2(0, -Screen.Y * 0.2f);
+        Schedule(0f, () => fingers.TouchBegin(tapFinger, at));
+        Schedule(2 / 60f, () => fingers.TouchEnd(tapFinger));
+        Schedule(5 / 60f, () => fingers.TouchBegin(tapFinger, at));
+        Schedule(7 / 60f, () => fingers.TouchEnd(tapFinger));
+        nextStepTime = Clock.time + FighterTemplate.stepDuration + 0.15f;
+    }
+
+    /// <summary>Alternating cuts with the right thumb: an overhead chop, then chops from either side.</summary>
+    void Swing()
+    {
+        var c = RightCentre;
+        float p = Push;
+        var (from, to) = (swing++ % 3) switch
+        {
+            0 => (new Vector2(0, p), new Vector2(0, -p)),
+            1 => (new Vector2(-p * 0.8f, p * 0.7f), new Vector2(p * 0.8f, -p * 0.7f)),
+            _ => (new Vector2(p * 0.8f, p * 0.7f), new Vector2(-p * 0.8f, -p * 0.7f)),
+        };
+        Schedule(0f, () => fingers.TouchBegin(rightThumb, c));
+        for (int i = 1; i <= 15; i++) { float t = i / 15f; Schedule(i / 60f, () => fingers.TouchMove(rightThumb, c + from * t)); }
+        for (int i = 1; i <= 14; i++) { float t = i / 14f; Schedule((35 + i) / 60f, () => fingers.TouchMove(rightThumb, c + Vector2.Lerp(from, to, t))); }
+        Schedule(70 / 60f, () => ReleaseThumb(rightThumb));
+        Schedule(85 / 60f, () => { });
+    }
+
+    void Schedule(float after, Action act)
+    {
+        if (plan.Count == 0) planTime = 0;
+        plan.Add(new IEnumeratorStep(planTime + after, act));
+    }
+
+    void RunPlan()
+    {
+        if (plan.Count == 0) return;
+        planTime += Clock.deltaTime;
+        while (plan.Count > 0 && plan[0].at <= planTime)
+        {
+            var step = plan[0];
+            plan.RemoveAt(0);
+            step.act();
+        }
+    }
+
+    void ReleaseThumb(int id)
+    {
+        if (fingers.IsTouching(id)) fingers.TouchEnd(id);
+    }
+
+    void ReleaseThumbs()
+    {
+        ReleaseThumb(rightThumb);
+        ReleaseThumb(leftThumb);
+        ReleaseThumb(tapFinger);
+    }
+}
