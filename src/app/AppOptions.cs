@@ -17,6 +17,9 @@ public sealed class AppOptions
     public int windowWidth;
     public int windowHeight;
     public bool bot;
+    /// <summary>Levels the bot plays before the run ends (0: headless one, in the window until closed).</summary>
+    public int botLevels;
+    public string? report;
     public string? record;
     public string? replay;
     public bool verbose;
@@ -42,7 +45,9 @@ public sealed class AppOptions
   --scene NAME|INDEX  start in this scene instead of the splash scene
   --screenshot FILE   write a PNG of the window after the last frame (window only)
   --size WxH          open the window at this size, from 9:16 to 16:9 (default 1280x720)
-  --bot               let the bot play (with --headless: until the level ends or --frames)
+  --bot               let the bot play through the touch path (headless: one level unless --levels says)
+  --levels N          with --bot: play N levels, then end the run
+  --report FILE       with --bot: write a JSON summary of every level played to FILE
   --record FILE       record the input of this run to FILE
   --replay FILE       play back input recorded with --record
   --enemy-type 1|2|3  the duel scene's enemy: 1 sword and shield, 2 guard then strike, 3 two blades (default 1)
@@ -74,6 +79,10 @@ public sealed class AppOptions
                 case "--enemy-type":
                     if (!TryInt(Value(), 1, out o.enemyType) || o.enemyType > 3) error = "--enemy-type needs 1, 2 or 3";
                     break;
+                case "--levels":
+                    if (!TryInt(Value(), 1, out o.botLevels)) error = "--levels needs a whole number of levels, 1 or more";
+                    break;
+                case "--report": o.report = Text(Value(), a, "a file name", ref error); break;
                 case "--frames":
                     if (!TryInt(Value(), 1, out o.frames)) error = "--frames needs a whole number of frames, 1 or more";
                     break;
@@ -108,6 +117,8 @@ public sealed class AppOptions
             }
         }
         if (error == null && o.record != null && o.replay != null) error = "--record and --replay cannot be used together";
+        if (error == null && !o.bot && (o.botLevels > 0 || o.report != null)) error = "--levels and --report go with --bot";
+        if (error == null && o.bot && o.replay != null) error = "--bot and --replay cannot be used together";
         return error == null ? o : null;
     }
 

@@ -1,3 +1,4 @@
+using Swordhand.Content;
 namespace Swordhand.App;
 
 #pragma warning disable RS0030 // the command line owns the console
@@ -6,18 +7,15 @@ internal static class HeadlessRun
 {
     public static int Run(AppOptions options)
     {
-        if (options.bot)
-        {
-            Console.Error.WriteLine("Swordhand: --bot: no bot is available in this build yet");
-            return 2;
-        }
         var replay = options.replayInput;
-        if (options.frames <= 0 && replay == null)
+        if (options.frames <= 0 && replay == null && !options.bot)
         {
             Console.Error.WriteLine("Swordhand: --headless needs --frames N (or --replay FILE) so the run ends");
             return 2;
         }
-        int frames = options.frames > 0 ? options.frames : replay!.frameCount;
+        // A bot run ends when its levels are played; the frame limit only guards against a stuck game (ten minutes a level).
+        int levels = options.botLevels > 0 ? options.botLevels : 1;
+        int frames = options.frames > 0 ? options.frames : replay != null ? replay.frameCount : levels * 60 * 600;
         int seed = replay != null && !options.seedGiven ? replay.seed : options.seed;
         using var host = new HeadlessHost(dataFolder: Program.DataDir(options), seed: seed);
         RecordingInput? recorder = null;
@@ -33,11 +31,17 @@ internal static class HeadlessRun
         if (start == null) { Console.Error.WriteLine($"Swordhand: {error}"); return 2; }
         DesktopServices.OpenSettings(options);
         Log.Info($"Headless run from scene {Scenes.NameOf(start.Value)} ({start}) for {frames} frames");
+        var bot = options.bot ? Bot.Start(host.input, levels, options.report) : null;
         Scenes.LoadImmediately(start.Value);
         using var signals = new StopSignals(host.Stop);
         int ran = 0;
         while (ran < frames && !host.isStopRequested && StartupFailure.message == null) { host.Frame(); ran++; }
         recorder?.Dispose();
+        if (bot != null && bot.levels.Count < levels)
+        {
+            bot.WriteReport();
+            Console.Error.WriteLine($"Swordhand: --bot: the run ended after {bot.levels.Count} of {levels} levels");
+        }
         if (StartupFailure.message != null)
         {
             Console.Error.WriteLine($"Swordhand: cannot start: {StartupFailure.message}");

@@ -1,3 +1,4 @@
+using Swordhand.Content;
 namespace Swordhand.App;
 
 #pragma warning disable RS0030 // the command line owns the console
@@ -46,6 +47,14 @@ internal static class WindowHost
             if (SettingsStore.current.fullscreen && options.replayInput == null) GameWindow.ToggleFullscreen();
             windowInput = GameWindow.CreateInput();
             IInputBackend input = windowInput;
+            Bot? bot = null;
+            if (options.bot)
+            {
+                // The bot's fingers lie over the window's input: the window still gives the screen size and the keys.
+                var fingers = new ScriptedInput();
+                input = new OverlayInput(windowInput, fingers);
+                bot = Bot.Start(fingers, options.botLevels, options.report);
+            }
             RecordingInput? recorder = null;
             if (options.replayInput != null)
             {
@@ -68,6 +77,7 @@ internal static class WindowHost
             int code = Loop(options, out int frames);
             if (signals.signal != 0) { Log.Info($"Stopped by signal {signals.signal}"); code = signals.exitCode; }
             recorder?.Dispose();
+            if (bot != null && (options.botLevels == 0 || bot.levels.Count < options.botLevels)) bot.WriteReport();
             if (Clock.realtimeSinceStartup > 0)
                 Log.Info($"Window run ended after {frames} frames, {frames / Clock.realtimeSinceStartup:0.0} frames per second on average");
             return code;

@@ -97,6 +97,7 @@ public sealed class Bot : Behaviour
         if (current == null) return;
         current.won = LevelResultEvaluationSystem.instance?.levelResultCurrent == LevelResultType.Success;
         current.gameSeconds = MathF.Round((Clock.time - levelStartTime) * 100) / 100;
+        current.enemiesKilled = enemiesSeen.Count(e => e.IsAlive() && e.dead);
         levels.Add(current);
         Log.Info($"Bot: level {current.level} {(current.won ? "won" : "lost")} in {current.gameSeconds:0.0} s, " +
             $"{current.strikesLanded} strikes landed, {current.damageTaken:0} damage taken");
@@ -205,12 +206,9 @@ public sealed class Bot : Behaviour
         if (commands != null) commands.actionOnStrikeCommand += _ => RaiseGuard();
         foreach (var cut in enemy.GetComponentsInChildren<LimbCuttOffAnUnit>(includeInactive: true))
             cut.eventToTriggerAtCut.Add(CountCut);
-        enemy.actionOnDeath += CountKill;
     }
 
     void CountCut() { if (current != null) current.limbsCut++; }
-
-    void CountKill() { if (current != null) current.enemiesKilled++; }
 
     void RaiseGuard()
     {

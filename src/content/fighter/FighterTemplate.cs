@@ -24,6 +24,7 @@ public static class FighterTemplate
     /// <summary>How close an enemy comes: its blade's reach, a little inside the player's.</summary>
     public const float approachDistance = 1.3f;
     public const float blendSpeed = 4f;
+    public const float playerHealth = 200f, enemyHealth = 100f;
 
     public static string EnemyTemplateName(EnemyTypes type) => "Enemy " + type;
 
@@ -98,6 +99,8 @@ public static class FighterTemplate
         var refs = root.AddComponent<ReferencesOfCharScripts>();
         refs.enemyTypeDefine = typeDefine;
         var health = root.AddComponent<CharacterHealth>();
+        // The player carries one health through every arena of a level; each enemy brings its own.
+        health.healthMax = enemy ? enemyHealth : playerHealth;
         var mover = root.AddComponent<CharacterMover>();
         mover.movingObj = root;
         mover.moveSpeed = enemy ? enemySpeed : playerSpeed;
