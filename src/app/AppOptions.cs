@@ -20,6 +20,8 @@ public sealed class AppOptions
     /// <summary>Levels the bot plays before the run ends (0: headless one, in the window until closed).</summary>
     public int botLevels;
     public string? report;
+    /// <summary>Print the state hash every N frames (0: only at the end of a headless run).</summary>
+    public int hashEvery;
     public string? record;
     public string? replay;
     public bool verbose;
@@ -46,6 +48,7 @@ public sealed class AppOptions
   --screenshot FILE   write a PNG of the window after the last frame (window only)
   --size WxH          open the window at this size, from 9:16 to 16:9 (default 1280x720)
   --bot               let the bot play through the touch path (headless: one level unless --levels says)
+  --hash-every N      print the simulation's state hash every N frames (headless runs print it at the end too)
   --levels N          with --bot: play N levels, then end the run
   --report FILE       with --bot: write a JSON summary of every level played to FILE
   --record FILE       record the input of this run to FILE
@@ -78,6 +81,9 @@ public sealed class AppOptions
                     break;
                 case "--enemy-type":
                     if (!TryInt(Value(), 1, out o.enemyType) || o.enemyType > 3) error = "--enemy-type needs 1, 2 or 3";
+                    break;
+                case "--hash-every":
+                    if (!TryInt(Value(), 1, out o.hashEvery)) error = "--hash-every needs a whole number of frames, 1 or more";
                     break;
                 case "--levels":
                     if (!TryInt(Value(), 1, out o.botLevels)) error = "--levels needs a whole number of levels, 1 or more";

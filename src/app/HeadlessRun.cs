@@ -35,7 +35,12 @@ internal static class HeadlessRun
         Scenes.LoadImmediately(start.Value);
         using var signals = new StopSignals(host.Stop);
         int ran = 0;
-        while (ran < frames && !host.isStopRequested && StartupFailure.message == null) { host.Frame(); ran++; }
+        while (ran < frames && !host.isStopRequested && StartupFailure.message == null)
+        {
+            host.Frame();
+            ran++;
+            if (options.hashEvery > 0 && ran % options.hashEvery == 0) Console.Out.WriteLine($"hash {ran} {StateHash.Text(StateHash.Compute())}");
+        }
         recorder?.Dispose();
         if (bot != null && bot.levels.Count < levels)
         {
@@ -47,6 +52,7 @@ internal static class HeadlessRun
             Console.Error.WriteLine($"Swordhand: cannot start: {StartupFailure.message}");
             return 2;
         }
+        Console.Out.WriteLine($"hash {ran} {StateHash.Text(StateHash.Compute())} final");
         Log.Info($"Headless run ended after {ran} frames at {Clock.time:0.00} s in scene {Scenes.activeName}");
         if (signals.signal != 0) { Log.Info($"Stopped by signal {signals.signal}"); return signals.exitCode; }
         return 0;

@@ -152,6 +152,7 @@ internal static class WindowHost
             float dt = frames == 0 || fixedStep ? 1f / 60f : GameWindow.lastFrameTime;
             Runtime.Frame(dt);
             frames++;
+            if (options.hashEvery > 0 && frames % options.hashEvery == 0) Console.Out.WriteLine($"hash {frames} {StateHash.Text(StateHash.Compute())}");
             if (StartupFailure.message != null) return ShowStartupFailure(options, frames);
             bool last = options.frames > 0 ? frames >= options.frames : replaying?.finished == true;
 

@@ -47,9 +47,11 @@ public static class InputRecording
     /// <summary>How far off the screen a position may lie (a mouse dragged out of the window keeps reporting).</summary>
     public const float maxPosition = 4 * maxScreenSide;
 
-    /// <summary>Decodes one line into <paramref name="s"/>; <paramref name="previousHeld"/> carries key state between lines.
+    /// <summary>Decodes one line into <paramref name="s"/>; <paramref name="previousHeld"/> carries key state between lines,
+    /// <paramref name="lastTouches"/> each finger's last position (a touch's movement since the last frame is not
+    /// written: it is what the fingers moved between lines, as the live backends report it).
     /// A malformed or out-of-range value throws <see cref="FormatException"/> naming the field.</summary>
-    public static void Decode(string line, InputSnapshot s, bool[] previousHeld)
+    public static void Decode(string line, InputSnapshot s, bool[] previousHeld, Dictionary<int, Vector2>? lastTouches = null)
     {
         using var doc = JsonDocument.Parse(line);
         var root = doc.RootElement;
@@ -68,7 +70,8 @@ public static class InputRecording
             if (!Enum.IsDefined((TouchPhase)phase)) throw new FormatException($"{at}: touch phase {phase} is not known");
             foreach (var other in s.touches)
                 if (other.fingerId == id) throw new FormatException($"{at}: finger {id} is listed twice");
-            s.touches.Add(new Touch(id, pos, Vector2.Zero, (TouchPhase)phase));
+            var delta = (TouchPhase)phase != TouchPhase.Began && lastTouches != null && lastTouches.TryGetValue(id, out var last) ? pos - last : Vector2.Zero;
+            s.touches.Add(new Touch(id, pos, delta, (TouchPhase)phase));
         }
         var p = Field(root, "p");
         if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 5) throw new FormatException("'p' (pointer): expected [held, down, up, x, y]");
@@ -83,6 +86,12 @@ public static class InputRecording
             int code = Int(k, $"'k[{n++}]' key code", -(s.keysHeld.Length - 1), s.keysHeld.Length - 1);
             if (code == 0) throw new FormatException($"'k[{n - 1}]': key code 0 is not a key");
             if (code > 0) s.keysHeld[code] = true;
+        }
+        if (lastTouches != null)
+        {
+            lastTouches.Clear();
+            foreach (var t in s.touches)
+                if (t.phase is not (TouchPhase.Ended or TouchPhase.Canceled)) lastTouches[t.fingerId] = t.position;
         }
         for (int k = 0; k < s.keysHeld.Length; k++)
         {

@@ -60,9 +60,11 @@ public sealed class ReplayInput : IInputBackend
         return new ReplayInput(frames.ToArray(), screens.ToArray(), seed);
     }
 
+    readonly Dictionary<int, System.Numerics.Vector2> lastTouches = new();
+
     public void Fill(InputSnapshot snapshot)
     {
         if (finished) return;
-        InputRecording.Decode(lines[next++], snapshot, held);
+        InputRecording.Decode(lines[next++], snapshot, held, lastTouches);
     }
 }
