@@ -158,4 +158,22 @@ public class DuelTests
         foreach (var b in Runtime.FindObjectsOfType<HitBoxActivities>())
             Assert.True(b.transform.position.Y > 0f, $"{b.name} sank to {b.transform.position.Y:F2}");
     }
+
+    [Fact]
+    public void TheFightIsHeardStrikesThudCutsSliceFallsCrunch()
+    {
+        using var host = Duel(EnemyTypes.Type1, enemyFights: false);
+        var audio = new SilentAudioBackend();
+        Sound.Use(audio);
+        host.RunSeconds(1f);
+        for (int i = 0; i < 3; i++) Chop(host);
+        Assert.Contains(audio.recent, c => c.id == SoundId.Thud);
+        Assert.Contains(audio.recent, c => c.id == SoundId.Whoosh);
+        host.input.PressKey(Key.C);
+        host.RunFrames(2);
+        Assert.Contains(audio.recent, c => c.id == SoundId.Slice);
+        host.input.PressKey(Key.B);
+        host.RunFrames(2);
+        Assert.Contains(audio.recent, c => c.id == SoundId.Crunch);
+    }
 }

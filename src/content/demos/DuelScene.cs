@@ -94,6 +94,7 @@ public static class DuelScene
         director.enemy = enemy;
         director.focus = focus;
         director.resultText = result;
+        new SceneObject("CombatSounds").AddComponent<CombatSounds>();
         DesktopUi.Add();
     }
 

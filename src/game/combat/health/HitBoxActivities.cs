@@ -21,6 +21,9 @@ public class HitBoxActivities : Behaviour
     /// <summary>Raised for every damaging strike with the prop and the contact point (sound, statistics, the bot's eyes).</summary>
     public static Action<HitBoxActivities, WeaponOrShieldProperAppearance, System.Numerics.Vector3>? actionOnAnyStrike;
 
+    // A new world starts without the last one's listeners.
+    static HitBoxActivities() => Runtime.onReset += () => actionOnAnyStrike = null;
+
     public override void OnStart()
     {
         if (customVelocityThreshold) velocityThresholdForDamaging = velocityThresholdCustomForDamaging;
