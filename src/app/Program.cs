@@ -42,7 +42,8 @@ public static class Program
     internal static int? StartScene(AppOptions options, out string? error)
     {
         error = null;
-        GameContent.Register();
+        try { GameContent.Register(); }
+        catch (DataFileException e) { error = e.Message; return null; }
         if (options.scene != null)
         {
             int index = int.TryParse(options.scene, out var n) ? (Scenes.Exists(n) ? n : -1) : Scenes.IndexOf(options.scene);
