@@ -141,22 +141,22 @@ public static class GameScene
             states[i].panelOfThisState = panels[i];
         }
 
-        // Menu: the title, TAP TO START, and the desktop's ways out of the menu.
+        // Menu: the title above the player and the buttons below it, so the fighter shows between them.
         var menu = UiFactory.Group(panels[1].transform, "MenuContent");
         menu.sceneObject.AddComponent<UiPopIn>();
-        var title = UiFactory.Text(menu.transform, "Title", o.title, 104, Anchor.center, new Vector2(0, 170), new Vector2(680, 130));
+        var title = UiFactory.Text(menu.transform, "Title", o.title, 104, Anchor.center, new Vector2(0, 190), new Vector2(680, 130));
         Outlined(title, 5f);
-        var tap = UiFactory.Button(menu.transform, "TapToStartButton", "TAP TO START", Anchor.center, new Vector2(0, -10), new Vector2(440, 110),
+        var tap = UiFactory.Button(menu.transform, "TapToStartButton", "TAP TO START", Anchor.bottomCenter, new Vector2(0, 150), new Vector2(440, 100),
             buttons.ButtonTapToStart, successColor);
         Button? settings = null, training = null, quit = null;
         if (o.menuExtras)
         {
             var size = new Vector2(200, 72);
             if (pause != null)
-                settings = UiFactory.Button(menu.transform, "SettingsButton", "SETTINGS", Anchor.center, new Vector2(-220, -140), size, pause.OpenSettings, neutralColor, 28);
-            training = UiFactory.Button(menu.transform, "TrainingButton", "TRAINING", Anchor.center, new Vector2(0, -140), size,
+                settings = UiFactory.Button(menu.transform, "SettingsButton", "SETTINGS", Anchor.bottomCenter, new Vector2(-220, 50), size, pause.OpenSettings, neutralColor, 28);
+            training = UiFactory.Button(menu.transform, "TrainingButton", "TRAINING", Anchor.bottomCenter, new Vector2(0, 50), size,
                 () => Scenes.Load(RigDemoScene.buildIndex), neutralColor, 28);
-            quit = UiFactory.Button(menu.transform, "QuitButton", "QUIT", Anchor.center, new Vector2(220, -140), size,
+            quit = UiFactory.Button(menu.transform, "QuitButton", "QUIT", Anchor.bottomCenter, new Vector2(220, 50), size,
                 pause != null ? pause.Quit : AppLifetime.Quit, failColor, 28);
         }
 
@@ -209,7 +209,7 @@ public static class GameScene
     {
         var group = UiFactory.Group(panel, name);
         group.sceneObject.AddComponent<UiPopIn>();
-        var band = UiFactory.Image(group.transform, "Ribbon", ribbon, Anchor.topCenter, new Vector2(0, -200), new Vector2(720, 120), ImageShape.Rounded);
+        var band = UiFactory.Image(group.transform, "Ribbon", ribbon, Anchor.topCenter, new Vector2(0, -150), new Vector2(720, 120), ImageShape.Rounded);
         band.cornerRadius = 30f;
         band.raycastTarget = false;
         var text = UiFactory.Text(band.transform, "Banner", banner, 76, Anchor.center, Vector2.Zero, new Vector2(680, 110));
