@@ -51,7 +51,8 @@ public static class Program
     internal static int? StartScene(AppOptions options, out string? error)
     {
         error = null;
-        GameContent.Register();
+        try { GameContent.Register(); }
+        catch (DataFileException e) { error = e.Message; return null; }
         DuelScene.enemyType = (EnemyTypes)(options.enemyType - 1);
         if (options.scene != null)
         {

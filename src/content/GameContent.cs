@@ -1,7 +1,8 @@
 namespace Swordhand.Content;
 
-/// <summary>Registers every scene and template of the game. Build indices: 0 splash, 1 transition; 2 is kept for the
-/// tutorial and 3 for the main game. Demo scenes sit from 100 up and are reached by name from the command line.</summary>
+/// <summary>Registers every scene and template of the game. Build indices: 0 splash, 1 transition, 2 the tutorial,
+/// 3 the main game. Demo scenes sit from 100 up and are reached by name from the command line. The game's data files
+/// are read here, so a broken one stops the start with a <see cref="DataFileException"/> naming what is wrong.</summary>
 public static class GameContent
 {
     public const int firstDemoIndex = 100;
@@ -11,5 +12,6 @@ public static class GameContent
         Layers.Install();
         DemoScenes.Register();
         ServicesContent.Register();
+        GameScene.Register();
     }
 }

@@ -66,6 +66,14 @@ public static class RigDemoScene
         // Pause, settings, the performance overlay and the step keys.
         DesktopUi.Add();
 
+        // The main menu's TRAINING comes here; BACK returns to the game. A small corner button, clear of both thumbs.
+        if (Scenes.Exists(GameScene.buildIndex))
+        {
+            var canvas = UiFactory.Canvas("RigCanvas", sortingOrder: 20);
+            UiFactory.Button(canvas.transform, "BackButton", "BACK", Anchor.topLeft, new Vector2(24, -24), new Vector2(170, 64),
+                () => Scenes.Load(GameScene.buildIndex), Color.FromHex("5A6B8C"), 28);
+        }
+
         var template = Templates.Load(FighterTemplate.name)!;
         for (int i = 0; i < fighters; i++)
         {

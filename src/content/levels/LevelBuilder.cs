@@ -18,11 +18,12 @@ public static class LevelBuilder
 
     static readonly Quaternion facingBack = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
 
-    /// <param name="enemyTemplate">The enemy fighter; each arena gets a copy of it with the arena's type set on its
-    /// <see cref="EnemyTypeDefine"/> (one copy per type used).</param>
+    /// <param name="enemyTemplate">Null for the game's fighters: each arena gets the registered enemy template of its
+    /// type (<see cref="FighterTemplate.EnemyTemplateName"/>), whose colour and loadout are built in. A given template
+    /// (a small stand-in) is copied once per type used, with the arena's type set on its <see cref="EnemyTypeDefine"/>.</param>
     /// <param name="playerObj">The player's root, if known now (it can be set on the manager later).</param>
     /// <param name="playerMoving">The object the player's mover moves; all arena distances are measured from it.</param>
-    public static BuiltLevels Build(LevelData data, SceneObject enemyTemplate, Transform? parent = null,
+    public static BuiltLevels Build(LevelData data, SceneObject? enemyTemplate, Transform? parent = null,
         SceneObject? playerObj = null, SceneObject? playerMoving = null)
     {
         var built = new BuiltLevels { root = new SceneObject("Levels", parent) };
@@ -58,8 +59,8 @@ public static class LevelBuilder
         built.ground.AddComponent<BoxCollider>().size = new Vector3(2 * groundHalfWidth, 1, roadEnd + groundAfter + groundBefore);
 
         var templates = SceneObject.CreateTemplate("EnemyTemplates");
-        bool typed = enemyTemplate.GetComponentInChildren<EnemyTypeDefine>(true) != null;
-        if (!typed) Log.Warning($"LevelBuilder: the enemy template '{enemyTemplate.name}' has no EnemyTypeDefine; every arena's enemy keeps the template's own type");
+        bool typed = enemyTemplate == null || enemyTemplate.GetComponentInChildren<EnemyTypeDefine>(true) != null;
+        if (!typed) Log.Warning($"LevelBuilder: the enemy template '{enemyTemplate!.name}' has no EnemyTypeDefine; every arena's enemy keeps the template's own type");
 
         var materials = new Dictionary<(string, Color), Material>();
         for (int i = 0; i < data.levels.Count; i++)
@@ -79,7 +80,7 @@ public static class LevelBuilder
         return built;
     }
 
-    static LevelValuesLocal Level(LevelDefinition level, int index, Transform root, SceneObject enemyTemplate, bool typed,
+    static LevelValuesLocal Level(LevelDefinition level, int index, Transform root, SceneObject? enemyTemplate, bool typed,
         SceneObject templates, Dictionary<EnemyTypes, SceneObject> byType)
     {
         var o = new SceneObject($"Level {index + 1} {level.name}", root);
@@ -97,15 +98,23 @@ public static class LevelBuilder
             arena.enemySpawnPoint = Marker("EnemySpawnPoint", arenaObject.transform, def.spawnPoint, facingBack);
             arena.wallLeft = Marker("WallLeftMarker", arenaObject.transform, new Vector3(def.spawnPoint.X, 0, def.wallLeft), Quaternion.Identity);
             arena.wallRight = Marker("WallRightMarker", arenaObject.transform, new Vector3(def.spawnPoint.X, 0, def.wallRight), Quaternion.Identity);
-            arena.enemyCharObj = typed ? TemplateOfType(def.enemyType, enemyTemplate, templates, byType) : enemyTemplate;
+            var enemy = typed ? TemplateOfType(def.enemyType, enemyTemplate, templates, byType) : enemyTemplate;
+            // Without one the arena reports itself when it would create its enemy.
+            if (enemy != null) arena.enemyCharObj = enemy;
             values.fightArenas.Add(arena);
         }
         return values;
     }
 
-    static SceneObject TemplateOfType(EnemyTypes type, SceneObject enemyTemplate, SceneObject templates, Dictionary<EnemyTypes, SceneObject> byType)
+    static SceneObject? TemplateOfType(EnemyTypes type, SceneObject? enemyTemplate, SceneObject templates, Dictionary<EnemyTypes, SceneObject> byType)
     {
         if (byType.TryGetValue(type, out var t)) return t;
+        if (enemyTemplate == null)
+        {
+            var registered = Templates.Load(FighterTemplate.EnemyTemplateName(type));
+            if (registered != null) byType[type] = registered;
+            return registered;
+        }
         t = Objects.Instantiate(enemyTemplate, templates.transform);
         t.name = $"{enemyTemplate.name} {type}";
         t.GetComponentInChildren<EnemyTypeDefine>(true)!.enemyTypeCurrent = type;

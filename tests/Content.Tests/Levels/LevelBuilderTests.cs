@@ -158,4 +158,23 @@ public class LevelBuilderTests
         Assert.Empty(s.built.enemyTemplates);
         Assert.All(s.built.levels.SelectMany(l => l.fightArenas), a => Assert.Equal("Enemy", a.enemyCharObj.name));
     }
+
+    [Fact]
+    public void WithoutATemplateEachArenaGetsTheRegisteredFighterOfItsType()
+    {
+        using var host = new HeadlessHost();
+        FighterTemplate.Register();
+        var data = Shipped();
+        BuiltLevels built = null!;
+        host.LoadScene(() => built = LevelBuilder.Build(data, null));
+        foreach (var (def, level) in data.levels.Zip(built.levels))
+            foreach (var (arena, a) in def.arenas.Zip(level.fightArenas))
+            {
+                Assert.Same(Templates.Load(FighterTemplate.EnemyTemplateName(arena.enemyType)), a.enemyCharObj);
+                Assert.Equal(arena.enemyType, a.enemyCharObj.GetComponent<EnemyTypeDefine>()!.enemyTypeCurrent);
+            }
+        Assert.Equal(3, built.enemyTemplates.Count);
+        // Each type is a build of its own, not one body with its type flipped.
+        Assert.Equal(3, built.enemyTemplates.Values.Distinct().Count());
+    }
 }

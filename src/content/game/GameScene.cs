@@ -1,0 +1,272 @@
+using System.Numerics;
+using HaldenGameTools;
+
+namespace Swordhand.Content;
+
+/// <summary>The main game scene ("game", build index 3): the game-flow state machine with its panels over the live
+/// world, the player fighter at the road's start, the two screen joysticks and the touch router, the start and game
+/// cameras, the hit feedback, and every authored level with its arenas and environment. The tutorial scene is this
+/// scene built with its own options (<see cref="Build(GameSceneOptions)"/>).</summary>
+public static class GameScene
+{
+    public const int buildIndex = 3;
+    public const string sceneName = "game";
+
+    static readonly string[] stateTitles = { "LOADING", "MENU", "GET READY", "LEVEL START", "FIGHT", "RESULT", "LEVEL END" };
+
+    static readonly Color successColor = Color.FromHex("3CCB5A");
+    static readonly Color failColor = Color.FromHex("E8504A");
+    static readonly Color neutralColor = Color.FromHex("5A6B8C");
+    static readonly Color goColor = Color.FromHex("FFD23F");
+    static readonly Color outline = new(0.04f, 0.06f, 0.12f, 0.85f);
+    static readonly Color ribbon = new(0.04f, 0.06f, 0.12f, 0.45f);
+
+    /// <summary>The arena indicators: as many as a level may have arenas.</summary>
+    public const int indicatorCount = LevelData.maxArenasPerLevel;
+    public const float indicatorSize = 26f, indicatorSpacing = 58f;
+
+    /// <summary>Reads and checks the level and fighter data now (a broken file throws <see cref="DataFileException"/>
+    /// before anything opens), then registers the scene.</summary>
+    public static void Register()
+    {
+        _ = GameLevels.current;
+        _ = FighterTypes.current;
+        FighterTemplate.Register();
+        FlowTemplates.Register();
+        Scenes.Register(buildIndex, sceneName, Build);
+    }
+
+    public static void Build() => Build(new GameSceneOptions());
+
+    public static GameSceneParts Build(GameSceneOptions o)
+    {
+        var data = Levels(o);
+
+        // Touch controls first: the router feeds the joysticks before the knobs read them in the same frame.
+        var router = TouchControls.Build();
+
+        var flow = new SceneObject("GameFlow");
+        var main = flow.AddComponent<GameManagementMain>();
+        main.useStoredPrefs = true;
+        main.maxLevelIndex = data.maxLevelIndex;
+        main.sceneRestartOnLevelTransition = o.reloadOnLevelTransition;
+        main.autoGameStartAtMenuIdleBool = o.autoStartAfterNextLevel;
+        flow.AddComponent<LevelResultEvaluationSystem>();
+        var buttons = flow.AddComponent<UiButtonsFunctions>();
+        flow.AddComponent<SmoothGainValuesManager>().smoothGainAValue = Templates.Load(FlowTemplates.valueUnit)?.GetComponent<SmoothGainAValue>();
+        flow.AddComponent<LevelManager>();
+        flow.AddComponent<LevelValues>().levelValuesToAssign = data.levels.Select(l => new LevelValuesToAssign { title = l.name }).ToArray();
+        flow.AddComponent<LevelValuesCurrent>();
+
+        var machine = StateMachine();
+
+        // The player at the road's start, facing along it; every menu puts it back there.
+        var start = new SceneObject("PlayerStart");
+        start.transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        var player = Objects.Instantiate(Templates.Load(FighterTemplate.name)!, start.transform.position, start.transform.rotation);
+        player.name = "Player";
+        var init = flow.AddComponent<PlayerCharInitialization>();
+        init.initialPos = start;
+        init.playerChar = player;
+
+        // After the player, so the walls hold its moving object once it has moved in a physics step.
+        var levels = LevelBuilder.Build(data, null, null, player, player);
+
+        var cameras = HitFeedbackContent.BuildStartAndGameCameras(player);
+        HitFeedbackContent.BuildCameraShake();
+        HitFeedbackContent.BuildHitPopUp();
+
+        var pause = o.desktopUi ? DesktopUi.Add() : null;
+        var ui = Screen(o, machine, buttons, pause);
+
+        var parts = new GameSceneParts
+        {
+            player = player, playerStart = start, main = main, machine = machine, router = router,
+            joysticks = router.joystickLeftOrRight, levels = levels, levelData = data, cameras = cameras,
+            canvas = ui.canvas, panels = ui.panels, buttons = buttons, uiLocal = ui.local,
+            tapToStartButton = ui.tapToStart, nextLevelButton = ui.next, retryButton = ui.retry,
+            settingsButton = ui.settings, trainingButton = ui.training, quitButton = ui.quit,
+            indicators = ui.indicators, pause = pause,
+        };
+        o.afterBuild?.Invoke(parts);
+        return parts;
+    }
+
+    static LevelData Levels(GameSceneOptions o)
+    {
+        var data = o.levels ?? GameLevels.current;
+        if (o.levelFilter == null) return data;
+        var kept = data.levels.Where((l, i) => o.levelFilter(i, l)).ToList();
+        if (kept.Count == 0) throw new ArgumentException("GameSceneOptions.levelFilter kept no level; a playable scene needs one", nameof(o));
+        return new LevelData(kept);
+    }
+
+    static GameStatesControl StateMachine()
+    {
+        var statesObject = new SceneObject("GameStates");
+        var machine = statesObject.AddComponent<GameStatesControl>();
+        var states = new GameState[stateTitles.Length];
+        for (int i = 0; i < states.Length; i++)
+        {
+            states[i] = new SceneObject(stateTitles[i], statesObject.transform).AddComponent<GameState>();
+            states[i].index = i;
+            states[i].title = stateTitles[i];
+        }
+        (machine.initialization, machine.menuIdle, machine.gameStart, machine.levelStart, machine.gamePlay, machine.levelResult, machine.levelEnd) =
+            (states[0], states[1], states[2], states[3], states[4], states[5], states[6]);
+        return machine;
+    }
+
+    readonly record struct ScreenParts(Canvas canvas, PanelGameStateScript[] panels, UiButtonFuntionsLocal local, Button tapToStart,
+        Button next, Button retry, Button? settings, Button? training, Button? quit, EnemyCountVisualUI indicators);
+
+    /// <summary>The game's screen: state panels over the live world (no backdrop), the level number, the fight's bars and
+    /// arena indicators at the top, and the flashing "GO!".</summary>
+    static ScreenParts Screen(GameSceneOptions o, GameStatesControl machine, UiButtonsFunctions buttons, PauseController? pause)
+    {
+        var canvas = UiFactory.Canvas("GameCanvas");
+        var ui = canvas.sceneObject.AddComponent<UiManage>();
+        var local = canvas.sceneObject.AddComponent<UiButtonFuntionsLocal>();
+        var bars = canvas.sceneObject.AddComponent<UiHeathPanel>();
+
+        var holder = UiFactory.Group(canvas.transform, "StatePanels");
+        holder.sceneObject.AddComponent<UiPanelsControlAccordingToStates>().statePanelsHolder = holder.sceneObject;
+        var panels = new PanelGameStateScript[stateTitles.Length];
+        var states = new[] { machine.initialization, machine.menuIdle, machine.gameStart, machine.levelStart, machine.gamePlay, machine.levelResult, machine.levelEnd };
+        for (int i = 0; i < panels.Length; i++)
+        {
+            var panel = UiFactory.Group(holder.transform, "Panel" + i + " " + stateTitles[i]);
+            panels[i] = panel.sceneObject.AddComponent<PanelGameStateScript>();
+            panels[i].uiStateIndex = i;
+            states[i].panelOfThisState = panels[i];
+        }
+
+        // Menu: the title above the player and the buttons below it, so the fighter shows between them.
+        var menu = UiFactory.Group(panels[1].transform, "MenuContent");
+        menu.sceneObject.AddComponent<UiPopIn>();
+        var title = UiFactory.Text(menu.transform, "Title", o.title, 104, Anchor.center, new Vector2(0, 190), new Vector2(680, 130));
+        Outlined(title, 5f);
+        var tap = UiFactory.Button(menu.transform, "TapToStartButton", "TAP TO START", Anchor.bottomCenter, new Vector2(0, 150), new Vector2(440, 100),
+            buttons.ButtonTapToStart, successColor);
+        Button? settings = null, training = null, quit = null;
+        if (o.menuExtras)
+        {
+            var size = new Vector2(200, 72);
+            if (pause != null)
+                settings = UiFactory.Button(menu.transform, "SettingsButton", "SETTINGS", Anchor.bottomCenter, new Vector2(-220, 50), size, pause.OpenSettings, neutralColor, 28);
+            training = UiFactory.Button(menu.transform, "TrainingButton", "TRAINING", Anchor.bottomCenter, new Vector2(0, 50), size,
+                () => Scenes.Load(RigDemoScene.buildIndex), neutralColor, 28);
+            quit = UiFactory.Button(menu.transform, "QuitButton", "QUIT", Anchor.bottomCenter, new Vector2(220, 50), size,
+                pause != null ? pause.Quit : AppLifetime.Quit, failColor, 28);
+        }
+
+        // Result and end: the success and fail groups, switched by the result; the buttons come with the end state.
+        var success = new List<SceneObject>();
+        var fail = new List<SceneObject>();
+        Button next = null!, retry = null!;
+        for (int p = 5; p <= 6; p++)
+        {
+            var win = ResultGroup(panels[p].transform, p == 5 ? "ResultSuccess" : "EndSuccess", "LEVEL COMPLETE!", successColor);
+            var lose = ResultGroup(panels[p].transform, p == 5 ? "ResultFail" : "EndFail", "LEVEL FAILED", failColor);
+            if (p == 6)
+            {
+                next = UiFactory.Button(win.transform, "NextLevelButton", "NEXT LEVEL", Anchor.bottomCenter, new Vector2(0, 110), new Vector2(420, 110),
+                    buttons.ButtonNextLevel, successColor);
+                retry = UiFactory.Button(lose.transform, "RetryButton", "RETRY", Anchor.bottomCenter, new Vector2(0, 110), new Vector2(420, 110),
+                    buttons.ButtonRetry, failColor);
+            }
+            success.Add(win);
+            fail.Add(lose);
+        }
+        ui.panelsSuccess = success.ToArray();
+        ui.panelsFail = fail.ToArray();
+        // Last child of each panel, so it lies over the panel's buttons while the panel animates.
+        foreach (var panel in panels)
+        {
+            var block = UiFactory.Panel(panel.transform, Color.clear, "TouchBlock");
+            panel.imageTouchBlock = block;
+            block.sceneObject.SetActive(false);
+        }
+
+        // Over every panel: the level number, the fight's bars, the arena indicators and the flashing "GO!".
+        var level = UiFactory.Text(canvas.transform, "LevelNumber", "LEVEL", 46, Anchor.topCenter, new Vector2(0, -20), new Vector2(200, 60));
+        Outlined(level, 3f);
+        ui.levelNumberTexts = new[] { level };
+        var health = UiFactory.Group(canvas.transform, "HealthBars");
+        bars.sliderHealthPlayer = HealthBar(health.transform, "Player", "YOU", left: true, FighterLook.playerBlue);
+        bars.sliderHealthEnemy = HealthBar(health.transform, "Enemy", "ENEMY", left: false, failColor);
+        local.HealthbarPanel = health.sceneObject;
+        var indicators = Indicators(canvas.transform);
+        var go = UiFactory.Text(canvas.transform, "GoImage", "GO!", 180, Anchor.center, new Vector2(0, 60), new Vector2(700, 240));
+        go.color = goColor;
+        Outlined(go, 6f);
+        local.goImage = go.sceneObject;
+
+        return new ScreenParts(canvas, panels, local, tap, next, retry, settings, training, quit, indicators);
+    }
+
+    static SceneObject ResultGroup(Transform panel, string name, string banner, Color colour)
+    {
+        var group = UiFactory.Group(panel, name);
+        group.sceneObject.AddComponent<UiPopIn>();
+        var band = UiFactory.Image(group.transform, "Ribbon", ribbon, Anchor.topCenter, new Vector2(0, -150), new Vector2(720, 120), ImageShape.Rounded);
+        band.cornerRadius = 30f;
+        band.raycastTarget = false;
+        var text = UiFactory.Text(band.transform, "Banner", banner, 76, Anchor.center, Vector2.Zero, new Vector2(680, 110));
+        text.color = colour;
+        Outlined(text, 4f);
+        group.sceneObject.SetActive(false);
+        return group.sceneObject;
+    }
+
+    static void Outlined(Text t, float width)
+    {
+        t.outlineColor = outline;
+        t.outlineWidth = width;
+    }
+
+    /// <summary>A fight bar under its label at the top corner; the enemy's fills from the right edge, mirroring the player's.</summary>
+    static Slider HealthBar(Transform parent, string who, string label, bool left, Color colour)
+    {
+        var anchor = left ? Anchor.topLeft : Anchor.topRight;
+        float x = left ? 28 : -28;
+        var caption = UiFactory.Text(parent, who + "Label", label, 26, anchor, new Vector2(x, -16), new Vector2(220, 32),
+            left ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight);
+        Outlined(caption, 2f);
+        var slider = UiFactory.Slider(parent, who + "Health", anchor, new Vector2(x, -52), new Vector2(220, 30), 0, 100, 100, colour);
+        if (!left) slider.direction = SliderDirection.RightToLeft;
+        foreach (var image in slider.sceneObject.GetComponentsInChildren<Image>(true)) image.raycastTarget = false;
+        slider.sceneObject.AddComponent<SmoothBarFill>().slider = slider;
+        return slider;
+    }
+
+    /// <summary>The row of arena dots under the level number, each joined to the next by a short line.</summary>
+    static EnemyCountVisualUI Indicators(Transform canvas)
+    {
+        var row = UiFactory.Rect(canvas, "ArenaIndicators", Anchor.topCenter, new Vector2(0, -100), new Vector2(indicatorSpacing * indicatorCount, 40));
+        var count = row.sceneObject.AddComponent<EnemyCountVisualUI>();
+        var layout = row.sceneObject.AddComponent<IndicatorRowLayout>();
+        layout.spacing = indicatorSpacing;
+        for (int i = 0; i < indicatorCount; i++)
+        {
+            var unit = UiFactory.Rect(row.transform, "Indicator" + (i + 1), Anchor.center, Vector2.Zero, new Vector2(indicatorSize));
+            unit.pivot = new Vector2(0.5f);
+            // The connector first, so the dots draw over its ends.
+            float gap = indicatorSpacing - indicatorSize;
+            var line = UiFactory.Image(unit.transform, "Connector", new Color(1, 1, 1, 0.75f), Anchor.center,
+                new Vector2(indicatorSpacing / 2, 0), new Vector2(gap - 10, 5), ImageShape.Rounded);
+            line.rectTransform.pivot = new Vector2(0.5f);
+            line.cornerRadius = 2.5f;
+            var dot = UiFactory.Image(unit.transform, "Dot", Color.grey, Anchor.center, Vector2.Zero, new Vector2(indicatorSize), ImageShape.Circle);
+            dot.rectTransform.pivot = new Vector2(0.5f);
+            var indicator = unit.sceneObject.AddComponent<EnemyUnitIndicatorUi>();
+            indicator.ImageUnit = dot;
+            indicator.ImageConnector = line;
+            foreach (var image in new[] { line, dot }) image.raycastTarget = false;
+            count.allIndicators.Add(indicator);
+            layout.indicators.Add(indicator);
+            unit.sceneObject.SetActive(false);
+        }
+        return count;
+    }
+}
