@@ -25,6 +25,9 @@ public static class FighterTemplate
     public const float approachDistance = 1.3f;
     public const float blendSpeed = 4f;
     public const float playerHealth = 200f, enemyHealth = 100f;
+    /// <summary>The trunk is not cut off, so it never stops taking damage: once the limbs in reach are dead or gone, a
+    /// fight can still be finished.</summary>
+    const float torsoLimbHealth = 1000f;
 
     public static string EnemyTemplateName(EnemyTypes type) => "Enemy " + type;
 
@@ -41,9 +44,9 @@ public static class FighterTemplate
 
     static readonly Part[] parts =
     {
-        new("Pelvis", FighterBones.hip, null, Shape.CapsuleX, new Vector3(0.12f, 0.36f, 0), Vector3.Zero, 10f, 120, 0.35f),
-        new("Spine", FighterBones.spine, "Pelvis", Shape.CapsuleY, new Vector3(0.12f, 0.3f, 0), new Vector3(0, 0.1f, 0), 8f, 120, 0.45f),
-        new("Chest", FighterBones.chest, "Spine", Shape.CapsuleX, new Vector3(0.14f, 0.44f, 0), new Vector3(0, 0.13f, 0), 12f, 140, 0.45f),
+        new("Pelvis", FighterBones.hip, null, Shape.CapsuleX, new Vector3(0.12f, 0.36f, 0), Vector3.Zero, 10f, torsoLimbHealth, 0.35f),
+        new("Spine", FighterBones.spine, "Pelvis", Shape.CapsuleY, new Vector3(0.12f, 0.3f, 0), new Vector3(0, 0.1f, 0), 8f, torsoLimbHealth, 0.45f),
+        new("Chest", FighterBones.chest, "Spine", Shape.CapsuleX, new Vector3(0.14f, 0.44f, 0), new Vector3(0, 0.13f, 0), 12f, torsoLimbHealth, 0.45f),
         new("Head", FighterBones.neck, "Chest", Shape.Sphere, new Vector3(0.12f, 0, 0), new Vector3(0, 0.2f, 0), 5f, 60, 0.6f),
         new("UpperArmL", FighterBones.upperArmL, "Chest", Shape.CapsuleY, new Vector3(0.055f, 0.36f, 0), new Vector3(0, -0.14f, 0), 2.5f, 90, 0.3f),
         new("LowerArmL", FighterBones.lowerArmL, "UpperArmL", Shape.CapsuleY, new Vector3(0.045f, 0.33f, 0), new Vector3(0, -0.13f, 0), 1.5f, 70, 0.25f),
