@@ -21,14 +21,15 @@ public class PhysicsBench
         }
     }
 
-    [Params(2, 8, 32)]
+    [Params(1, 2, 8, 16, 32)]
     public int fighters;
 
-    /// <summary>Worker threads from <see cref="Physics.multithreadingThreshold"/> bodies up, or never (to see the cost grow).</summary>
+    /// <summary>Jitter2's worker threads on every step, or never: the pair of rows per fighter count says where
+    /// <see cref="Physics.multithreadingThreshold"/> belongs.</summary>
     [Params(true, false)]
     public bool threads;
 
-    int threshold => threads ? Physics.multithreadingThreshold : int.MaxValue;
+    int threshold => threads ? 0 : int.MaxValue;
 
     HeadlessHost host = null!;
     PhysicsBenchRig.Bare bare = null!;

@@ -4,6 +4,12 @@ namespace Swordhand.Bench;
 
 public static class Program
 {
-    /// <summary>dotnet run -c Release --project bench/Swordhand.Bench -- --filter '*Frame*' (BenchmarkDotNet's switcher).</summary>
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>dotnet run -c Release --project bench/Swordhand.Bench -- --filter '*Frame*' (BenchmarkDotNet's switcher);
+    /// `-- fight [--warmup]` runs the scripted headless fight that times every frame.</summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "fight") return FightRun.Run(args);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -19,6 +19,8 @@ internal static class WindowHost
             if (problem != null) return NoDisplay(problem);
         }
 
+        // The fight's first cut, ragdoll and burst compile their code on a throw-away world now, not mid-fight.
+        Swordhand.Content.FighterWarmup.Run();
         Runtime.Reset();
         Rng.Seed(options.seed);
         Prefs.Open(Program.DataDir(options));

@@ -6,15 +6,37 @@ namespace Swordhand.Platform;
 /// here, so Raylib itself stays inside the platform. One window per process; the frame loop stays with the caller.</summary>
 public static class GameWindow
 {
-    /// <summary>Opens the window (4x multisampling requested) and readies the renderer and the UI font from the
-    /// assets folder beside the executable. False when no window could be opened.</summary>
+    /// <summary>The GL renderer the window got ("llvmpipe (LLVM ...)"), or null when it could not be read.</summary>
+    public static string? rendererName { get; private set; }
+
+    /// <summary>Opens the window at the graphics quality of the settings (multisampling must be asked for before the
+    /// window exists) and readies the renderer and the UI font from the assets folder beside the executable. With no
+    /// quality given or stored, a software rasteriser gets <see cref="RenderQuality.softwareDefault"/>, which is
+    /// saved with the settings so the next start opens at it directly. False when no window could be opened.</summary>
     /// <param name="resizable">The game's window: resizable down to 360 pixels, Escape not bound to closing it.</param>
     public static bool Open(int width, int height, string title, bool resizable)
     {
-        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        RL.Raylib.SetConfigFlags(resizable ? RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.Msaa4xHint : RL.ConfigFlags.Msaa4xHint);
-        RL.Raylib.InitWindow(width, height, title);
-        if (!RL.Raylib.IsWindowReady()) return false;
+        GraphicsQuality? given = SettingsStore.qualityOverride
+            ?? (SettingsStore.qualityStored ? SettingsStore.current.graphicsQuality : null);
+        var quality = given ?? (RenderQuality.SoftwareRequested() ? RenderQuality.softwareDefault : GraphicsQuality.High);
+        if (!Init(width, height, title, resizable, quality)) return false;
+        rendererName = RenderQuality.ReadRendererName();
+        if (given == null)
+        {
+            var chosen = RenderQuality.IsSoftware(rendererName) ? RenderQuality.softwareDefault : GraphicsQuality.High;
+            if (RenderQuality.Samples(chosen) != RenderQuality.Samples(quality))
+            {
+                // Found out only once a context existed: open again with the multisampling that fits.
+                RL.Raylib.CloseWindow();
+                if (!Init(width, height, title, resizable, chosen)) return false;
+            }
+            quality = chosen;
+            SettingsStore.current.graphicsQuality = chosen;
+            SettingsStore.Changed();
+            Log.Info($"Graphics quality {SettingsStore.QualityName(chosen)} chosen for the {rendererName ?? "unknown"} renderer");
+        }
+        RenderQuality.Apply(quality);
+        SettingsStore.changed += FollowQuality;
         if (resizable)
         {
             RL.Raylib.SetWindowMinSize(360, 360);
@@ -26,10 +48,28 @@ public static class GameWindow
         return true;
     }
 
+    static bool Init(int width, int height, string title, bool resizable, GraphicsQuality quality)
+    {
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        var flags = RenderQuality.Samples(quality) >= 4 ? RL.ConfigFlags.Msaa4xHint : 0;
+        if (resizable) flags |= RL.ConfigFlags.ResizableWindow;
+        RL.Raylib.SetConfigFlags(flags);
+        RL.Raylib.InitWindow(width, height, title);
+        return RL.Raylib.IsWindowReady();
+    }
+
+    /// <summary>Particle density follows a change of quality at once; multisampling waits for the next start.</summary>
+    static void FollowQuality()
+    {
+        if (SettingsStore.quality != RenderQuality.current) RenderQuality.Apply(SettingsStore.quality);
+    }
+
     /// <summary>Releases the renderer's resources and closes the window.</summary>
     public static void Close()
     {
         GlRenderer.Shutdown();
+        SettingsStore.changed -= FollowQuality;
+        RenderQuality.Reset();
         RL.Raylib.CloseWindow();
     }
 

@@ -27,9 +27,12 @@ public static class Physics
     /// <summary>Whether ray casts hit trigger colliders (they do unless told otherwise).</summary>
     public static bool queriesHitTriggers { get; set; } = true;
 
-    /// <summary>From this many bodies in the world up, a step uses Jitter2's worker threads (measured: it only pays
-    /// from about eight fighters on).</summary>
-    public static int multithreadingThreshold { get; set; } = 120;
+    /// <summary>From this many dynamic bodies up, a step uses Jitter2's worker threads. Measured (PhysicsBench, 13
+    /// bodies a fighter): threads cost a fifth at one fighter, break even at two and halve the step from eight (104
+    /// bodies) up, so they start at eight fighters.</summary>
+    public static int multithreadingThreshold { get; set; } = defaultMultithreadingThreshold;
+
+    public const int defaultMultithreadingThreshold = 100;
 
     /// <summary>Stops (or restores) collisions between two layers, both ways. Existing contacts between them end.</summary>
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
@@ -118,7 +121,7 @@ public static class Physics
     {
         gravityValue = defaultGravity;
         queriesHitTriggers = true;
-        multithreadingThreshold = 120;
+        multithreadingThreshold = defaultMultithreadingThreshold;
         Array.Fill(layerMasks, uint.MaxValue);
     }
 }

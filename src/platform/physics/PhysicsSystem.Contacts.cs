@@ -114,7 +114,7 @@ internal static partial class PhysicsSystem
     {
         if (pendingCount == 0) return;
         // Worker threads may have queued out of order: the shape ids give a fixed one.
-        if (multiThreadedStep) Array.Sort(pending, 0, pendingCount, PendingOrder.instance);
+        if (multiThreadedStep) pending.AsSpan(0, pendingCount).Sort(pendingOrder);
         int count = pendingCount;
         pendingCount = 0;
         for (int i = 0; i < count; i++)
@@ -194,12 +194,10 @@ internal static partial class PhysicsSystem
         }
     }
 
-    sealed class PendingOrder : IComparer<PendingContact>
-    {
-        public static readonly PendingOrder instance = new();
-        public int Compare(PendingContact x, PendingContact y) =>
-            ColliderShape.PairKey(x.a.id, x.b.id).CompareTo(ColliderShape.PairKey(y.a.id, y.b.id));
-    }
+    /// <summary>One delegate for good: Array.Sort with an IComparer wraps its Compare in a new delegate every call,
+    /// 64 bytes a threaded step with new contacts.</summary>
+    static readonly Comparison<PendingContact> pendingOrder = static (x, y) =>
+        ColliderShape.PairKey(x.a.id, x.b.id).CompareTo(ColliderShape.PairKey(y.a.id, y.b.id));
 
     // ---- layer and filter changes ----
 

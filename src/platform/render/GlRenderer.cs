@@ -20,6 +20,7 @@ internal static unsafe class GlRenderer
     static RL.Shader lit;
     static RL.Material litMaterial;
     static RL.Texture2D softDot;
+    static ParticleBatch? particleBatch;
     static bool ready;
     static int locBaseColor, locSunDir, locSunColor, locAmbSky, locAmbGround, locFogColor, locFogDensity, locCamPos,
         locGloss, locEmission, locFillColor, locFill, locTiles;
@@ -27,6 +28,9 @@ internal static unsafe class GlRenderer
     static readonly List<MeshRenderer> transparent = new();
 
     public static float nearClip = 0.05f;
+
+    /// <summary>Particle quads and their draw calls in the last frame.</summary>
+    public static (int quads, int draws) lastParticleDraw => particleBatch is { } b ? (b.lastQuads, b.lastDraws) : (0, 0);
 
     public static void Init()
     {
@@ -45,6 +49,7 @@ internal static unsafe class GlRenderer
         softDot = RL.Raylib.LoadTextureFromImage(img);
         RL.Raylib.UnloadImage(img);
         RL.Raylib.SetTextureFilter(softDot, RL.TextureFilter.Bilinear);
+        particleBatch = new ParticleBatch(softDot);
         UiPainter.Init();
         ready = true;
     }
@@ -82,7 +87,9 @@ internal static unsafe class GlRenderer
         RL.Rlgl.DisableBackfaceCulling();
         DrawShadows();
         DrawMeshes(opaque: false);
-        DrawParticles();
+        // The particles' mesh draws at once: what is queued (the shadows) goes first, as it always has.
+        RL.Rlgl.DrawRenderBatchActive();
+        particleBatch!.Draw(RenderWorld.particles, Mirror(Vector3.Transform(Vector3.UnitX, CameraBrain.rotation)), camera.Up);
         DrawLines(fwd);
         DrawTrails(fwd);
         RL.Rlgl.DrawRenderBatchActive();
@@ -226,23 +233,6 @@ internal static unsafe class GlRenderer
         RL.Rlgl.SetTexture(0);
     }
 
-    static void DrawParticles()
-    {
-        var list = RenderWorld.particles;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var ps = list[i];
-            if (ps.destroyed || !ps.sceneObject.activeInHierarchy || ps.particleCount == 0) continue;
-            var pos = ps.livePositions;
-            var c = ps.startColor;
-            for (int k = 0; k < pos.Length; k++)
-            {
-                var tint = ToRl(new Color(c.r, c.g, c.b, ps.Alpha(k)));
-                RL.Raylib.DrawBillboard(camera, softDot, Mirror(pos[k]), ps.Size(k) * 2.2f, tint);
-            }
-        }
-    }
-
     static void Ribbon(Vector3 a, Vector3 b, float wa, float wb, Color ca, Color cb, Vector3 viewDir)
     {
         var d = b - a;
@@ -314,6 +304,8 @@ internal static unsafe class GlRenderer
     public static void Shutdown()
     {
         ready = false;
+        particleBatch?.Unload();
+        particleBatch = null;
         UiPainter.Shutdown();
     }
 }

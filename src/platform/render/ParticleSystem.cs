@@ -32,7 +32,7 @@ public sealed class ParticleSystem : Behaviour
     [NotCopied] float[]? ages, lifetimes, sizes;
     [NotCopied] int count;
     [NotCopied] bool playing;
-    [NotCopied] float cycleTime, emitDebt;
+    [NotCopied] float cycleTime, emitDebt, densityDebt;
     [NotCopied] bool burstDone;
     [NotCopied] bool registered;
 
@@ -94,7 +94,21 @@ public sealed class ParticleSystem : Behaviour
         for (int i = 0; i < burstCount; i++) Spawn();
     }
 
+    /// <summary>One particle asked for; the quality's density decides how many of those are born (carried over, so a
+    /// half density keeps every other one of a burst rather than rounding small bursts away).</summary>
     void Spawn()
+    {
+        float density = RenderQuality.particleDensity;
+        if (density < 1f)
+        {
+            densityDebt += density;
+            if (densityDebt < 1f) return;
+            densityDebt -= 1f;
+        }
+        SpawnOne();
+    }
+
+    void SpawnOne()
     {
         if (count >= positions!.Length || startLifetime <= 0) return;
         var rot = transform.rotation;

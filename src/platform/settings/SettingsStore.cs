@@ -24,6 +24,10 @@ public static class SettingsStore
     public static GraphicsQuality? qualityOverride { get; set; }
     public static GraphicsQuality quality => qualityOverride ?? live.graphicsQuality;
 
+    /// <summary>The settings file named a graphics quality (the player's, or one chosen for this machine and saved);
+    /// without one the window picks for the renderer it finds.</summary>
+    public static bool qualityStored { get; private set; }
+
     /// <summary>Raised after every applied change.</summary>
     public static event Action? changed;
 
@@ -33,6 +37,7 @@ public static class SettingsStore
         live.CopyFrom(new GameSettings());
         filePath = null;
         qualityOverride = null;
+        qualityStored = false;
         Apply();
     }
 
@@ -42,6 +47,7 @@ public static class SettingsStore
         live.CopyFrom(new GameSettings());
         writeFailed = false;
         filePath = null;
+        qualityStored = false;
         try { Directory.CreateDirectory(folder); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -54,8 +60,11 @@ public static class SettingsStore
         {
             try
             {
-                var loaded = Parse(File.ReadAllBytes(filePath));
+                var bytes = File.ReadAllBytes(filePath);
+                var loaded = Parse(bytes);
                 live.CopyFrom(loaded);
+                using var doc = JsonDocument.Parse(bytes);
+                qualityStored = doc.RootElement.TryGetProperty("graphicsQuality", out _);
             }
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
             {
@@ -190,6 +199,7 @@ public static class SettingsStore
     /// <summary>Applies the live settings and saves them: call after changing <see cref="current"/>.</summary>
     public static void Changed()
     {
+        if (filePath != null) qualityStored = true;
         Apply();
         Save();
     }

@@ -43,6 +43,44 @@ public class EffectTests
         Assert.False(stream.isAlive);
     }
 
+    [Theory]
+    [InlineData(GraphicsQuality.High, 30, 10)]
+    [InlineData(GraphicsQuality.Medium, 30, 10)]
+    [InlineData(GraphicsQuality.Low, 15, 5)]
+    public void TheQualitysDensityScalesBurstsAndEmitsAlike(GraphicsQuality quality, int burst, int emitted)
+    {
+        using var host = new HeadlessHost();
+        ParticleSystem p = null!;
+        host.LoadScene(() => p = Effect(e => { e.burstCount = 30; e.maxParticles = 100; }));
+        try
+        {
+            RenderQuality.Apply(quality);
+            p.Play();
+            Assert.Equal(burst, p.particleCount);
+            p.Emit(10);
+            Assert.Equal(burst + emitted, p.particleCount);
+            p.Clear();
+            p.Emit(1);                                   // an odd one left over is carried, not lost
+            p.Emit(1);
+            Assert.Equal(quality == GraphicsQuality.Low ? 1 : 2, p.particleCount);
+        }
+        finally { RenderQuality.Reset(); }
+    }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Mesa Software Rasterizer", true)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData(null, false)]
+    public void SoftwareRasterisersAreToldFromTheRendererName(string? renderer, bool software) =>
+        Assert.Equal(software, RenderQuality.IsSoftware(renderer));
+
+    [Fact]
+    public void OnlyHighQualityAsksForMultisampling() =>
+        Assert.Equal(new[] { 0, 0, 4 }, new[] { GraphicsQuality.Low, GraphicsQuality.Medium, GraphicsQuality.High }.Select(RenderQuality.Samples));
+
     [Fact]
     public void ParticlesNeverExceedTheirCapacity()
     {

@@ -117,4 +117,24 @@ public class SettingsStoreTests
         SettingsStore.Changed();
         Assert.Equal(GraphicsQuality.High, SettingsStore.Parse(File.ReadAllBytes(dir.File("settings.json"))).graphicsQuality);
     }
+
+    [Fact]
+    public void AQualityCountsAsStoredOnlyOnceTheFileNamesOne()
+    {
+        using var host = new HeadlessHost();
+        using var dir = new TempFolder();
+        SettingsStore.Open(dir.path);
+        Assert.False(SettingsStore.qualityStored);                 // no file: the window may choose for the renderer
+        File.WriteAllText(dir.File("settings.json"), "{\"version\": 1, \"masterVolume\": 0.5}");
+        SettingsStore.Open(dir.path);
+        Assert.False(SettingsStore.qualityStored);                 // a file without the key: still unchosen
+        SettingsStore.current.graphicsQuality = GraphicsQuality.Medium;
+        SettingsStore.Changed();
+        Assert.True(SettingsStore.qualityStored);
+        SettingsStore.Open(dir.path);
+        Assert.True(SettingsStore.qualityStored);
+        Assert.Equal(GraphicsQuality.Medium, SettingsStore.quality);
+        SettingsStore.UseMemory();
+        Assert.False(SettingsStore.qualityStored);
+    }
 }

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using Swordhand.Content;
+
+namespace Swordhand.Bench;
+
+#pragma warning disable RS0030 // a command-line tool: it prints its figures
+/// <summary>`fight [--frames N] [--warmup] [--fighters]`: a scripted headless 1v1 from a cold start — blood bursts
+/// every 20 frames, a limb cut at frames 120, 180, 240 and 300, the ragdoll at 360 — timing every frame. Prints the
+/// median and worst frame, the worst's frame number, and the frames of the first cut and the ragdoll, so a first-use
+/// hitch shows as worst over median. With --warmup the game's combat warm-up runs first, as the app does it.</summary>
+internal static class FightRun
+{
+    public static int Run(string[] args)
+    {
+        int frames = 600, repeat = 1;
+        bool warm = false;
+        for (int i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i]);
+            else if (args[i] == "--warmup") warm = true;
+            else if (args[i] == "--repeat" && i + 1 < args.Length) repeat = int.Parse(args[++i]);
+            else { Console.Error.WriteLine($"fight: unknown argument {args[i]}"); return 2; }
+        }
+        Log.echoToConsole = false;
+        long t0 = Stopwatch.GetTimestamp();
+        if (warm) FighterWarmup.Run();
+        double warmMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        for (int r = 0; r < repeat; r++) Fight(frames, warmMs);
+        return 0;
+    }
+
+    static void Fight(int frames, double warmMs)
+    {
+
+        using var host = new HeadlessHost();
+        GameContent.Register();
+        Input.backend = new CirclingThumbs();
+        long tb = Stopwatch.GetTimestamp();
+        DuelRig.Script script = null!;
+        host.LoadScene(() => script = DuelRig.Build(), 900, "duel bench");
+        double buildMs = Stopwatch.GetElapsedTime(tb).TotalMilliseconds;
+        script.cutAt = new[] { 120, 180, 240, 300 };
+        script.ragdollAt = 360;
+
+        var times = new double[frames];
+        var collections = new int[frames];
+        for (int f = 0; f < frames; f++)
+        {
+            int gc = GC.CollectionCount(0);
+            long s = Stopwatch.GetTimestamp();
+            host.Frame();
+            times[f] = Stopwatch.GetElapsedTime(s).TotalMilliseconds;
+            collections[f] = GC.CollectionCount(0) - gc;
+        }
+        var sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        // The first frames bind animators and grow pools: the steady figures start after them.
+        int worstAt = 0;
+        for (int f = 1; f < frames; f++) if (times[f] > times[worstAt]) worstAt = f;
+        double median = sorted[frames / 2];
+        Console.WriteLine($"warmup {warmMs:0.0} ms, build {buildMs:0.0} ms, frames {frames}");
+        Console.WriteLine($"median {median:0.000} ms, p95 {sorted[(int)(frames * 0.95)]:0.000} ms, worst {times[worstAt]:0.000} ms at frame {worstAt + 1} (x{times[worstAt] / median:0.00} the median)");
+        Console.WriteLine($"first frame {times[0]:0.000} ms, first cut {times[119]:0.000} ms, second cut {times[179]:0.000} ms, ragdoll {times[359]:0.000} ms");
+        var over = new List<string>();
+        for (int f = 0; f < frames; f++)
+            if (times[f] > 2 * median) over.Add($"{f + 1}:{times[f]:0.0}{(collections[f] > 0 ? "gc" : "")}");
+        Console.WriteLine($"frames over twice the median: {over.Count} [{string.Join(' ', over)}]");
+    }
+}
