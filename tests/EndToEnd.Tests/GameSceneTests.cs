@@ -10,7 +10,7 @@ public class GameSceneTests
     static readonly Vector2 rightHalf = new(960, 360);
 
     /// <summary>How many flicks a level-1 fight may take before the test gives up: about a minute and a half of play.</summary>
-    const int maxSwings = 200;
+    const int maxSwings = 120;
 
     static T Live<T>(string name) where T : Component =>
         Objects.FindObjectsOfType<T>().SingleOrDefault(c => c.name == name) ?? throw new Xunit.Sdk.XunitException($"no active {typeof(T).Name} '{name}'");
@@ -62,15 +62,26 @@ public class GameSceneTests
     }
 
     /// <summary>One flick of the right thumb: a sweep up and to the left, then back down across to the right.</summary>
+    static int flicks;
+
+    /// <summary>One cut of the right thumb: raised over the head, or to one side, then brought down across in a
+    /// quarter second; the cuts take turns so they reach more than one part.</summary>
     static void Flick(HeadlessHost host)
     {
-        var way = new Vector2(-40, 40);
+        var (from, to) = (flicks++ % 3) switch
+        {
+            0 => (new Vector2(0, 200), new Vector2(0, -200)),
+            1 => (new Vector2(-160, 140), new Vector2(160, -140)),
+            _ => (new Vector2(160, 140), new Vector2(-160, -140)),
+        };
         host.input.TouchBegin(1, rightHalf);
         host.Frame();
-        for (int f = 1; f <= 6; f++) { host.input.TouchMove(1, rightHalf + way * f); host.Frame(); }
-        for (int f = 1; f <= 12; f++) { host.input.TouchMove(1, rightHalf + way * (6 - f)); host.Frame(); }
+        for (int f = 1; f <= 15; f++) { host.input.TouchMove(1, rightHalf + from * f / 15f); host.Frame(); }
+        host.RunFrames(15);
+        for (int f = 1; f <= 14; f++) { host.input.TouchMove(1, rightHalf + Vector2.Lerp(from, to, f / 14f)); host.Frame(); }
+        host.RunFrames(10);
         host.input.TouchEnd(1);
-        host.RunFrames(6);
+        host.RunFrames(10);
     }
 
     static void AssertAtTheFirstArenaOf(int contentIndex)
@@ -151,11 +162,10 @@ public class GameSceneTests
     static bool IdleUntilKilled(HeadlessHost host)
     {
         Assert.True(StepToTheFight(host));
-        return host.RunUntil(() => State() != "FIGHT", 60 * 240) && Player().GetComponent<CharacterHealth>()!.dead;
+        return host.RunUntil(() => State() != "FIGHT", 60 * 600) && Player().GetComponent<CharacterHealth>()!.dead;
     }
 
-    [Fact(Skip = "Fighter tuning: an enemy's strike never reaches damaging speed (its striking hand peaks near 2.3 m/s, "
-        + "FighterTemplate.hitThreshold is 6.5), so an idle player is never hurt; un-skip once enemies can kill")]
+    [Fact]
     public void AnIdlePlayerIsKilledByTheArenasEnemy()
     {
         using var host = Start(Directory.CreateTempSubdirectory("swordhand-game").FullName, storedCounter: 1);

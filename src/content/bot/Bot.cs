@@ -68,6 +68,12 @@ public sealed class Bot : Behaviour
             PressAButton();
             return;
         }
+        if (Clock.timeScale == 0 || PanelOpen())
+        {
+            ReleaseThumbs();
+            PressAButton();
+            return;
+        }
         if (ReferenceEquals(machine.gameStateCurrent, machine.gamePlay)) Fight();
         else ReleaseThumbs();
     }
@@ -144,7 +150,15 @@ public sealed class Bot : Behaviour
 
     static bool IsPlayer(CharacterHealth h) => h.GetComponent<CharacterJoystickControlSystemControl>()?.joystickControlType == JoystickControlType.UseJoystick;
 
-    /// <summary>Taps the one button a player would: start, next level or retry.</summary>
+    /// <summary>A pause or settings panel is showing (its buttons are what a player would see first).</summary>
+    static bool PanelOpen()
+    {
+        foreach (var b in Runtime.FindObjectsOfType<Button>())
+            if (b.isActiveAndEnabled && b.GetComponentInChildren<Text>()?.text is "RESUME" or "CLOSE") return true;
+        return false;
+    }
+
+    /// <summary>Taps the one button a player would: start, next level or retry (or resume a paused game).</summary>
     void PressAButton()
     {
         if (buttonCooldown > 0 || fingers.IsTouching(buttonFinger)) { if (fingers.IsTouching(buttonFinger)) fingers.TouchEnd(buttonFinger); return; }
@@ -152,7 +166,7 @@ public sealed class Bot : Behaviour
         {
             if (!b.interactable || !b.isActiveAndEnabled) continue;
             var label = b.GetComponentInChildren<Text>()?.text ?? "";
-            if (label is not ("TAP TO START" or "NEXT LEVEL" or "RETRY")) continue;
+            if (label is not ("TAP TO START" or "NEXT LEVEL" or "RETRY" or "RESUME" or "CLOSE" or "PLAY" or "CONTINUE" or "BACK")) continue;
             var rect = b.GetComponent<UiRect>();
             if (rect == null) continue;
             fingers.TouchBegin(buttonFinger, rect.rect.center);
@@ -235,6 +249,12 @@ public sealed class Bot : Behaviour
     /// <summary>Alternating cuts with the right thumb: an overhead chop, then chops from either side.</summary>
     void Swing()
     {
+        if (swing % 4 == 3)
+        {
+            swing++;
+            Bash();
+            return;
+        }
         var c = RightCentre;
         float p = Push;
         var (from, to) = (swing++ % 3) switch
@@ -248,6 +268,18 @@ public sealed class Bot : Behaviour
         for (int i = 1; i <= 14; i++) { float t = i / 14f; Schedule((35 + i) / 60f, () => fingers.TouchMove(rightThumb, c + Vector2.Lerp(from, to, t))); }
         Schedule(70 / 60f, () => ReleaseThumb(rightThumb));
         Schedule(85 / 60f, () => { });
+    }
+
+    /// <summary>The shield hand punches forward and back: it uses the left thumb too, as a player learns to.</summary>
+    void Bash()
+    {
+        var c = LeftCentre;
+        float p = Push;
+        Schedule(0f, () => fingers.TouchBegin(leftThumb, c));
+        for (int i = 1; i <= 10; i++) { float t = i / 10f; Schedule(i / 60f, () => fingers.TouchMove(leftThumb, c + new Vector2(p * 0.9f * t, p * 0.2f * t))); }
+        for (int i = 1; i <= 8; i++) { float t = i / 8f; Schedule((25 + i) / 60f, () => fingers.TouchMove(leftThumb, c + new Vector2(p * 0.9f * (1 - 2 * t), p * 0.2f))); }
+        Schedule(50 / 60f, () => ReleaseThumb(leftThumb));
+        Schedule(60 / 60f, () => { });
     }
 
     void Schedule(float after, Action act)
