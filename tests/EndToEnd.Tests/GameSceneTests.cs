@@ -166,9 +166,9 @@ public class GameSceneTests
     }
 
     [Fact]
-    public void AnIdlePlayerIsKilledByTheArenasEnemy()
+    public void AnIdlePlayerWhoWalksIntoLevel1IsKilledByItsEnemy()
     {
-        using var host = Start(Directory.CreateTempSubdirectory("swordhand-game").FullName, storedCounter: 1);
+        using var host = Start(Directory.CreateTempSubdirectory("swordhand-game").FullName);
         Tap(host, "TapToStartButton");
         Assert.True(IdleUntilKilled(host), $"the idle player still has {Player().GetComponent<CharacterHealth>()!.healthCurrent:F0} health");
         Assert.True(Shown("ResultFail"));

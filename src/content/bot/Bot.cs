@@ -224,15 +224,27 @@ public sealed class Bot : Behaviour
 
     void CountCut() { if (current != null) current.limbsCut++; }
 
+    /// <summary>Both blades up over the head, where an enemy's chop comes down, until it has passed.</summary>
     void RaiseGuard()
     {
         if (plan.Count > 0 && guardUntil < Clock.time) plan.Clear();
         ReleaseThumb(rightThumb);
-        guardUntil = Clock.time + 0.9f;
-        var c = LeftCentre;
-        Schedule(0f, () => fingers.TouchBegin(leftThumb, c));
-        for (int i = 1; i <= 6; i++) { float t = i / 6f; Schedule(i / 60f, () => fingers.TouchMove(leftThumb, c + new Vector2(Push * 0.25f * t, Push * 0.9f * t))); }
-        Schedule(0.85f, () => ReleaseThumb(leftThumb));
+        ReleaseThumb(leftThumb);
+        guardUntil = Clock.time + 0.8f;
+        var l = LeftCentre;
+        var r = RightCentre;
+        float p = Push;
+        Schedule(1 / 60f, () => { fingers.TouchBegin(leftThumb, l); fingers.TouchBegin(rightThumb, r); });
+        for (int i = 1; i <= 5; i++)
+        {
+            float t = i / 5f;
+            Schedule((1 + i) / 60f, () =>
+            {
+                fingers.TouchMove(leftThumb, l + new Vector2(p * 0.3f * t, p * 0.9f * t));
+                fingers.TouchMove(rightThumb, r + new Vector2(-p * 0.1f * t, p * t));
+            });
+        }
+        Schedule(0.75f, () => { ReleaseThumb(leftThumb); ReleaseThumb(rightThumb); });
     }
 
     void DoubleTapRight()

@@ -24,7 +24,7 @@ public static class FighterTemplate
     /// <summary>How close an enemy comes: its blade's reach, a little inside the player's.</summary>
     public const float approachDistance = 1.3f;
     public const float blendSpeed = 4f;
-    public const float playerHealth = 200f, enemyHealth = 100f;
+    public const float playerHealth = 200f, enemyHealth = 80f;
     /// <summary>The trunk is not cut off, so it never stops taking damage: once the limbs in reach are dead or gone, a
     /// fight can still be finished.</summary>
     const float torsoLimbHealth = 1000f;
