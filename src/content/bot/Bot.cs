@@ -31,6 +31,11 @@ public sealed class Bot : Behaviour
     float buttonCooldown;
     int swing;
     bool done;
+    /// <summary>When the fight last moved on (a strike either way): a fight that stands still for long (both fighters
+    /// disarmed, the player knocked down by the debug key) is restarted from the pause panel, as a person would.</summary>
+    float lastProgress;
+    bool restarting;
+    public const float stuckAfter = 45f;
 
     /// <summary>One scripted move: a finger path over time.</summary>
     readonly record struct IEnumeratorStep(float at, Action act);
@@ -84,6 +89,7 @@ public sealed class Bot : Behaviour
         var machine = GameStatesControl.instance;
         if (!machine.IsAlive() || ReferenceEquals(machine, machineSeen)) return;
         machineSeen = machine;
+        restarting = false;
         machine!.gamePlay.actionOnStateTrigger += LevelBegan;
         machine.levelResult.actionOnStateTrigger += LevelEnded;
         if (ReferenceEquals(machine.gameStateCurrent, machine.gamePlay)) LevelBegan();
@@ -94,6 +100,8 @@ public sealed class Bot : Behaviour
         var main = GameManagementMain.instance;
         current = new BotLevelReport { level = main.IsAlive() ? main!.GetLevelDisplayed() : 0 };
         levelStartTime = Clock.time;
+        lastProgress = Clock.time;
+        restarting = false;
         enemiesSeen.Clear();
         plan.Clear();
     }
@@ -142,6 +150,7 @@ public sealed class Bot : Behaviour
 
     void OnStrike(HitBoxActivities box, WeaponOrShieldProperAppearance prop, Vector3 point)
     {
+        lastProgress = Clock.time;
         if (current == null || !box.characterHealth.IsAlive()) return;
         float master = prop.damageOfThisProp * box.limbDamageImpactFactorOnMasterHealth;
         if (IsPlayer(box.characterHealth!)) { current.strikesTaken++; current.damageTaken += master; }
@@ -166,7 +175,9 @@ public sealed class Bot : Behaviour
         {
             if (!b.interactable || !b.isActiveAndEnabled) continue;
             var label = b.GetComponentInChildren<Text>()?.text ?? "";
-            if (label is not ("TAP TO START" or "NEXT LEVEL" or "RETRY" or "RESUME" or "CLOSE" or "PLAY" or "CONTINUE" or "BACK")) continue;
+            bool wanted = restarting ? label is "RESTART LEVEL" or "CLOSE"
+                : label is "TAP TO START" or "NEXT LEVEL" or "RETRY" or "RESUME" or "CLOSE" or "PLAY" or "CONTINUE" or "BACK";
+            if (!wanted) continue;
             var rect = b.GetComponent<UiRect>();
             if (rect == null) continue;
             fingers.TouchBegin(buttonFinger, rect.rect.center);
@@ -179,6 +190,14 @@ public sealed class Bot : Behaviour
     {
         var player = PlayerHealth();
         if (player == null) return;
+        if (Clock.time - lastProgress > stuckAfter && !restarting)
+        {
+            Log.Info("Bot: the fight stands still; restarting the level from the pause panel");
+            restarting = true;
+            ReleaseThumbs();
+            fingers.PressKey(Key.Escape);
+            return;
+        }
         var me = player.GetComponent<CharacterMover>()!.movingObj.transform.position;
         var enemy = NearestEnemy(me, out float gap);
         if (enemy != null && enemiesSeen.Add(enemy)) Watch(enemy);
