@@ -22,13 +22,13 @@ public class DuelTests
             SceneObject.Find("Duel")!.GetComponent<DuelScene.DuelDirector>()!.StopAllRoutines();
             // Both raise their guard from the spawn pose first (a fast move), apart.
             host.RunSeconds(1f);
-            Enemy.transform.position = new Vector3(0, 0, FighterTemplate.approachDistance);
+            enemyObject.transform.position = new Vector3(0, 0, FighterTemplate.approachDistance);
         }
         return host;
     }
 
-    static SceneObject Player => SceneObject.Find("Player")!;
-    static SceneObject Enemy => SceneObject.Find("Enemy")!;
+    static SceneObject playerObject => SceneObject.Find("Player")!;
+    static SceneObject enemyObject => SceneObject.Find("Enemy")!;
     static CharacterHealth HealthOf(SceneObject o) => o.GetComponent<CharacterHealth>()!;
 
     static float PropSpeed(SceneObject fighter)
@@ -56,12 +56,12 @@ public class DuelTests
     {
         using var host = Duel(EnemyTypes.Type1, enemyFights: false);
         host.RunSeconds(2f);
-        var enemy = HealthOf(Enemy);
-        var hitBoxes = Enemy.GetComponentsInChildren<HitBoxActivities>().ToList();
+        var enemy = HealthOf(enemyObject);
+        var hitBoxes = enemyObject.GetComponentsInChildren<HitBoxActivities>().ToList();
         for (int i = 0; i < 4; i++) Chop(host);
         Assert.True(enemy.healthCurrent < enemy.healthMax, "four chops did no damage");
         Assert.Contains(hitBoxes, h => h.limbHealth < 100 || h.getHitPaused);
-        Assert.Equal(HealthOf(Player).healthMax, HealthOf(Player).healthCurrent);
+        Assert.Equal(HealthOf(playerObject).healthMax, HealthOf(playerObject).healthCurrent);
     }
 
     [Theory]
@@ -71,7 +71,7 @@ public class DuelTests
     public void AnIdlePlayerLosesHealthToEachEnemyTypeWithinTwentySeconds(EnemyTypes type)
     {
         using var host = Duel(type);
-        var player = HealthOf(Player);
+        var player = HealthOf(playerObject);
         Assert.True(host.RunUntil(() => player.healthCurrent < player.healthMax, 60 * 20), $"{type} landed nothing in 20 s");
     }
 
@@ -79,10 +79,10 @@ public class DuelTests
     public void ADeliberateSwingClearsTheHitThresholdAndASlowPushStaysWellUnderIt()
     {
         using var host = Duel(EnemyTypes.Type1, enemyFights: false);
-        Enemy.transform.position = new Vector3(0, 0, 20);
+        enemyObject.transform.position = new Vector3(0, 0, 20);
         host.RunSeconds(1.5f);
         float fast = 0;
-        Chop(host, () => fast = MathF.Max(fast, PropSpeed(Player)));
+        Chop(host, () => fast = MathF.Max(fast, PropSpeed(playerObject)));
         Assert.True(fast > 1.5f * FighterTemplate.hitThreshold, $"a quarter-second swing peaks at {fast:F1}");
 
         host.input.TouchBegin(1, rightThumb);
@@ -92,7 +92,7 @@ public class DuelTests
         {
             host.input.TouchMove(1, rightThumb + new Vector2(220 * i / 120f, 0));
             host.Frame();
-            slow = MathF.Max(slow, PropSpeed(Player));
+            slow = MathF.Max(slow, PropSpeed(playerObject));
         }
         Assert.True(slow < 0.5f * FighterTemplate.hitThreshold, $"a two-second push peaks at {slow:F1}");
     }
@@ -123,7 +123,7 @@ public class DuelTests
     {
         using var host = Duel(EnemyTypes.Type2, enemyFights: false);
         host.RunSeconds(2f);
-        var enemy = Enemy;
+        var enemy = enemyObject;
         var pelvis = enemy.GetComponentsInChildren<RigidBody>().First(b => b.name == "Pelvis");
         HealthOf(enemy).FullDamage();
         Assert.True(HealthOf(enemy).dead);

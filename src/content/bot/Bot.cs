@@ -55,10 +55,10 @@ public sealed class Bot : Behaviour
 
     public override void OnDestroy() => HitBoxActivities.actionOnAnyStrike -= OnStrike;
 
-    Vector2 Screen => new(Input.screenWidth, Input.screenHeight);
-    Vector2 RightCentre => new(Screen.X * 0.75f, Screen.Y * 0.45f);
-    Vector2 LeftCentre => new(Screen.X * 0.25f, Screen.Y * 0.45f);
-    float Push => Screen.Y * 0.3f;
+    Vector2 screen => new(Input.screenWidth, Input.screenHeight);
+    Vector2 rightCentre => new(screen.X * 0.75f, screen.Y * 0.45f);
+    Vector2 leftCentre => new(screen.X * 0.25f, screen.Y * 0.45f);
+    float push => screen.Y * 0.3f;
 
     public override void OnUpdate()
     {
@@ -250,9 +250,9 @@ public sealed class Bot : Behaviour
         ReleaseThumb(rightThumb);
         ReleaseThumb(leftThumb);
         guardUntil = Clock.time + 0.8f;
-        var l = LeftCentre;
-        var r = RightCentre;
-        float p = Push;
+        var l = leftCentre;
+        var r = rightCentre;
+        float p = push;
         Schedule(1 / 60f, () => { fingers.TouchBegin(leftThumb, l); fingers.TouchBegin(rightThumb, r); });
         for (int i = 1; i <= 5; i++)
         {
@@ -269,7 +269,7 @@ public sealed class Bot : Behaviour
     void DoubleTapRight()
     {
         ReleaseThumbs();
-        var at = RightCentre + new Vector2(0, -Screen.Y * 0.2f);
+        var at = rightCentre + new Vector2(0, -screen.Y * 0.2f);
         Schedule(0f, () => fingers.TouchBegin(tapFinger, at));
         Schedule(2 / 60f, () => fingers.TouchEnd(tapFinger));
         Schedule(5 / 60f, () => fingers.TouchBegin(tapFinger, at));
@@ -286,8 +286,8 @@ public sealed class Bot : Behaviour
             Bash();
             return;
         }
-        var c = RightCentre;
-        float p = Push;
+        var c = rightCentre;
+        float p = push;
         var (from, to) = (swing++ % 3) switch
         {
             0 => (new Vector2(0, p), new Vector2(0, -p)),
@@ -304,8 +304,8 @@ public sealed class Bot : Behaviour
     /// <summary>The shield hand punches forward and back: it uses the left thumb too, as a player learns to.</summary>
     void Bash()
     {
-        var c = LeftCentre;
-        float p = Push;
+        var c = leftCentre;
+        float p = push;
         Schedule(0f, () => fingers.TouchBegin(leftThumb, c));
         for (int i = 1; i <= 10; i++) { float t = i / 10f; Schedule(i / 60f, () => fingers.TouchMove(leftThumb, c + new Vector2(p * 0.9f * t, p * 0.2f * t))); }
         for (int i = 1; i <= 8; i++) { float t = i / 8f; Schedule((25 + i) / 60f, () => fingers.TouchMove(leftThumb, c + new Vector2(p * 0.9f * (1 - 2 * t), p * 0.2f))); }

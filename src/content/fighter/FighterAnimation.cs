@@ -115,12 +115,12 @@ public static class FighterAnimation
         _ => RunChain("LowerLeg", side) + "/" + runLegPrefix + "Foot" + side,
     };
 
-    static Vector3 HipRest => FighterBones.Get(FighterBones.hip).offset;
+    static Vector3 hipRest => FighterBones.Get(FighterBones.hip).offset;
 
     static AnimationClip Stand()
     {
         var b = AnimationClip.Create("Stand", 1f, loop: true);
-        b.Bone(FighterBones.PathOf(FighterBones.hip)).Position(HipRest);
+        b.Bone(FighterBones.PathOf(FighterBones.hip)).Position(hipRest);
         foreach (var side in "LR")
             foreach (var bone in new[] { "UpperLeg", "LowerLeg", "Foot" })
                 b.Bone(LegPath(bone, side)).Euler(0, 0, 0);
@@ -133,7 +133,7 @@ public static class FighterAnimation
         var b = AnimationClip.Create(clipName, runCycle, loop: true).Smooth();
         var hip = FighterBones.PathOf(FighterBones.hip);
         for (int k = 0; k <= 4; k++)
-            b.Bone(hip).Position(k * runCycle / 4, HipRest + new Vector3(0, k % 2 == 0 ? 0 : -0.05f, 0));
+            b.Bone(hip).Position(k * runCycle / 4, hipRest + new Vector3(0, k % 2 == 0 ? 0 : -0.05f, 0));
         (float thigh, float knee, float foot)[] stride = { (-32, 12, -8), (0, 62, 10), (30, 26, 0), (8, 6, -18) };
         foreach (var (side, phase) in new[] { ('L', 0), ('R', 2) })
             for (int k = 0; k <= 4; k++)
@@ -152,8 +152,8 @@ public static class FighterAnimation
     {
         var b = AnimationClip.Create("Victory", 1.1f).Smooth();
         b.Bone(FighterBones.PathOf(FighterBones.hip))
-            .Position(0, HipRest).Position(0.2f, HipRest - new Vector3(0, 0.16f, 0)).Position(0.5f, HipRest + new Vector3(0, 0.45f, 0))
-            .Position(0.8f, HipRest - new Vector3(0, 0.08f, 0)).Position(1.1f, HipRest);
+            .Position(0, hipRest).Position(0.2f, hipRest - new Vector3(0, 0.16f, 0)).Position(0.5f, hipRest + new Vector3(0, 0.45f, 0))
+            .Position(0.8f, hipRest - new Vector3(0, 0.08f, 0)).Position(1.1f, hipRest);
         foreach (var side in "LR")
         {
             b.Bone(LegPath("UpperLeg", side)).Euler(0, 0, 0, 0).Euler(0.2f, -40, 0, 0).Euler(0.5f, -55, 0, 0).Euler(0.8f, -20, 0, 0).Euler(1.1f, 0, 0, 0);
