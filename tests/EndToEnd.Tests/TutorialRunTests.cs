@@ -119,6 +119,8 @@ public class TutorialRunTests
             Tap(host, "TapToStartButton");
             Assert.True(host.RunUntil(() => State() == "FIGHT", 120));
             Assert.Equal(0, GameManagementMain.instance!.levelIndex);
+            // The tutorial's controller went with its scene, so the main game's enemies fight again.
+            Assert.False(TutorialControllerLocal.instance.IsAlive());
 
             // The tutorial reports as level 0, so the game's level 1 starts a funnel of its own.
             var events = EventJournal.Find("publisherAnalytics").Select(e => (e.GetProperty("call").GetString(), Level(e))).ToArray();

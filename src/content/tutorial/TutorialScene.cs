@@ -25,7 +25,7 @@ public static class TutorialScene
     /// <summary>The tutorial's one level; reading it the first time may throw <see cref="DataFileException"/>.</summary>
     public static LevelData level
     {
-        get => loaded ??= Load(Path.Combine(AppContext.BaseDirectory, "data", levelFileName));
+        get => loaded ??= LoadLevel(Path.Combine(AppContext.BaseDirectory, "data", levelFileName));
         set => loaded = value;
     }
 
@@ -36,11 +36,16 @@ public static class TutorialScene
         Scenes.Register(buildIndex, sceneName, Build);
     }
 
-    static LevelData Load(string path)
+    /// <summary>Reads and checks a tutorial level file: the levels file's format, holding one level of one arena.</summary>
+    public static LevelData LoadLevel(string path)
     {
-        var data = LevelData.Load(path, maxArenas: 1);
+        var data = LevelData.Load(path);
+        var file = Path.GetFileName(path);
         if (data.levels.Count != 1)
-            throw new DataFileException(levelFileName, "levels", $"holds {data.levels.Count} levels, expected 1: the tutorial is one level");
+            throw new DataFileException(file, "levels", $"holds {data.levels.Count} levels, expected 1: the tutorial is one level");
+        int arenas = data.levels[0].arenas.Count;
+        if (arenas != 1)
+            throw new DataFileException(file, "levels[0].arenas", $"holds {arenas} arenas, expected 1: the tutorial is one fight");
         return data;
     }
 
