@@ -79,6 +79,8 @@ public class TutorialRunTests
             enemy.GetComponentInChildren<EnemyFightCommandSystem>(true)!.actionOnStrikeCommand += _ => strikes++;
             var start = Player().transform.position.Z;
 
+            // The arena's flashing "GO!" would land on the first hint: the tutorial has none.
+            Assert.False(host.RunUntil(() => Shown("GoImage"), 60 * 4));
             WaitForHint(host, 0);
             DoubleTap(host, rightHalf);
             host.RunSeconds(0.3f);

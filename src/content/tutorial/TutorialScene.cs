@@ -81,6 +81,10 @@ public static class TutorialScene
         foreach (var t in screen.levelNumberTexts) t.text = headerText;
         screen.levelNumberTexts = Array.Empty<Text>();
 
+        // No flashing "GO!" here: it would land on the first hint, and the fight step has its own call.
+        if (parts.uiLocal.goImage.IsAlive()) parts.uiLocal.goImage!.SetActive(false);
+        parts.uiLocal.goImage = null;
+
         var hints = TutorialHints.Build(parts.canvas);
 
         var tutorial = new SceneObject("Tutorial");
