@@ -13,5 +13,6 @@ public static class GameContent
         DemoScenes.Register();
         ServicesContent.Register();
         GameScene.Register();
+        TutorialScene.Register();
     }
 }

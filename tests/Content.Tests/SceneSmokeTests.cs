@@ -22,8 +22,6 @@ public class SceneSmokeTests
         try
         {
             GameContent.Register();
-            // The transition goes on to index 2 at once; until the tutorial scene is registered a stand-in is there.
-            if (!Scenes.Exists(2)) Scenes.Register(2, "next-stand-in", () => new SceneObject("Next"));
             Scenes.LoadImmediately(Scenes.IndexOf(scene));
             host.RunSeconds(2);
             Assert.Empty(log.Of(LogType.Error));

@@ -72,7 +72,7 @@ public class BootstrapTests
             "Corvid Created",
             "Splash bar full",
             "Corvid Is Ready",
-            "in scene transition",
+            "in scene tutorial",
         };
         int at = 0;
         foreach (var line in inOrder)
@@ -81,9 +81,7 @@ public class BootstrapTests
             Assert.True(found >= 0, $"'{line}' missing or out of order in:\n{log}");
             at = found + line.Length;
         }
-        // Until the tutorial scene is registered at index 2 the transition has nowhere to go and says so; nothing else errs.
-        Assert.All(log.Split('\n').Where(l => l.StartsWith("error:", StringComparison.Ordinal)),
-            l => Assert.Contains("Transition scene: no scene at build index 2", l));
+        Assert.DoesNotContain("error:", log);
 
         var prefs = File.ReadAllText(Path.Combine(dir.path, "prefs.json"));
         Assert.Contains("\"AB_KEY_interstitial_gap\": \"30\"", prefs);
@@ -98,13 +96,29 @@ public class BootstrapTests
         }
     }
 
+    /// <summary>The executable from the splash: the transition goes on to the tutorial, which hands over to the main
+    /// game at once when every step is stored as done; the closing line names the scene the run ended in.</summary>
+    [Theory]
+    [InlineData("", "tutorial")]
+    [InlineData("\"tutStep0\": 1, \"tutStep1\": 1, \"tutStep2\": 1", "tutorial")]
+    [InlineData("\"tutStep0\": 1, \"tutStep1\": 1, \"tutStep2\": 1, \"tutStep3\": 1", "game")]
+    public void TheStartUpPathEndsInTheTutorialUntilEveryStepIsDone(string storedSteps, string finalScene)
+    {
+        using var dir = new DataDir();
+        File.WriteAllText(Path.Combine(dir.path, "prefs.json"), "{\"version\": 1, \"ints\": {" + storedSteps + "}, \"floats\": {}, \"texts\": {}}");
+        var r = AppProcess.Run(new[] { "--headless", "--frames", "150", "--data-dir", dir.path });
+        Assert.True(r.exitCode == 0, r.stderr);
+        var closing = r.stderr.TrimEnd().Split('\n')[^1];
+        Assert.StartsWith("Headless run ended after 150 frames", closing);
+        Assert.EndsWith($"in scene {finalScene}", closing);
+        Assert.DoesNotContain("error:", r.stderr);
+    }
+
     /// <summary>The real content on the headless host, run from the splash until the services have handed over.</summary>
     static HeadlessHost StartedFromSplash()
     {
         var host = new HeadlessHost();
         GameContent.Register();
-        // The transition goes on to index 2 at once; until the tutorial scene is registered a stand-in is there.
-        if (!Scenes.Exists(2)) Scenes.Register(2, "next-stand-in", () => new SceneObject("Next"));
         Scenes.LoadImmediately(0);
         Assert.True(host.RunUntil(() => Corvid.IsReady && Scenes.activeIndex > ServicesContent.transitionIndex, 600));
         return host;

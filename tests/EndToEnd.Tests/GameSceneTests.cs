@@ -1,5 +1,6 @@
 using HaldenGameTools;
 using Swordhand.Content;
+using static Swordhand.EndToEnd.Tests.TouchPlay;
 
 namespace Swordhand.EndToEnd.Tests;
 
@@ -7,21 +8,8 @@ namespace Swordhand.EndToEnd.Tests;
 /// by double taps on the right half and fights with flicks of the right thumb.</summary>
 public class GameSceneTests
 {
-    static readonly Vector2 rightHalf = new(960, 360);
-
     /// <summary>How many flicks a level-1 fight may take before the test gives up: about a minute and a half of play.</summary>
     const int maxSwings = 120;
-
-    static T Live<T>(string name) where T : Component =>
-        Objects.FindObjectsOfType<T>().SingleOrDefault(c => c.name == name) ?? throw new Xunit.Sdk.XunitException($"no active {typeof(T).Name} '{name}'");
-
-    static bool Shown(string name) => Objects.FindObjectsOfType<Component>().Any(c => c.name == name && c.sceneObject.activeInHierarchy);
-
-    static string State() => GameStatesControl.instance!.gameStateCurrent!.title;
-
-    static FightArenasManageForALevel Manager() => LevelLoadingSystem.instance!.fightArenasManageForALevel;
-
-    static SceneObject Player() => SceneObject.Find("Player")!;
 
     static HeadlessHost Start(string dataDir, int? storedCounter = null)
     {
@@ -31,57 +19,6 @@ public class GameSceneTests
         Scenes.LoadImmediately(Scenes.IndexOf("game"));
         host.RunFrames(2);
         return host;
-    }
-
-    /// <summary>A finger down and up on the middle of the named button, as a player taps it.</summary>
-    static void Tap(HeadlessHost host, string button)
-    {
-        var at = Live<Button>(button).GetComponent<UiRect>()!.rect.center;
-        host.input.TouchBegin(0, at);
-        host.Frame();
-        host.input.TouchEnd(0);
-        host.Frame();
-    }
-
-    /// <summary>Double taps on the right half until the current arena's fight engages; false if it never does.</summary>
-    static bool StepToTheFight(HeadlessHost host)
-    {
-        for (int step = 0; step < 30; step++)
-        {
-            for (int t = 0; t < 2; t++)
-            {
-                host.input.TouchBegin(0, rightHalf);
-                host.Frame();
-                host.input.TouchEnd(0);
-                host.RunFrames(3);
-            }
-            host.RunSeconds(0.45f);
-            if (Manager().fightArenaCurrent is { fightEngaged: true }) return true;
-        }
-        return false;
-    }
-
-    /// <summary>One flick of the right thumb: a sweep up and to the left, then back down across to the right.</summary>
-    static int flicks;
-
-    /// <summary>One cut of the right thumb: raised over the head, or to one side, then brought down across in a
-    /// quarter second; the cuts take turns so they reach more than one part.</summary>
-    static void Flick(HeadlessHost host)
-    {
-        var (from, to) = (flicks++ % 3) switch
-        {
-            0 => (new Vector2(0, 200), new Vector2(0, -200)),
-            1 => (new Vector2(-160, 140), new Vector2(160, -140)),
-            _ => (new Vector2(160, 140), new Vector2(-160, -140)),
-        };
-        host.input.TouchBegin(1, rightHalf);
-        host.Frame();
-        for (int f = 1; f <= 15; f++) { host.input.TouchMove(1, rightHalf + from * f / 15f); host.Frame(); }
-        host.RunFrames(15);
-        for (int f = 1; f <= 14; f++) { host.input.TouchMove(1, rightHalf + Vector2.Lerp(from, to, f / 14f)); host.Frame(); }
-        host.RunFrames(10);
-        host.input.TouchEnd(1);
-        host.RunFrames(10);
     }
 
     static void AssertAtTheFirstArenaOf(int contentIndex)

@@ -12,6 +12,8 @@ public static class GameScene
     public const int buildIndex = 3;
     public const string sceneName = "game";
 
+    public const string successBanner = "LEVEL COMPLETE!", failBanner = "LEVEL FAILED";
+
     static readonly string[] stateTitles = { "LOADING", "MENU", "GET READY", "LEVEL START", "FIGHT", "RESULT", "LEVEL END" };
 
     static readonly Color successColor = Color.FromHex("3CCB5A");
@@ -166,8 +168,8 @@ public static class GameScene
         Button next = null!, retry = null!;
         for (int p = 5; p <= 6; p++)
         {
-            var win = ResultGroup(panels[p].transform, p == 5 ? "ResultSuccess" : "EndSuccess", "LEVEL COMPLETE!", successColor);
-            var lose = ResultGroup(panels[p].transform, p == 5 ? "ResultFail" : "EndFail", "LEVEL FAILED", failColor);
+            var win = ResultGroup(panels[p].transform, p == 5 ? "ResultSuccess" : "EndSuccess", successBanner, successColor);
+            var lose = ResultGroup(panels[p].transform, p == 5 ? "ResultFail" : "EndFail", failBanner, failColor);
             if (p == 6)
             {
                 next = UiFactory.Button(win.transform, "NextLevelButton", "NEXT LEVEL", Anchor.bottomCenter, new Vector2(0, 110), new Vector2(420, 110),

@@ -19,6 +19,8 @@ public static class TutorialHints
 
     /// <summary>How high on its half an icon's centre sits: within the thumb's reach.</summary>
     const float iconHeight = 0.36f;
+    /// <summary>Where the fight call's banner sits, as a fraction of the screen's height.</summary>
+    const float fightHeight = 0.1f;
 
     /// <summary>Builds the four hints on <paramref name="canvas"/>: [0] double tap, [1] left arm, [2] right arm, [3] fight.</summary>
     public static SceneObject[] Build(Canvas canvas)
@@ -150,7 +152,8 @@ public static class TutorialHints
         var group = UiFactory.Group(parent, "HintFight");
         var banner = Shape(group.transform, "Banner", outline.WithAlpha(0.45f), Vector2.Zero, new Vector2(640, 120), ImageShape.Rounded, 40);
         var placed = banner.rectTransform;
-        placed.anchorMin = placed.anchorMax = placed.pivot = new Vector2(0.5f, 0.7f);
+        // Low in the middle, between the thumbs: higher up it would hide the enemy it names.
+        placed.anchorMin = placed.anchorMax = placed.pivot = new Vector2(0.5f, fightHeight);
         var text = UiFactory.Text(banner.transform, "Caption", fightText, 72, Anchor.center, Vector2.Zero, new Vector2(600, 110));
         text.color = new Color(1f, 0.86f, 0.3f);
         text.outlineColor = new Color(0, 0, 0, 0.65f);
