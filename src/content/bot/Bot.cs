@@ -190,6 +190,7 @@ public sealed class Bot : Behaviour
     {
         var player = PlayerHealth();
         if (player == null) return;
+        if (FollowTheTutorial()) return;
         if (Clock.time - lastProgress > stuckAfter && !restarting)
         {
             Log.Info("Bot: the fight stands still; restarting the level from the pause panel");
@@ -209,6 +210,32 @@ public sealed class Bot : Behaviour
         }
         if (Clock.time < guardUntil) return;
         Swing();
+    }
+
+    /// <summary>A tutorial hint shows which control to use; the others are locked until then, so the bot does what
+    /// the hint says: a double tap on the right, a thumb on the left half, a thumb on the right half.</summary>
+    bool FollowTheTutorial()
+    {
+        var tutorial = Runtime.FindObjectOfType<TutorialManager>();
+        var step = tutorial.IsAlive() ? tutorial!.tutorialStepCurrent : null;
+        if (step == null || step.tutIndex >= 3) return false;
+        lastProgress = Clock.time;
+        if (plan.Count > 0) return true;
+        switch (step.tutIndex)
+        {
+            case 0: DoubleTapRight(); break;
+            case 1: TouchHalf(leftThumb, leftCentre); break;
+            default: TouchHalf(rightThumb, rightCentre); break;
+        }
+        return true;
+    }
+
+    void TouchHalf(int finger, Vector2 at)
+    {
+        Schedule(0f, () => fingers.TouchBegin(finger, at));
+        Schedule(10 / 60f, () => fingers.TouchMove(finger, at + new Vector2(0, push * 0.5f)));
+        Schedule(30 / 60f, () => ReleaseThumb(finger));
+        Schedule(50 / 60f, () => { });
     }
 
     static CharacterHealth? PlayerHealth()
