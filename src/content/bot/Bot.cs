@@ -36,6 +36,8 @@ public sealed class Bot : Behaviour
     float lastProgress;
     bool restarting;
     public const float stuckAfter = 45f;
+    int losses;
+    float currentReach => reach - 0.15f * (losses % 3);
 
     /// <summary>One scripted move: a finger path over time.</summary>
     readonly record struct IEnumeratorStep(float at, Action act);
@@ -115,6 +117,9 @@ public sealed class Bot : Behaviour
         levels.Add(current);
         Log.Info($"Bot: level {current.level} {(current.won ? "won" : "lost")} in {current.gameSeconds:0.0} s, " +
             $"{current.strikesLanded} strikes landed, {current.damageTaken:0} damage taken");
+        // A player who lost tries it differently: the cuts start elsewhere in their round and the bot stands a little
+        // closer or further (the game itself replays a level exactly).
+        if (!current.won) { losses++; swing += 1 + losses; }
         current = null;
         ReleaseThumbs();
         if (levelsToPlay > 0 && levels.Count >= levelsToPlay) Finish();
@@ -203,7 +208,7 @@ public sealed class Bot : Behaviour
         var enemy = NearestEnemy(me, out float gap);
         if (enemy != null && enemiesSeen.Add(enemy)) Watch(enemy);
         if (plan.Count > 0) return;
-        if (enemy == null || gap > reach)
+        if (enemy == null || gap > currentReach)
         {
             if (Clock.time >= nextStepTime) DoubleTapRight();
             return;
