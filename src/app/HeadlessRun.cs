@@ -53,6 +53,7 @@ internal static class HeadlessRun
             return 2;
         }
         Console.Out.WriteLine($"hash {ran} {StateHash.Text(StateHash.Compute())} final");
+        Log.Info($"Garbage collections: {GC.CollectionCount(0)} gen-0, {GC.CollectionCount(1)} gen-1, {GC.CollectionCount(2)} gen-2");
         Log.Info($"Headless run ended after {ran} frames at {Clock.time:0.00} s in scene {Scenes.activeName}");
         if (signals.signal != 0) { Log.Info($"Stopped by signal {signals.signal}"); return signals.exitCode; }
         return 0;
