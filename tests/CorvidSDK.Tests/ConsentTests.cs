@@ -47,11 +47,11 @@ public class ConsentTests
         return man;
     }
 
-    static GDPRFlowController Screen => GDPRMan.gdprCanvas!;
+    static GDPRFlowController screen => GDPRMan.gdprCanvas!;
 
     static Page ActivePanel()
     {
-        var pages = Screen.panelRoot!.transform.children;
+        var pages = screen.panelRoot!.transform.children;
         var active = pages.Where(p => p.sceneObject.activeSelf).ToArray();
         Assert.Single(active);
         return (Page)pages.ToList().IndexOf(active[0]);
@@ -59,8 +59,8 @@ public class ConsentTests
 
     static void Press(char button)
     {
-        if (button == 'P') Screen.proceedButton!.onClick.Invoke();
-        else Screen.paranoiaButton!.onClick.Invoke();
+        if (button == 'P') screen.proceedButton!.onClick.Invoke();
+        else screen.paranoiaButton!.onClick.Invoke();
     }
 
     [Theory]
@@ -82,24 +82,24 @@ public class ConsentTests
         using var host = new HeadlessHost();
         StartConsent();
         (bool, bool)? result = null;
-        if (firstTime) Screen.StartFlow((a, b) => result = (a, b));
-        else Screen.ReturnToFlow((a, b) => result = (a, b));
+        if (firstTime) screen.StartFlow((a, b) => result = (a, b));
+        else screen.ReturnToFlow((a, b) => result = (a, b));
         Assert.Equal(firstTime ? Page.Intro : Page.Options, ActivePanel());
-        Screen.analyticsToggle!.isOn = analyticsOn;
-        Screen.adsToggle!.isOn = adsOn;
+        screen.analyticsToggle!.isOn = analyticsOn;
+        screen.adsToggle!.isOn = adsOn;
         foreach (var p in presses) Press(p);
         if (page != null)
         {
             Assert.Null(result);
-            Assert.Equal(page, Screen.currentPage);
+            Assert.Equal(page, screen.currentPage);
             Assert.Equal(page, ActivePanel());
-            Assert.True(Screen.root!.activeSelf);
+            Assert.True(screen.root!.activeSelf);
         }
         else
         {
             Assert.Equal((analytics!.Value, ads!.Value), result);
-            Assert.False(Screen.root!.activeSelf);
-            Assert.Null(Screen.onComplete_analytics_ads);
+            Assert.False(screen.root!.activeSelf);
+            Assert.Null(screen.onComplete_analytics_ads);
         }
     }
 
@@ -112,9 +112,9 @@ public class ConsentTests
     {
         using var host = new HeadlessHost();
         StartConsent();
-        Screen.SetPage(page);
-        Assert.Equal(proceed, Screen.proceedText!.text);
-        Assert.Equal(paranoia, Screen.paranoiaText!.text);
+        screen.SetPage(page);
+        Assert.Equal(proceed, screen.proceedText!.text);
+        Assert.Equal(paranoia, screen.paranoiaText!.text);
     }
 
     [Fact]
@@ -123,14 +123,14 @@ public class ConsentTests
         using var host = new HeadlessHost();
         using var log = new LogCapture();
         StartConsent();
-        Screen.SetPage(Page.Options);
-        Screen.SetPage((Page)7);
-        Assert.Equal("Accept", Screen.proceedText!.text);
-        Assert.All(Screen.panelRoot!.transform.children, p => Assert.False(p.sceneObject.activeSelf));
+        screen.SetPage(Page.Options);
+        screen.SetPage((Page)7);
+        Assert.Equal("Accept", screen.proceedText!.text);
+        Assert.All(screen.panelRoot!.transform.children, p => Assert.False(p.sceneObject.activeSelf));
         Press('P');
         Press('B');
         Assert.Equal(2, log.Count("Unknown case!"));
-        Assert.Equal((Page)7, Screen.currentPage);
+        Assert.Equal((Page)7, screen.currentPage);
     }
 
     [Fact]
@@ -139,13 +139,13 @@ public class ConsentTests
         using var host = new HeadlessHost();
         AppIdentity.productName = "Swordhand";
         StartConsent(new List<string> { "https://www.example.com/privacy", "https://partner.org/policy" });
-        Assert.False(Screen.root!.activeSelf);
-        Assert.False(Screen.disruptiveButton!.sceneObject.activeSelf);
-        Assert.Equal("Make Swordhand better and stay free!", Screen.introHeader!.text);
-        Assert.StartsWith("Hey! We hope you're excited to try Swordhand. Before you get started", Screen.introBody!.text);
-        Assert.Equal("How your data makes Swordhand better!", Screen.benefitsTitle!.text);
-        Assert.Equal("If you don't give us consent to use your data, you will be making our ability to support Swordhand harder, which may result in negatively affecting the user experience.", Screen.warningBody!.text);
-        Assert.Equal(new[] { "example", "org/policy" }, Screen.linkRoot!.transform.children.Select(c => c.sceneObject.name));
+        Assert.False(screen.root!.activeSelf);
+        Assert.False(screen.disruptiveButton!.sceneObject.activeSelf);
+        Assert.Equal("Make Swordhand better and stay free!", screen.introHeader!.text);
+        Assert.StartsWith("Hey! We hope you're excited to try Swordhand. Before you get started", screen.introBody!.text);
+        Assert.Equal("How your data makes Swordhand better!", screen.benefitsTitle!.text);
+        Assert.Equal("If you don't give us consent to use your data, you will be making our ability to support Swordhand harder, which may result in negatively affecting the user experience.", screen.warningBody!.text);
+        Assert.Equal(new[] { "example", "org/policy" }, screen.linkRoot!.transform.children.Select(c => c.sceneObject.name));
         Assert.True(GDPRMan.IsPermissionPending);
         Assert.False(GDPRMan.isGDPR_flowActive);
         foreach (var key in new[] { GDPRMan.analyticsStateKey, GDPRMan.adsStateKey, GDPRMan.choiceConfirmedKey, GDPRMan.adjustForgotKey })
@@ -163,7 +163,7 @@ public class ConsentTests
         GDPRMan.RequestGDPRFlow();
         Assert.True(GDPRMan.isGDPR_flowActive);
         Assert.Equal(Page.Options, ActivePanel());
-        Screen.adsToggle!.isOn = true;
+        screen.adsToggle!.isOn = true;
         Press('P');
         Press('B');
 
@@ -175,16 +175,16 @@ public class ConsentTests
         Assert.Equal(1, Prefs.GetInt(GDPRMan.adsStateKey));
         Assert.True(Sdks.localAds!.hasUserConsent);
         Assert.Equal(1, Sdks.localAttribution!.forgetRequests);
-        var disruptive = Screen.disruptiveButton!;
+        var disruptive = screen.disruptiveButton!;
         Assert.True(disruptive.sceneObject.activeSelf);
 
         disruptive.onClick.Invoke();
         Assert.True(GDPRMan.isGDPR_flowActive);
         Assert.Equal(Page.Options, ActivePanel());
-        Assert.False(Screen.analyticsToggle!.isOn);
-        Assert.True(Screen.adsToggle.isOn);
+        Assert.False(screen.analyticsToggle!.isOn);
+        Assert.True(screen.adsToggle.isOn);
         Assert.False(disruptive.sceneObject.activeSelf);
-        Screen.analyticsToggle.isOn = true;
+        screen.analyticsToggle.isOn = true;
         Press('P');
         Assert.False(disruptive.sceneObject.activeSelf);
         Assert.False(GDPRMan.IsPermissionPending);
@@ -201,7 +201,7 @@ public class ConsentTests
             using var host = new HeadlessHost(dataFolder: device.path);
             StartConsent();
             GDPRMan.RequestGDPRFlow();
-            Screen.analyticsToggle!.isOn = false;
+            screen.analyticsToggle!.isOn = false;
             Press('P');
             Press('B');
             requests[run] = Sdks.localAttribution!.forgetRequests;
@@ -221,7 +221,7 @@ public class ConsentTests
         Assert.False(GDPRMan.IsPermissionPending);
         GDPRMan.ShowConsentFlow();
         Assert.Equal(Page.Options, ActivePanel());
-        Assert.True(Screen.analyticsToggle!.isOn && Screen.adsToggle!.isOn);
+        Assert.True(screen.analyticsToggle!.isOn && screen.adsToggle!.isOn);
     }
 
     static QuickLinkButton LinkButton()

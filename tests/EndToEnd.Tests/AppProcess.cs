@@ -7,7 +7,7 @@ internal static class AppProcess
 {
     public sealed record Result(int exitCode, string stdout, string stderr);
 
-    public static string DllPath => Path.Combine(AppContext.BaseDirectory, "Swordhand.dll");
+    public static string dllPath => Path.Combine(AppContext.BaseDirectory, "Swordhand.dll");
 
     public static Result Run(IEnumerable<string> args, int timeoutMs = 120_000, string? wrapper = null, IEnumerable<string>? wrapperArgs = null,
         string? dll = null)
@@ -20,7 +20,7 @@ internal static class AppProcess
         };
         foreach (var a in wrapperArgs ?? Array.Empty<string>()) psi.ArgumentList.Add(a);
         if (wrapper != null) psi.ArgumentList.Add("dotnet");
-        psi.ArgumentList.Add(dll ?? DllPath);
+        psi.ArgumentList.Add(dll ?? dllPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

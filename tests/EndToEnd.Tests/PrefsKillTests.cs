@@ -19,7 +19,7 @@ public class PrefsKillTests
             for (int round = 0; round < 8; round++)
             {
                 var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (var a in new[] { AppProcess.DllPath, "--headless", "--frames", "100000000", "--scene", "prefs-soak", "--data-dir", dir })
+                foreach (var a in new[] { AppProcess.dllPath, "--headless", "--frames", "100000000", "--scene", "prefs-soak", "--data-dir", dir })
                     psi.ArgumentList.Add(a);
                 using var p = Process.Start(psi)!;
                 p.ErrorDataReceived += (_, _) => { };

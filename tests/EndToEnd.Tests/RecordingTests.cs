@@ -33,7 +33,7 @@ public class RecordingTests
         try
         {
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { AppProcess.DllPath, "--headless", "--frames", "100000000", "--scene", "hello", "--record", file, "--data-dir", dir })
+            foreach (var a in new[] { AppProcess.dllPath, "--headless", "--frames", "100000000", "--scene", "hello", "--record", file, "--data-dir", dir })
                 psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             var stderr = p.StandardError.ReadToEndAsync();

@@ -5,11 +5,11 @@ namespace Swordhand.Platform;
 /// <summary>Euler angles in degrees with the rotation order Z, then X, then Y (q = qY · qX · qZ).</summary>
 public static class EulerMath
 {
-    const float Deg = 180f / MathF.PI;
-    const float Rad = MathF.PI / 180f;
+    const float deg = 180f / MathF.PI;
+    const float rad = MathF.PI / 180f;
 
     public static Quaternion FromEuler(Vector3 degrees) =>
-        Quaternion.CreateFromYawPitchRoll(degrees.Y * Rad, degrees.X * Rad, degrees.Z * Rad);
+        Quaternion.CreateFromYawPitchRoll(degrees.Y * rad, degrees.X * rad, degrees.Z * rad);
 
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
 
@@ -38,7 +38,7 @@ public static class EulerMath
             ay = MathF.Atan2(-r20, r00);
             az = 0;
         }
-        return new Vector3(Wrap(ax * Deg), Wrap(ay * Deg), Wrap(az * Deg));
+        return new Vector3(Wrap(ax * deg), Wrap(ay * deg), Wrap(az * deg));
     }
 
     /// <summary>An angle in degrees folded into [0, 360).</summary>

@@ -9,7 +9,7 @@ public sealed class EventList
     public EventList() { }
     public EventList(params Action[] initial) { calls.AddRange(initial); }
 
-    public int Count => calls.Count;
+    public int count => calls.Count;
 
     public void Add(Action call) => calls.Add(call);
 

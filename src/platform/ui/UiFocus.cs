@@ -79,10 +79,10 @@ public static class UiFocus
         var all = Runtime.components;
         for (int i = 0; i < all.Count; i++)
             if (all[i] is Selectable s && (s is Button || s is Toggle) && Reachable(s)) candidates.Add(s);
-        candidates.Sort(ReadingOrder);
+        candidates.Sort(readingOrder);
     }
 
-    static readonly Comparison<Selectable> ReadingOrder = (a, b) =>
+    static readonly Comparison<Selectable> readingOrder = (a, b) =>
     {
         var pa = Centre(a); var pb = Centre(b);
         // Rows within 12 px of each other read as one row.

@@ -2,7 +2,7 @@ namespace Swordhand.Platform.Tests.Animation;
 
 public class BlendTreeTests
 {
-    static readonly float[] Axis = { -1, 0, 1 };
+    static readonly float[] axis = { -1, 0, 1 };
 
     /// <summary>Each grid point's clip turns the arm by a distinct angle about z and moves the hips by (x, y, 0),
     /// so the pose at any parameter pair is known: bilinear in both.</summary>
@@ -12,11 +12,11 @@ public class BlendTreeTests
         for (int r = 0; r < 3; r++)
             for (int c = 0; c < 3; c++)
                 clips[r, c] = AnimationClip.Create($"P{c}{r}", 1f, loop: true)
-                    .Bone("Hips/Arm").Euler(0, 0, Angle(Axis[c], Axis[r]))
-                    .Bone("Hips").Position(new Vector3(Axis[c], Axis[r], 0))
+                    .Bone("Hips/Arm").Euler(0, 0, Angle(axis[c], axis[r]))
+                    .Bone("Hips").Position(new Vector3(axis[c], axis[r], 0))
                     .Build();
         var controller = new AnimatorController("Arms").AddFloat("BlendX").AddFloat("BlendY");
-        controller.AddLayer("Base").AddState("Blend", BlendTree2D.Grid("Arms", "BlendX", "BlendY", Axis, Axis, clips));
+        controller.AddLayer("Base").AddState("Blend", BlendTree2D.Grid("Arms", "BlendX", "BlendY", axis, axis, clips));
         return controller;
     }
 

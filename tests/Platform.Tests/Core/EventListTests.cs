@@ -20,6 +20,6 @@ public class EventListTests
 
         new EventList().Invoke();
         list.Remove(() => { });
-        Assert.Equal(4, list.Count);
+        Assert.Equal(4, list.count);
     }
 }

@@ -4,8 +4,8 @@ namespace Swordhand.Platform.Tests.Input;
 
 public class InputRecordingTests
 {
-    const string Header = "{\"swordhandInput\":1,\"seed\":0}\n";
-    const string Frame = "{\"w\":1280,\"h\":720,\"t\":[[0,1,1,0]],\"p\":[0,0,0,0,0],\"k\":[4]}\n";
+    const string header = "{\"swordhandInput\":1,\"seed\":0}\n";
+    const string frame = "{\"w\":1280,\"h\":720,\"t\":[[0,1,1,0]],\"p\":[0,0,0,0,0],\"k\":[4]}\n";
 
     static string Describe() =>
         $"{string.Join(";", Platform.Input.touches)}|{Platform.Input.pointerHeld}{Platform.Input.pointerDown}{Platform.Input.pointerUp}{Platform.Input.pointerPosition}" +
@@ -62,8 +62,8 @@ public class InputRecordingTests
     // A header and nothing to play: a headless replay would run for ever.
     [InlineData("{\"swordhandInput\":1,\"seed\":0}\n", "holds no frames")]
     [InlineData("{\"swordhandInput\":1,\"seed\":0}\n\n  \n\n", "holds no frames")]
-    [InlineData("{\"swordhandInput\":1}\n" + Frame, "line 1: 'seed'")]
-    [InlineData("[]\n" + Frame, "not a Swordhand input recording")]
+    [InlineData("{\"swordhandInput\":1}\n" + frame, "line 1: 'seed'")]
+    [InlineData("[]\n" + frame, "not a Swordhand input recording")]
     public void ABrokenRecordingIsRefusedWithTheLineThatIsWrong(string content, string message)
     {
         using var dir = new TempFolder();
@@ -99,10 +99,10 @@ public class InputRecordingTests
     [InlineData("\"w\":1280,\"h\":720", "\"w\":1280", "the field 'h' is missing")]
     public void AnOutOfRangeValueIsRefusedWithItsLineAndField(string good, string bad, string message)
     {
-        Assert.Contains(good, Frame);
+        Assert.Contains(good, frame);
         using var dir = new TempFolder();
         var file = dir.File("bad.input");
-        File.WriteAllText(file, Header + Frame + Frame.Replace(good, bad));
+        File.WriteAllText(file, header + frame + frame.Replace(good, bad));
         Assert.Null(ReplayInput.Load(file, out var error));
         Assert.StartsWith(file + " line 3: ", error);
         Assert.Contains(message, error);
@@ -113,7 +113,7 @@ public class InputRecordingTests
     {
         using var dir = new TempFolder();
         var file = dir.File("good.input");
-        File.WriteAllText(file, Header + Frame + Frame);
+        File.WriteAllText(file, header + frame + frame);
         var replay = ReplayInput.Load(file, out var error);
         Assert.Null(error);
         Assert.Equal(2, replay!.frameCount);

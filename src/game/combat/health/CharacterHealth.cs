@@ -90,7 +90,7 @@ public class CharacterHealth : Behaviour
         dead = true;
         healthCurrent = 0;
         healthDegradeRate = 0;
-        if (eventOnDeath.Count > 0) eventOnDeath.Invoke();
+        if (eventOnDeath.count > 0) eventOnDeath.Invoke();
         actionOnDeath?.Invoke();
         if (IsEnemy())
         {
