@@ -176,19 +176,25 @@ public sealed class Bot : Behaviour
     void PressAButton()
     {
         if (buttonCooldown > 0 || fingers.IsTouching(buttonFinger)) { if (fingers.IsTouching(buttonFinger)) fingers.TouchEnd(buttonFinger); return; }
+        // A panel on top first: its CLOSE is what covers the buttons beneath.
+        var target = FindButton(label => label == "CLOSE")
+            ?? FindButton(label => restarting ? label == "RESTART LEVEL"
+                : label is "TAP TO START" or "NEXT LEVEL" or "RETRY" or "RESUME" or "PLAY" or "CONTINUE" or "BACK");
+        if (target == null) return;
+        fingers.TouchBegin(buttonFinger, target.rect.center);
+        buttonCooldown = 0.5f;
+    }
+
+    static UiRect? FindButton(Func<string, bool> wanted)
+    {
         foreach (var b in Runtime.FindObjectsOfType<Button>())
         {
             if (!b.interactable || !b.isActiveAndEnabled) continue;
-            var label = b.GetComponentInChildren<Text>()?.text ?? "";
-            bool wanted = restarting ? label is "RESTART LEVEL" or "CLOSE"
-                : label is "TAP TO START" or "NEXT LEVEL" or "RETRY" or "RESUME" or "CLOSE" or "PLAY" or "CONTINUE" or "BACK";
-            if (!wanted) continue;
+            if (!wanted(b.GetComponentInChildren<Text>()?.text ?? "")) continue;
             var rect = b.GetComponent<UiRect>();
-            if (rect == null) continue;
-            fingers.TouchBegin(buttonFinger, rect.rect.center);
-            buttonCooldown = 0.5f;
-            return;
+            if (rect != null) return rect;
         }
+        return null;
     }
 
     void Fight()
