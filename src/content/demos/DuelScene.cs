@@ -32,18 +32,7 @@ public static class DuelScene
         var main = flow.AddComponent<GameManagementMain>();
         main.useStoredPrefs = false;
         flow.AddComponent<LevelResultEvaluationSystem>();
-        var statesObject = new SceneObject("GameStates");
-        var machine = statesObject.AddComponent<GameStatesControl>();
-        string[] titles = { "LOADING", "MENU", "GET READY", "LEVEL START", "FIGHT", "RESULT", "LEVEL END" };
-        var states = new GameState[titles.Length];
-        for (int i = 0; i < states.Length; i++)
-        {
-            states[i] = new SceneObject(titles[i], statesObject.transform).AddComponent<GameState>();
-            states[i].index = i;
-            states[i].title = titles[i];
-        }
-        (machine.initialization, machine.menuIdle, machine.gameStart, machine.levelStart, machine.gamePlay, machine.levelResult, machine.levelEnd) =
-            (states[0], states[1], states[2], states[3], states[4], states[5], states[6]);
+        GameStates.Build(new[] { "LOADING", "MENU", "GET READY", "LEVEL START", "FIGHT", "RESULT", "LEVEL END" });
 
         TouchControls.Build();
 

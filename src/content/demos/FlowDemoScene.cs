@@ -39,17 +39,8 @@ public static class FlowDemoScene
         flow.AddComponent<LevelValues>().levelValuesToAssign = arenaTitles.Select(t => new LevelValuesToAssign { title = t }).ToArray();
         flow.AddComponent<LevelValuesCurrent>();
 
-        var statesObject = new SceneObject("GameStates");
-        var machine = statesObject.AddComponent<GameStatesControl>();
-        var states = new GameState[7];
-        for (int i = 0; i < states.Length; i++)
-        {
-            states[i] = new SceneObject(stateTitles[i], statesObject.transform).AddComponent<GameState>();
-            states[i].index = i;
-            states[i].title = stateTitles[i];
-        }
-        (machine.initialization, machine.menuIdle, machine.gameStart, machine.levelStart, machine.gamePlay, machine.levelResult, machine.levelEnd) =
-            (states[0], states[1], states[2], states[3], states[4], states[5], states[6]);
+        var machine = GameStates.Build(stateTitles);
+        var states = new[] { machine.initialization, machine.menuIdle, machine.gameStart, machine.levelStart, machine.gamePlay, machine.levelResult, machine.levelEnd };
 
         var canvas = UiFactory.Canvas("Canvas");
         var ui = canvas.sceneObject.AddComponent<UiManage>();

@@ -103,21 +103,7 @@ public static class GameScene
         return new LevelData(kept);
     }
 
-    static GameStatesControl StateMachine()
-    {
-        var statesObject = new SceneObject("GameStates");
-        var machine = statesObject.AddComponent<GameStatesControl>();
-        var states = new GameState[stateTitles.Length];
-        for (int i = 0; i < states.Length; i++)
-        {
-            states[i] = new SceneObject(stateTitles[i], statesObject.transform).AddComponent<GameState>();
-            states[i].index = i;
-            states[i].title = stateTitles[i];
-        }
-        (machine.initialization, machine.menuIdle, machine.gameStart, machine.levelStart, machine.gamePlay, machine.levelResult, machine.levelEnd) =
-            (states[0], states[1], states[2], states[3], states[4], states[5], states[6]);
-        return machine;
-    }
+    static GameStatesControl StateMachine() => GameStates.Build(stateTitles);
 
     readonly record struct ScreenParts(Canvas canvas, PanelGameStateScript[] panels, UiButtonFuntionsLocal local, Button tapToStart,
         Button next, Button retry, Button? settings, Button? training, Button? quit, EnemyCountVisualUI indicators);
