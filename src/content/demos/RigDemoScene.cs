@@ -80,5 +80,6 @@ public static class RigDemoScene
             var x = (i + 1) / 2 * 2.5f * (i % 2 == 0 ? 1 : -1);
             Objects.Instantiate(template, new Vector3(x, 0, 0), Quaternion.Identity).name = i == 0 ? "Player" : "Fighter" + i;
         }
+        ControlHints.Add(sceneName);
     }
 }

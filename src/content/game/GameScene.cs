@@ -90,6 +90,7 @@ public static class GameScene
             settingsButton = ui.settings, trainingButton = ui.training, quitButton = ui.quit,
             indicators = ui.indicators, pause = pause,
         };
+        if (o.controlHints) ControlHints.Add(sceneName);
         o.afterBuild?.Invoke(parts);
         return parts;
     }

@@ -27,6 +27,9 @@ public sealed record GameSceneOptions
     /// <summary>The pause panel with its settings, the performance overlay and the step keys.</summary>
     public bool desktopUi { get; init; } = true;
 
+    /// <summary>The controls hints of a first play, shown once play begins (<see cref="ControlHints"/>).</summary>
+    public bool controlHints { get; init; } = true;
+
     /// <summary>The big title on the menu.</summary>
     public string title { get; init; } = "SWORDHAND";
 }

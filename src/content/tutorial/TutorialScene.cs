@@ -62,6 +62,8 @@ public static class TutorialScene
             autoStartAfterNextLevel = false,
             // A first-time player's first screen: one thing to press.
             menuExtras = false,
+            // The tutorial teaches the controls itself.
+            controlHints = false,
             afterBuild = parts =>
             {
                 AddTutorial(parts);
