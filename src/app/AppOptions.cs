@@ -107,16 +107,16 @@ public sealed class AppOptions
                 case "--record": o.record = Text(Value(), a, "a file name", ref error); break;
                 case "--replay": o.replay = Text(Value(), a, "a file name", ref error); break;
                 case "--size":
-                {
-                    var parts = Value()?.Split('x', 'X') ?? Array.Empty<string>();
-                    if (parts.Length != 2 || !TryInt(parts[0], 160, out o.windowWidth) || !TryInt(parts[1], 160, out o.windowHeight)
-                        || o.windowWidth * 16L < o.windowHeight * 9L || o.windowWidth * 9L > o.windowHeight * 16L)
-                        error = "--size needs WIDTHxHEIGHT, each 160 or more, between 9:16 and 16:9 (for example 1280x720)";
-                    // The native window code aborts the process on sizes no screen or GL surface can have.
-                    else if (o.windowWidth > maxWindowSide || o.windowHeight > maxWindowSide)
-                        error = $"--size: {o.windowWidth}x{o.windowHeight} is larger than a window can be ({maxWindowSide} a side at most)";
-                    break;
-                }
+                    {
+                        var parts = Value()?.Split('x', 'X') ?? Array.Empty<string>();
+                        if (parts.Length != 2 || !TryInt(parts[0], 160, out o.windowWidth) || !TryInt(parts[1], 160, out o.windowHeight)
+                            || o.windowWidth * 16L < o.windowHeight * 9L || o.windowWidth * 9L > o.windowHeight * 16L)
+                            error = "--size needs WIDTHxHEIGHT, each 160 or more, between 9:16 and 16:9 (for example 1280x720)";
+                        // The native window code aborts the process on sizes no screen or GL surface can have.
+                        else if (o.windowWidth > maxWindowSide || o.windowHeight > maxWindowSide)
+                            error = $"--size: {o.windowWidth}x{o.windowHeight} is larger than a window can be ({maxWindowSide} a side at most)";
+                        break;
+                    }
                 default:
                     error = a.StartsWith('-') ? $"unknown option '{a}'" : $"unexpected argument '{a}'";
                     break;

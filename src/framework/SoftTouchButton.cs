@@ -6,9 +6,9 @@ public class SoftTouchButton : Behaviour, IPointerDownHandler, IPointerUpHandler
     public bool touched;
     public int pointerID;
     public SceneObject? player;
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public Action? ActionButtonFun;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     public Animator? buttonAnim;
 
     public override void OnCreate()

@@ -8,17 +8,17 @@ public sealed class ABMan : Behaviour, ICorvidInitiatable
     public LogLevel loglevel = LogLevel.Important;
     public SceneObject? templateReference;
     public bool enableABTestPanel;
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public List<ABKeep> AB_entries = new();
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 
     public bool IsReady { get; set; }
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public static ABMan? Instance { get; private set; }
-    #pragma warning restore IDE1006
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning restore IDE1006
+#pragma warning disable IDE1006 // the game's own name
     Dictionary<ABtype, HardAB>? _allSettings;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     TestABController? panel;
 
     public string LogColorCode => "22AA22";

@@ -6,9 +6,9 @@ public sealed class AdjustMan : CorvidModule
 {
     public IDKeeper appToken = new();
 
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public static AdjustMan? Instance { get; private set; }
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     static IDKeeper? testTokens;
 
     public AdjustMan() : base(logsAtStart: true) { }

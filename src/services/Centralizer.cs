@@ -58,9 +58,9 @@ public sealed class Centralizer : Behaviour
     // Visit order of the updateable pass: insertion order, stable across removals.
     readonly List<UpdateableAction> updateOrder = new();
 
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public static Centralizer Instance
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     {
         get
         {

@@ -8,9 +8,9 @@ namespace CorvidSDK;
 /// started, their readiness is polled onto the splash bar, and the first game scene is loaded.</summary>
 public sealed class Corvid : Behaviour
 {
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public const string LogColorCode = "00ffff";
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     public const string templateName = "CorvidSDK";
 
     // Authoring settings.
@@ -23,9 +23,9 @@ public sealed class Corvid : Behaviour
     public float initialCount;
     public readonly List<ICorvidInitiatable> mods = new();
 
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public static bool IsReady { get; private set; }
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     public static float progress { get; private set; }
     public static bool initialized { get; private set; }
     public static bool consentDialogApplicableDetected { get; private set; }

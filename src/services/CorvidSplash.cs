@@ -5,9 +5,9 @@ public sealed class CorvidSplash : Behaviour
 {
     public Image? progressImage;
 
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public static CorvidSplash? Instance { get; private set; }
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 
     static CorvidSplash() => Runtime.onReset += () => Instance = null;
 

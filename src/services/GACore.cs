@@ -4,13 +4,13 @@ namespace CorvidSDK;
 /// answer arrives) and runs what waits for it.</summary>
 public sealed class GACore : ITrackingAuthorizationListener
 {
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public static GACore? Instance { get; private set; }
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     public static bool enableModuleLogs = true;
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public static string LogColorCode = "8CD14F";
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 
     public Action? onInit;
     public bool initialized;

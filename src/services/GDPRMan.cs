@@ -12,21 +12,21 @@ public sealed class GDPRMan : Behaviour, ICorvidInitiatable
     public const string adjustForgotKey = "GDPR_adjustForgot";
 
     public static bool isGDPR_flowActive { get; private set; }
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public static bool ConsentApplies { get; private set; }
-    #pragma warning restore IDE1006
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning restore IDE1006
+#pragma warning disable IDE1006 // the game's own name
     public static GDPRMan? Instance { get; private set; }
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     public static Action? onGDPR_FlowEnableDisable;
     public static HardData<bool>? analyticsState;
     public static HardData<bool>? adsState;
     public static HardData<bool>? choiceConfirmed;
     public static HardData<bool>? adjustForgot;
     public static GDPRFlowController? gdprCanvas;
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public static Action<ICorvidInitiatable>? ReportModuleIsReady;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 
     // Authoring settings.
     public SceneObject? gdprTemplate;
@@ -54,15 +54,15 @@ public sealed class GDPRMan : Behaviour, ICorvidInitiatable
         ReportModuleIsReady = null;
     }
 
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public static bool HasAnalyticsPermission => analyticsState?.value ?? false;
-    #pragma warning restore IDE1006
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning restore IDE1006
+#pragma warning disable IDE1006 // the game's own name
     public static bool HasAdPermission => adsState?.value ?? false;
-    #pragma warning restore IDE1006
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning restore IDE1006
+#pragma warning disable IDE1006 // the game's own name
     public static bool IsPermissionPending => !HasAnalyticsPermission || !HasAdPermission;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 
     public void ForceDisableLogs() => enableModuleLogs = false;
 

@@ -7,9 +7,9 @@ namespace CorvidSDK;
 public sealed class HardAB
 {
     public static string logColorCode = "3a1b13";
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public static LogLevel ActiveLogLevel = LogLevel.Critical;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 
     public readonly ABtype type;
     public readonly string key;

@@ -7,13 +7,13 @@ public interface ICorvidInitiatable
     void InitializeSuperEarly(bool hasConsent, Action<ICorvidInitiatable> onModuleReadyToUse);
 
     /// <summary>Six hex digits, no "#".</summary>
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     string LogColorCode { get; }
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     bool IsReady { get; set; }
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 
     /// <summary>Silences the module's own logs for the rest of the run.</summary>
     void ForceDisableLogs();

@@ -7,9 +7,9 @@ namespace CorvidSDK;
 public sealed class MAXMan : Behaviour, ICorvidInitiatable
 {
     // Authoring settings.
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public LogLevel ActiveLogLevel = LogLevel.None;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     public bool showMaxMediationDebugger;
     public bool enableTestUI = true;
     public bool enableBannerSafeZone;
@@ -24,16 +24,16 @@ public sealed class MAXMan : Behaviour, ICorvidInitiatable
     public MAXAdsHelperCanvasController? helperCanvas;
     public bool IsReady { get; set; }
 
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public static MAXMan? Instance { get; private set; }
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     public static MaxInterstitial? interstitial { get; private set; }
     public static MaxRewarded? rewarded { get; private set; }
     public static MaxBanner? banner { get; private set; }
     /// <summary>Real seconds since start-up before which interstitials are refused.</summary>
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public static float SkipInterstitialUntil { get; private set; }
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 
     public string LogColorCode => "9a8ffd";
 

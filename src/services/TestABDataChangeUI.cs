@@ -11,9 +11,9 @@ public sealed class TestABDataChangeUI : Behaviour
     public Button? prevValueButton;
     public ABKeep? keep;
     public int selectionIndex = -1;
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public int N;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     public bool loaded;
     public HardAB? ab;
 

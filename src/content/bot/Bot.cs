@@ -135,11 +135,21 @@ public sealed class Bot : Behaviour
     public void WriteReport()
     {
         if (reportPath == null) return;
-        var json = JsonSerializer.Serialize(new { levels = levels.Select(l => new
+        var json = JsonSerializer.Serialize(new
         {
-            l.level, l.won, l.gameSeconds, l.strikesLanded, damageDealt = MathF.Round(l.damageDealt), l.strikesTaken,
-            damageTaken = MathF.Round(l.damageTaken), l.limbsCut, l.enemiesKilled,
-        }) }, new JsonSerializerOptions { WriteIndented = true });
+            levels = levels.Select(l => new
+            {
+                l.level,
+                l.won,
+                l.gameSeconds,
+                l.strikesLanded,
+                damageDealt = MathF.Round(l.damageDealt),
+                l.strikesTaken,
+                damageTaken = MathF.Round(l.damageTaken),
+                l.limbsCut,
+                l.enemiesKilled,
+            })
+        }, new JsonSerializerOptions { WriteIndented = true });
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(reportPath));

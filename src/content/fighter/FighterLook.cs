@@ -52,22 +52,28 @@ public static class FighterLook
             case "Head":
                 Shapes.Solid("Look", t, PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.25f, 0.27f, 0.25f), look.body);
                 break;
-            case "UpperArmL": case "UpperArmR":
+            case "UpperArmL":
+            case "UpperArmR":
                 Shapes.Solid("Look", t, PrimitiveType.Capsule, Vector3.Zero, new Vector3(0.11f, 0.16f, 0.11f), look.body);
                 break;
-            case "LowerArmL": case "LowerArmR":
+            case "LowerArmL":
+            case "LowerArmR":
                 Shapes.Solid("Look", t, PrimitiveType.Capsule, Vector3.Zero, new Vector3(0.095f, 0.15f, 0.095f), look.body);
                 break;
-            case "HandL": case "HandR":
+            case "HandL":
+            case "HandR":
                 Shapes.Solid("Look", t, PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.1f), look.joints);
                 break;
-            case "UpperLegL": case "UpperLegR":
+            case "UpperLegL":
+            case "UpperLegR":
                 Shapes.Solid("Look", t, PrimitiveType.Capsule, Vector3.Zero, new Vector3(0.15f, 0.22f, 0.15f), look.body);
                 break;
-            case "LowerLegL": case "LowerLegR":
+            case "LowerLegL":
+            case "LowerLegR":
                 Shapes.Solid("Look", t, PrimitiveType.Capsule, Vector3.Zero, new Vector3(0.12f, 0.21f, 0.12f), look.body);
                 break;
-            case "FootL": case "FootR":
+            case "FootL":
+            case "FootR":
                 Shapes.Solid("Look", t, PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.12f, 0.08f, 0.26f), look.joints);
                 break;
         }

@@ -232,7 +232,10 @@ public static class FighterTemplate
                 run.transform.localPosition = real.transform.localPosition;
                 follower.followATransformFromTwos.Add(new FollowAnimorNotSmoothly.FollowATransformFromTwo
                 {
-                    followRot = true, obj = real, ref0 = rest, ref1 = run,
+                    followRot = true,
+                    obj = real,
+                    ref0 = rest,
+                    ref1 = run,
                 });
                 restParent = rest.transform;
                 runParent = run.transform;
@@ -358,7 +361,10 @@ public static class FighterTemplate
         var pelvisFollow = followerObject.AddComponent<FollowBonePosAndRotation>();
         pelvisFollow.jointsToDirectFollow.Add(new FollowBonePosAndRotation.JoinbtRefDirectFollow
         {
-            thisJoint = objects["Pelvis"], refJointTransform = bones[FighterBones.hip], followRot = true, followPos = true,
+            thisJoint = objects["Pelvis"],
+            refJointTransform = bones[FighterBones.hip],
+            followRot = true,
+            followPos = true,
         });
         var units = new List<RagdollAnimatorTransitionConnection.JoinbtReferenceUnit>();
         var legObject = new SceneObject("Legs", root.transform);
@@ -377,8 +383,12 @@ public static class FighterTemplate
             bool trunk = false;
             var unit = new RagdollAnimatorTransitionConnection.JoinbtReferenceUnit
             {
-                joint = joints[p.name], refJointTransform = bones[p.bone], angDriveDefault = trunk,
-                angularDrive = trunk ? trunkSpring : spring, damper = trunk ? trunkDamper : damper, damperSnapping = trunk ? trunkDamper : damper,
+                joint = joints[p.name],
+                refJointTransform = bones[p.bone],
+                angDriveDefault = trunk,
+                angularDrive = trunk ? trunkSpring : spring,
+                damper = trunk ? trunkDamper : damper,
+                damperSnapping = trunk ? trunkDamper : damper,
             };
             unit.GetInitialValues(); // the skeleton is at rest while it is built
             units.Add(unit);

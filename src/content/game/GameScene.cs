@@ -83,12 +83,27 @@ public static class GameScene
 
         var parts = new GameSceneParts
         {
-            player = player, playerStart = start, main = main, machine = machine, router = router,
-            joysticks = router.joystickLeftOrRight, levels = levels, levelData = data, cameras = cameras,
-            canvas = ui.canvas, panels = ui.panels, buttons = buttons, uiLocal = ui.local,
-            tapToStartButton = ui.tapToStart, nextLevelButton = ui.next, retryButton = ui.retry,
-            settingsButton = ui.settings, trainingButton = ui.training, quitButton = ui.quit,
-            indicators = ui.indicators, pause = pause,
+            player = player,
+            playerStart = start,
+            main = main,
+            machine = machine,
+            router = router,
+            joysticks = router.joystickLeftOrRight,
+            levels = levels,
+            levelData = data,
+            cameras = cameras,
+            canvas = ui.canvas,
+            panels = ui.panels,
+            buttons = buttons,
+            uiLocal = ui.local,
+            tapToStartButton = ui.tapToStart,
+            nextLevelButton = ui.next,
+            retryButton = ui.retry,
+            settingsButton = ui.settings,
+            trainingButton = ui.training,
+            quitButton = ui.quit,
+            indicators = ui.indicators,
+            pause = pause,
         };
         if (o.controlHints) ControlHints.Add(sceneName);
         o.afterBuild?.Invoke(parts);

@@ -241,29 +241,29 @@ public static class LevelBuilder
                 o.AddComponent<BlobShadow>().radius = 0.7f * s;
                 break;
             case PropKind.Crystal:
-            {
-                var c = C("9AD8F0");
-                var glow = Mat(cache, "Crystal", c.WithAlpha(0.85f), 0.8f, (c * 0.55f).WithAlpha(1));
-                var tilt = Quaternion.CreateFromYawPitchRoll(0.4f, 0.2f, 0.25f);
-                var shard = Shapes.Solid("Shard", t, PrimitiveType.Box, new Vector3(0, 0.7f * s, 0), new Vector3(0.45f, 1.4f, 0.45f) * s, glow);
-                shard.transform.localRotation = tilt;
-                var small = Shapes.Solid("Shard", t, PrimitiveType.Box, new Vector3(0.45f * s, 0.35f * s, 0.1f * s), new Vector3(0.3f, 0.7f, 0.3f) * s, glow);
-                small.transform.localRotation = Quaternion.CreateFromYawPitchRoll(-0.3f, -0.2f, -0.5f);
-                break;
-            }
+                {
+                    var c = C("9AD8F0");
+                    var glow = Mat(cache, "Crystal", c.WithAlpha(0.85f), 0.8f, (c * 0.55f).WithAlpha(1));
+                    var tilt = Quaternion.CreateFromYawPitchRoll(0.4f, 0.2f, 0.25f);
+                    var shard = Shapes.Solid("Shard", t, PrimitiveType.Box, new Vector3(0, 0.7f * s, 0), new Vector3(0.45f, 1.4f, 0.45f) * s, glow);
+                    shard.transform.localRotation = tilt;
+                    var small = Shapes.Solid("Shard", t, PrimitiveType.Box, new Vector3(0.45f * s, 0.35f * s, 0.1f * s), new Vector3(0.3f, 0.7f, 0.3f) * s, glow);
+                    small.transform.localRotation = Quaternion.CreateFromYawPitchRoll(-0.3f, -0.2f, -0.5f);
+                    break;
+                }
             case PropKind.Bush:
                 Shapes.Solid("Leaves", t, PrimitiveType.Sphere, new Vector3(0, 0.35f * s, 0), new Vector3(1.1f, 0.75f, 1.0f) * s, Mat(cache, "Bush", C("4C9A3E"), 0f));
                 Shapes.Solid("Leaves", t, PrimitiveType.Sphere, new Vector3(0.55f * s, 0.28f * s, 0.2f * s), new Vector3(0.7f, 0.55f, 0.7f) * s, Mat(cache, "Bush", C("4C9A3E"), 0f));
                 o.AddComponent<BlobShadow>().radius = 0.6f * s;
                 break;
             case PropKind.Lantern:
-            {
-                var c = C("FFD27A");
-                Shapes.Solid("Post", t, PrimitiveType.Cylinder, new Vector3(0, 0.9f * s, 0), new Vector3(0.12f, 0.9f, 0.12f) * s, Mat(cache, "Iron", Color.FromHex("3A3A3A"), 0.4f));
-                Shapes.Solid("Lamp", t, PrimitiveType.Sphere, new Vector3(0, 1.95f * s, 0), new Vector3(0.38f) * s, Mat(cache, "Lamp", c, 0.5f, c));
-                o.AddComponent<BlobShadow>().radius = 0.3f * s;
-                break;
-            }
+                {
+                    var c = C("FFD27A");
+                    Shapes.Solid("Post", t, PrimitiveType.Cylinder, new Vector3(0, 0.9f * s, 0), new Vector3(0.12f, 0.9f, 0.12f) * s, Mat(cache, "Iron", Color.FromHex("3A3A3A"), 0.4f));
+                    Shapes.Solid("Lamp", t, PrimitiveType.Sphere, new Vector3(0, 1.95f * s, 0), new Vector3(0.38f) * s, Mat(cache, "Lamp", c, 0.5f, c));
+                    o.AddComponent<BlobShadow>().radius = 0.3f * s;
+                    break;
+                }
         }
     }
 }

@@ -156,7 +156,10 @@ public sealed class SettingsPanel : Behaviour
 
     public static string KeyName(Key k) => k switch
     {
-        Key.Up => "UP", Key.Down => "DOWN", Key.Left => "LEFT", Key.Right => "RIGHT",
+        Key.Up => "UP",
+        Key.Down => "DOWN",
+        Key.Left => "LEFT",
+        Key.Right => "RIGHT",
         _ => k.ToString().ToUpperInvariant(),
     };
 

@@ -3,9 +3,9 @@ using System.Numerics;
 /// <summary>Sticks an object to a target while a screen joystick is held, and eases it back to its rest point otherwise.</summary>
 public class FollowATarOrBackToInitial : Behaviour
 {
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public SceneObject Obj;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     public SceneObject initialPos;
     public SceneObject objToFollow;
     public bool follow;

@@ -3,9 +3,9 @@ using System.Numerics;
 /// <summary>Eases an object back to its rest point while the hand tilt on the same object is not engaged.</summary>
 public class FollowATarOrbackToInitialPos : Behaviour
 {
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public SceneObject Obj;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     public SceneObject initialPos;
     SpineTiltForOneHand? spineTiltHand;
 

@@ -5,16 +5,16 @@ using System.Numerics;
 public class ObjectUnparentFreeFall : Behaviour
 {
     public SceneObject objToUnParent;
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public bool AddRigidbody;
-    #pragma warning restore IDE1006
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning restore IDE1006
+#pragma warning disable IDE1006 // the game's own name
     public bool AddCollider;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     public Vector3 velocityInitial;
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public bool ApplyAngVel;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     public Vector3 angularVelocityInitial;
     bool unparented;
 

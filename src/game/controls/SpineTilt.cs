@@ -6,9 +6,9 @@ public class SpineTilt : Behaviour
     /// <summary>Current tilt in degrees.</summary>
     public float angleX;
     float tiltRate = 200f;
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public SceneObject ObjToTilt;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 
     public void TiltIt(float angleDirection)
     {

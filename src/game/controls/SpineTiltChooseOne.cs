@@ -5,9 +5,9 @@ public class SpineTiltChooseOne : Behaviour
     public SpineTiltForOneHand rightTilt;
     public float tiltLimitBack;
     public float tiltLimitForward;
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public SceneObject ObjToTilt;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 
     public override void OnUpdate() => TiltIt();
 

@@ -12,9 +12,9 @@ public class SpineTiltToAverage : Behaviour
     public float angleX;
     /// <summary>Degrees per second; kept with the tilt settings, nothing here turns at it.</summary>
     public float tiltRate = 200f;
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public SceneObject ObjToTilt;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     public bool engaged;
 
     public void FaceToAverageTar()

@@ -8,9 +8,9 @@ public class WalkOfOneLeg : Behaviour
     public TransitionRuntimeSolidGo transitionRuntimeSolidGoWalk;
     public SceneObject legPosGo;
     public SceneObject legTarPosGo;
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public SceneObject PlayerRoot;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     public float stepSize;
     Vector3 localPos;
 

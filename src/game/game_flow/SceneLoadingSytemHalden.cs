@@ -9,7 +9,7 @@ public class SceneLoadingSytemHalden : Behaviour
     public string sceneName = "";
     public LoadSceneMode loadSceneMode;
 
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public string SceneName => sceneName;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
 }

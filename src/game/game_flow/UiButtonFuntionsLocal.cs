@@ -7,9 +7,9 @@ public class UiButtonFuntionsLocal : Behaviour
     public const float goGoGoLeadTime = 2f;
 
     public static UiButtonFuntionsLocal? instance;
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public SceneObject? HealthbarPanel;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     public SceneObject? goImage;
 
     public override void OnCreate()

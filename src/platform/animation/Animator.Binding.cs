@@ -85,13 +85,13 @@ public sealed partial class Animator
                         states[s] = new AnimatorStateBinding(st, new[] { clip }, new[] { BindClip(clip) }, null, -1, -1);
                         break;
                     case BlendTree2D tree:
-                    {
-                        var clips = new AnimationClip[tree.childCount];
-                        var maps = new int[clips.Length][];
-                        for (int k = 0; k < clips.Length; k++) { clips[k] = tree.Child(k); maps[k] = BindClip(clips[k]); }
-                        states[s] = new AnimatorStateBinding(st, clips, maps, tree, IndexOf(tree.parameterX), IndexOf(tree.parameterY));
-                        break;
-                    }
+                        {
+                            var clips = new AnimationClip[tree.childCount];
+                            var maps = new int[clips.Length][];
+                            for (int k = 0; k < clips.Length; k++) { clips[k] = tree.Child(k); maps[k] = BindClip(clips[k]); }
+                            states[s] = new AnimatorStateBinding(st, clips, maps, tree, IndexOf(tree.parameterX), IndexOf(tree.parameterY));
+                            break;
+                        }
                     default:
                         states[s] = new AnimatorStateBinding(st, Array.Empty<AnimationClip>(), Array.Empty<int[]>(), null, -1, -1);
                         break;

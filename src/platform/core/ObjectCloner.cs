@@ -104,21 +104,21 @@ internal static class ObjectCloner
                 // Callback lists are hooked up at run time by their owners; a copy starts with its own.
                 return fresh;
             case Array array:
-            {
-                var elementType = array.GetType().GetElementType()!;
-                var copy = Array.CreateInstance(elementType, array.Length);
-                for (int i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i), elementType, null, map), i);
-                return copy;
-            }
+                {
+                    var elementType = array.GetType().GetElementType()!;
+                    var copy = Array.CreateInstance(elementType, array.Length);
+                    for (int i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i), elementType, null, map), i);
+                    return copy;
+                }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                if (map.TryGetValue(value, out var done)) return done;
-                var elementType = value.GetType().GetGenericArguments()[0];
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                map[value] = copy;
-                foreach (var item in list) copy.Add(Remap(item, elementType, null, map));
-                return copy;
-            }
+                {
+                    if (map.TryGetValue(value, out var done)) return done;
+                    var elementType = value.GetType().GetGenericArguments()[0];
+                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    map[value] = copy;
+                    foreach (var item in list) copy.Add(Remap(item, elementType, null, map));
+                    return copy;
+                }
         }
         var type = value.GetType();
         if (type.IsValueType) return value;

@@ -134,7 +134,7 @@ public sealed partial class ConfigurableJoint
     {
         var x = axisValue.LengthSquared() > 1e-12f ? Vector3.Normalize(axisValue) : Vector3.UnitX;
         var y = secondaryAxisValue - Vector3.Dot(secondaryAxisValue, x) * x;
-        if (y.LengthSquared() < 1e-10f) y = Vector3.Cross(MathF.Abs(x.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitZ, x) ;
+        if (y.LengthSquared() < 1e-10f) y = Vector3.Cross(MathF.Abs(x.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitZ, x);
         y = Vector3.Normalize(y);
         var z = Vector3.Cross(x, y);
         var m = new Matrix4x4(x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, 0, 0, 0, 1);

@@ -150,32 +150,32 @@ internal static unsafe class UiPainter
                 else RL.Raylib.DrawRectangleRec(rl, c);
                 break;
             case ImageShape.Rounded:
-            {
-                float radius = MathF.Min(image.cornerRadius * k, MathF.Min(rl.Width, rl.Height) * 0.5f);
-                float roundness = MathF.Min(1f, 2f * radius / MathF.Max(1f, MathF.Min(rl.Width, rl.Height)));
-                if (image.shade > 0)
                 {
-                    // A soft drop shadow and a darker lip under the face make buttons read as pressable.
-                    var shadow = rl; shadow.Y += MathF.Max(2f, rl.Height * 0.06f);
-                    RL.Raylib.DrawRectangleRounded(shadow, roundness, 10, new RL.Color(0, 0, 0, (int)(70 * color.a)));
-                    RL.Raylib.DrawRectangleRounded(rl, roundness, 10, GlRenderer.ToRl(Darken(color, image.shade)));
-                    var face = rl; face.Height -= MathF.Max(2f, rl.Height * 0.08f);
-                    RL.Raylib.DrawRectangleRounded(face, roundness, 10, c);
-                    var gloss = face; gloss.Height *= 0.5f;
-                    RL.Raylib.DrawRectangleRounded(gloss, MathF.Min(1f, roundness * 2f), 10, new RL.Color(255, 255, 255, (int)(40 * color.a * MathF.Min(1f, image.shade * 4f))));
+                    float radius = MathF.Min(image.cornerRadius * k, MathF.Min(rl.Width, rl.Height) * 0.5f);
+                    float roundness = MathF.Min(1f, 2f * radius / MathF.Max(1f, MathF.Min(rl.Width, rl.Height)));
+                    if (image.shade > 0)
+                    {
+                        // A soft drop shadow and a darker lip under the face make buttons read as pressable.
+                        var shadow = rl; shadow.Y += MathF.Max(2f, rl.Height * 0.06f);
+                        RL.Raylib.DrawRectangleRounded(shadow, roundness, 10, new RL.Color(0, 0, 0, (int)(70 * color.a)));
+                        RL.Raylib.DrawRectangleRounded(rl, roundness, 10, GlRenderer.ToRl(Darken(color, image.shade)));
+                        var face = rl; face.Height -= MathF.Max(2f, rl.Height * 0.08f);
+                        RL.Raylib.DrawRectangleRounded(face, roundness, 10, c);
+                        var gloss = face; gloss.Height *= 0.5f;
+                        RL.Raylib.DrawRectangleRounded(gloss, MathF.Min(1f, roundness * 2f), 10, new RL.Color(255, 255, 255, (int)(40 * color.a * MathF.Min(1f, image.shade * 4f))));
+                    }
+                    else RL.Raylib.DrawRectangleRounded(rl, roundness, 10, c);
+                    break;
                 }
-                else RL.Raylib.DrawRectangleRounded(rl, roundness, 10, c);
-                break;
-            }
             case ImageShape.Circle:
                 RL.Raylib.DrawCircleSector(Center(rl), MathF.Min(rl.Width, rl.Height) * 0.5f, 0, 360, 48, c);
                 break;
             case ImageShape.Ring:
-            {
-                float outer = MathF.Min(rl.Width, rl.Height) * 0.5f;
-                RL.Raylib.DrawRing(Center(rl), MathF.Max(0, outer - image.ringWidth * k), outer, 0, 360, 64, c);
-                break;
-            }
+                {
+                    float outer = MathF.Min(rl.Width, rl.Height) * 0.5f;
+                    RL.Raylib.DrawRing(Center(rl), MathF.Max(0, outer - image.ringWidth * k), outer, 0, 360, 64, c);
+                    break;
+                }
         }
     }
 

@@ -24,7 +24,13 @@ public sealed class KeyBindings
     {
         switch (key)
         {
-            case Key.D: case Key.A: case Key.C: case Key.B: case Key.V: case Key.F: case Key.T:
+            case Key.D:
+            case Key.A:
+            case Key.C:
+            case Key.B:
+            case Key.V:
+            case Key.F:
+            case Key.T:
                 return $"{key} is one of the game's own letters (D A C B V F T)";
             case Key.Escape: return "Esc opens and closes the menus";
             case Key.Enter: case Key.Tab: return $"{key} moves and presses the menu focus";

@@ -110,14 +110,14 @@ public static class SettingsStore
                 case "fullscreen": s.fullscreen = Flag(p); break;
                 case "showPerformanceOverlay": s.showPerformanceOverlay = Flag(p); break;
                 case "frameCap":
-                {
-                    int cap = p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() == "unlimited" ? 0
-                        : p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var n) ? n : -1;
-                    if (cap < 0 || Array.IndexOf(GameSettings.frameCaps, cap) < 0)
-                        throw new FormatException($"'frameCap' should be 30, 60, 120, 144 or \"unlimited\", not {p.Value.GetRawText()}");
-                    s.frameCap = cap;
-                    break;
-                }
+                    {
+                        int cap = p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() == "unlimited" ? 0
+                            : p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var n) ? n : -1;
+                        if (cap < 0 || Array.IndexOf(GameSettings.frameCaps, cap) < 0)
+                            throw new FormatException($"'frameCap' should be 30, 60, 120, 144 or \"unlimited\", not {p.Value.GetRawText()}");
+                        s.frameCap = cap;
+                        break;
+                    }
                 case "graphicsQuality":
                     if (p.Value.ValueKind != JsonValueKind.String || !TryQuality(p.Value.GetString()!, out s.graphicsQuality))
                         throw new FormatException($"'graphicsQuality' should be \"low\", \"medium\" or \"high\", not {p.Value.GetRawText()}");

@@ -31,8 +31,12 @@ public class RagdollFollowTests
         follow.damper = 200;
         var unit = new RagdollAnimatorTransitionConnection.JoinbtReferenceUnit
         {
-            joint = rig.joint, refJointTransform = rig.bone, angDriveDefault = ownValues,
-            angularDrive = 321, damper = 12, damperSnapping = 34,
+            joint = rig.joint,
+            refJointTransform = rig.bone,
+            angDriveDefault = ownValues,
+            angularDrive = 321,
+            damper = 12,
+            damperSnapping = 34,
         };
         unit.GetInitialValues();
         follow.jointRefs = new[] { unit };

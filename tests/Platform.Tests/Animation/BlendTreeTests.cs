@@ -23,9 +23,15 @@ public class BlendTreeTests
     static float Angle(float x, float y) => 30 * x + 10 * y;
 
     [Theory]
-    [InlineData(-1, -1)] [InlineData(0, -1)] [InlineData(1, -1)]
-    [InlineData(-1, 0)] [InlineData(0, 0)] [InlineData(1, 0)]
-    [InlineData(-1, 1)] [InlineData(0, 1)] [InlineData(1, 1)]
+    [InlineData(-1, -1)]
+    [InlineData(0, -1)]
+    [InlineData(1, -1)]
+    [InlineData(-1, 0)]
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(-1, 1)]
+    [InlineData(0, 1)]
+    [InlineData(1, 1)]
     public void EachGridPointGivesItsOwnPose(float x, float y)
     {
         using var host = new HeadlessHost();

@@ -77,8 +77,19 @@ public class SettingsStoreTests
     }
 
     [Theory]
-    [InlineData(Key.D)] [InlineData(Key.A)] [InlineData(Key.C)] [InlineData(Key.B)] [InlineData(Key.V)] [InlineData(Key.F)] [InlineData(Key.T)]
-    [InlineData(Key.Escape)] [InlineData(Key.F1)] [InlineData(Key.F12)] [InlineData(Key.Enter)] [InlineData(Key.Tab)] [InlineData(Key.GamepadA)]
+    [InlineData(Key.D)]
+    [InlineData(Key.A)]
+    [InlineData(Key.C)]
+    [InlineData(Key.B)]
+    [InlineData(Key.V)]
+    [InlineData(Key.F)]
+    [InlineData(Key.T)]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.F1)]
+    [InlineData(Key.F12)]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Tab)]
+    [InlineData(Key.GamepadA)]
     public void RebindingRefusesTheGamesOwnKeysAndChangesNothing(Key key)
     {
         var keys = new KeyBindings();

@@ -6,12 +6,12 @@ public class EnemyUnitIndicatorUi : Behaviour
 {
     public const float scaleUp = 1.3f;
 
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public Image ImageUnit;
-    #pragma warning restore IDE1006
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning restore IDE1006
+#pragma warning disable IDE1006 // the game's own name
     public Image ImageConnector;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     public Color colorDisabled = new(0.62f, 0.64f, 0.68f, 0.9f);
     public Color colorEnabled = new(0.91f, 0.31f, 0.29f, 1f);
     public Color colorDone = new(0.24f, 0.8f, 0.35f, 1f);

@@ -9,9 +9,9 @@ public class SenseOponentOrWallNearMe : Behaviour
     public const float rayLength = 100f;
 
     /// <summary>Height of the ray origin above <see cref="movablePart"/>, along this sensor's up axis.</summary>
-    #pragma warning disable IDE1006 // the game's own name
+#pragma warning disable IDE1006 // the game's own name
     public float RaycastHeight;
-    #pragma warning restore IDE1006
+#pragma warning restore IDE1006
     /// <summary>The layers the ray can hit.</summary>
     public int sensorLayer;
     /// <summary>Distance of the last hit; kept when the ray hits nothing.</summary>
