@@ -254,7 +254,7 @@ public sealed class Bot : Behaviour
     void TouchHalf(int finger, Vector2 at)
     {
         Schedule(0f, () => fingers.TouchBegin(finger, at));
-        Schedule(10 / 60f, () => fingers.TouchMove(finger, at + new Vector2(0, push * 0.5f)));
+        Schedule(10 / 60f, () => Move(finger, at + new Vector2(0, push * 0.5f)));
         Schedule(30 / 60f, () => ReleaseThumb(finger));
         Schedule(50 / 60f, () => { });
     }
@@ -307,8 +307,8 @@ public sealed class Bot : Behaviour
             float t = i / 5f;
             Schedule((1 + i) / 60f, () =>
             {
-                fingers.TouchMove(leftThumb, l + new Vector2(p * 0.3f * t, p * 0.9f * t));
-                fingers.TouchMove(rightThumb, r + new Vector2(-p * 0.1f * t, p * t));
+                Move(leftThumb, l + new Vector2(p * 0.3f * t, p * 0.9f * t));
+                Move(rightThumb, r + new Vector2(-p * 0.1f * t, p * t));
             });
         }
         Schedule(0.75f, () => { ReleaseThumb(leftThumb); ReleaseThumb(rightThumb); });
@@ -343,8 +343,8 @@ public sealed class Bot : Behaviour
             _ => (new Vector2(p * 0.8f, p * 0.7f), new Vector2(-p * 0.8f, -p * 0.7f)),
         };
         Schedule(0f, () => fingers.TouchBegin(rightThumb, c));
-        for (int i = 1; i <= 15; i++) { float t = i / 15f; Schedule(i / 60f, () => fingers.TouchMove(rightThumb, c + from * t)); }
-        for (int i = 1; i <= 14; i++) { float t = i / 14f; Schedule((35 + i) / 60f, () => fingers.TouchMove(rightThumb, c + Vector2.Lerp(from, to, t))); }
+        for (int i = 1; i <= 15; i++) { float t = i / 15f; Schedule(i / 60f, () => Move(rightThumb, c + from * t)); }
+        for (int i = 1; i <= 14; i++) { float t = i / 14f; Schedule((35 + i) / 60f, () => Move(rightThumb, c + Vector2.Lerp(from, to, t))); }
         Schedule(70 / 60f, () => ReleaseThumb(rightThumb));
         Schedule(85 / 60f, () => { });
     }
@@ -355,8 +355,8 @@ public sealed class Bot : Behaviour
         var c = leftCentre;
         float p = push;
         Schedule(0f, () => fingers.TouchBegin(leftThumb, c));
-        for (int i = 1; i <= 10; i++) { float t = i / 10f; Schedule(i / 60f, () => fingers.TouchMove(leftThumb, c + new Vector2(p * 0.9f * t, p * 0.2f * t))); }
-        for (int i = 1; i <= 8; i++) { float t = i / 8f; Schedule((25 + i) / 60f, () => fingers.TouchMove(leftThumb, c + new Vector2(p * 0.9f * (1 - 2 * t), p * 0.2f))); }
+        for (int i = 1; i <= 10; i++) { float t = i / 10f; Schedule(i / 60f, () => Move(leftThumb, c + new Vector2(p * 0.9f * t, p * 0.2f * t))); }
+        for (int i = 1; i <= 8; i++) { float t = i / 8f; Schedule((25 + i) / 60f, () => Move(leftThumb, c + new Vector2(p * 0.9f * (1 - 2 * t), p * 0.2f))); }
         Schedule(50 / 60f, () => ReleaseThumb(leftThumb));
         Schedule(60 / 60f, () => { });
     }
@@ -377,6 +377,13 @@ public sealed class Bot : Behaviour
             plan.RemoveAt(0);
             step.act();
         }
+    }
+
+    /// <summary>Moves a finger that is still down (a guard can lift a thumb mid-swing; the swing's later moves then
+    /// have nothing to move).</summary>
+    void Move(int id, Vector2 to)
+    {
+        if (fingers.IsTouching(id)) fingers.TouchMove(id, to);
     }
 
     void ReleaseThumb(int id)
