@@ -14,9 +14,17 @@ public sealed class CombatSounds : Behaviour
     readonly List<RigidBody> playerProps = new();
     GameStatesControl? machine;
 
-    public override void OnStart() => HitBoxActivities.actionOnAnyStrike += OnStrike;
+    public override void OnCreate()
+    {
+        HitBoxActivities.actionOnAnyStrike += OnStrike;
+        CharacterAppearanceUpdatesSequentially.actionOnAnyFighterDressed += Hear;
+    }
 
-    public override void OnDestroy() => HitBoxActivities.actionOnAnyStrike -= OnStrike;
+    public override void OnDestroy()
+    {
+        HitBoxActivities.actionOnAnyStrike -= OnStrike;
+        CharacterAppearanceUpdatesSequentially.actionOnAnyFighterDressed -= Hear;
+    }
 
     void OnStrike(HitBoxActivities box, WeaponOrShieldProperAppearance prop, Vector3 point) =>
         Sound.Play(SoundId.Thud, MathF.Min(1f, 0.5f + prop.damageOfThisProp / 40f), 0.9f + 0.2f * Vary());
@@ -29,20 +37,6 @@ public sealed class CombatSounds : Behaviour
             machine = m;
             m!.levelResult.actionOnStateTrigger += Sting;
         }
-        foreach (var h in Runtime.FindObjectsOfType<CharacterHealth>())
-        {
-            if (!seen.Add(h)) continue;
-            foreach (var cut in h.GetComponentsInChildren<LimbCuttOffAnUnit>(includeInactive: true)) cut.eventToTriggerAtCut.Add(Slice);
-            h.GetComponent<MakeFullBodyRagdoll>()?.eventOnRagdollMake.Add(Crunch);
-            bool player = h.GetComponent<CharacterJoystickControlSystemControl>()?.joystickControlType == JoystickControlType.UseJoystick;
-            if (player) playerProps.Clear();
-            foreach (var holder in h.GetComponentsInChildren<AppearWeaponOrShieldInHand>())
-                if (holder.spawnedProp.IsAlive())
-                {
-                    holder.spawnedProp!.AddComponent<PropClang>();
-                    if (player && holder.spawnedProp.GetComponent<RigidBody>() is { } rb) playerProps.Add(rb);
-                }
-        }
         float fastest = 0;
         foreach (var rb in playerProps)
             if (rb.IsAlive()) fastest = MathF.Max(fastest, rb.velocity.Length());
@@ -52,6 +46,23 @@ public sealed class CombatSounds : Behaviour
     /// <summary>A spread of pitches without touching the game's random source (the simulation must not hear the sound).</summary>
     static int played;
     static float Vary() => (played++ * 0.618034f) % 1f;
+
+    /// <summary>A fighter has been dressed: its props are in its hands.</summary>
+    void Hear(CharacterAppearanceUpdatesSequentially dressed)
+    {
+        var h = dressed.GetComponent<CharacterHealth>();
+        if (h == null || !seen.Add(h)) return;
+        foreach (var cut in h.GetComponentsInChildren<LimbCuttOffAnUnit>(includeInactive: true)) cut.eventToTriggerAtCut.Add(Slice);
+        h.GetComponent<MakeFullBodyRagdoll>()?.eventOnRagdollMake.Add(Crunch);
+        bool player = h.GetComponent<CharacterJoystickControlSystemControl>()?.joystickControlType == JoystickControlType.UseJoystick;
+        if (player) playerProps.Clear();
+        foreach (var holder in h.GetComponentsInChildren<AppearWeaponOrShieldInHand>())
+            if (holder.spawnedProp.IsAlive())
+            {
+                holder.spawnedProp!.AddComponent<PropClang>();
+                if (player && holder.spawnedProp.GetComponent<RigidBody>() is { } rb) playerProps.Add(rb);
+            }
+    }
 
     void Slice() => Sound.Play(SoundId.Slice);
 

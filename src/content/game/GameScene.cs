@@ -77,6 +77,7 @@ public static class GameScene
         var cameras = HitFeedbackContent.BuildStartAndGameCameras(player);
         HitFeedbackContent.BuildCameraShake();
         HitFeedbackContent.BuildHitPopUp();
+        new SceneObject("CombatSounds").AddComponent<CombatSounds>();
 
         var pause = o.desktopUi ? DesktopUi.Add() : null;
         var ui = Screen(o, machine, buttons, pause);

@@ -8,6 +8,13 @@ public class CharacterAppearanceUpdatesSequentially : Behaviour
     public Action? actionAfterEnemyAppearance;
     public List<SceneObject> goListt = new();
 
+    /// <summary>Raised when any fighter has been dressed, its props in its hands (sound, statistics): listeners need not
+    /// look for fighters every frame.</summary>
+    public static Action<CharacterAppearanceUpdatesSequentially>? actionOnAnyFighterDressed;
+
+    // A new world starts without the last one's listeners.
+    static CharacterAppearanceUpdatesSequentially() => Runtime.onReset += () => actionOnAnyFighterDressed = null;
+
     public override void OnStart()
     {
         EnemyAppearanceAndPropsUpdate();
@@ -16,6 +23,7 @@ public class CharacterAppearanceUpdatesSequentially : Behaviour
         actionAfterEnemyAppearance?.Invoke();
         AssignProperDamage();
         BloodParticleColorUpdate();
+        actionOnAnyFighterDressed?.Invoke(this);
     }
 
     bool IsEnemy()
