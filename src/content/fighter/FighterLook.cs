@@ -27,61 +27,23 @@ public static class FighterLook
         }
     }
 
-    /// <summary>Dresses one physics part. <paramref name="joint"/> is where it hangs from its parent (its joint
-    /// anchor), or null for the pelvis.</summary>
-    public static void Dress(SceneObject part, Palette look, Vector3? joint) => Dress(part, look, joint, Vector3.Zero, null);
+    /// <summary>How a part looks: a primitive of the given size (centred <see cref="centre"/> from the part's origin),
+    /// in the body colour or the darker joint colour.</summary>
+    public readonly record struct Look(PrimitiveType shape, Vector3 size, bool jointColour = false, Vector3 centre = default);
 
-    /// <summary>As above, with the look centred at <paramref name="centre"/> (a part whose origin is its joint), and
-    /// every renderer of the body colour added to <paramref name="bodyRenderers"/> (the enemy tint recolours them).</summary>
-    public static void Dress(SceneObject part, Palette look, Vector3? joint, Vector3 centre, List<Renderer>? bodyRenderers)
+    /// <summary>Dresses one physics part with its <paramref name="shape"/>, moved by <paramref name="centre"/> (a part
+    /// whose origin is its joint). <paramref name="joint"/> is where it hangs from its parent (its joint anchor), or null
+    /// for the pelvis; every renderer of the body colour is added to <paramref name="bodyRenderers"/> (the enemy tint
+    /// recolours them).</summary>
+    public static void Dress(SceneObject part, Palette look, Look shape, Vector3? joint, Vector3 centre, List<Renderer>? bodyRenderers)
     {
         var t = part.transform;
-        int first = part.transform.childCount;
-        switch (part.name)
-        {
-            case "Pelvis":
-                Shapes.Solid("Look", t, PrimitiveType.Sphere, new Vector3(0, 0.02f, 0), new Vector3(0.36f, 0.24f, 0.26f), look.joints);
-                part.AddComponent<BlobShadow>().radius = 0.6f;
-                break;
-            case "Spine":
-                Shapes.Solid("Look", t, PrimitiveType.Capsule, Vector3.Zero, new Vector3(0.27f, 0.16f, 0.22f), look.body);
-                break;
-            case "Chest":
-                Shapes.Solid("Look", t, PrimitiveType.Capsule, new Vector3(0, 0.02f, 0), new Vector3(0.42f, 0.19f, 0.27f), look.body);
-                break;
-            case "Head":
-                Shapes.Solid("Look", t, PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.25f, 0.27f, 0.25f), look.body);
-                break;
-            case "UpperArmL":
-            case "UpperArmR":
-                Shapes.Solid("Look", t, PrimitiveType.Capsule, Vector3.Zero, new Vector3(0.11f, 0.16f, 0.11f), look.body);
-                break;
-            case "LowerArmL":
-            case "LowerArmR":
-                Shapes.Solid("Look", t, PrimitiveType.Capsule, Vector3.Zero, new Vector3(0.095f, 0.15f, 0.095f), look.body);
-                break;
-            case "HandL":
-            case "HandR":
-                Shapes.Solid("Look", t, PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.1f), look.joints);
-                break;
-            case "UpperLegL":
-            case "UpperLegR":
-                Shapes.Solid("Look", t, PrimitiveType.Capsule, Vector3.Zero, new Vector3(0.15f, 0.22f, 0.15f), look.body);
-                break;
-            case "LowerLegL":
-            case "LowerLegR":
-                Shapes.Solid("Look", t, PrimitiveType.Capsule, Vector3.Zero, new Vector3(0.12f, 0.21f, 0.12f), look.body);
-                break;
-            case "FootL":
-            case "FootR":
-                Shapes.Solid("Look", t, PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.12f, 0.08f, 0.26f), look.joints);
-                break;
-        }
-        if (centre != Vector3.Zero && t.childCount > first) t.GetChild(first).localPosition += centre;
-        if (bodyRenderers != null)
-            for (int i = first; i < t.childCount; i++)
-                if (t.GetChild(i).sceneObject.GetComponent<Renderer>() is { } r && r.sharedMaterial == look.body) bodyRenderers.Add(r);
-        if (joint is Vector3 j && part.name is not "HandL" and not "HandR")
+        var material = shape.jointColour ? look.joints : look.body;
+        var o = Shapes.Solid("Look", t, shape.shape, shape.centre + centre, shape.size, material);
+        if (!shape.jointColour && o.GetComponent<Renderer>() is { } r) bodyRenderers?.Add(r);
+        if (joint == null) part.AddComponent<BlobShadow>().radius = 0.6f;
+        // Joints read as slightly darker spheres, so a collapsing body reads; a hand is its own sphere.
+        if (joint is Vector3 j && !part.name.StartsWith("Hand", StringComparison.Ordinal))
         {
             var size = part.name.StartsWith("Upper", StringComparison.Ordinal) ? 0.14f : 0.11f;
             Shapes.Solid("JointLook", t, PrimitiveType.Sphere, j, new Vector3(size), look.joints);

@@ -36,30 +36,42 @@ public static class FighterTemplate
     static readonly Vector3 pelvisCentre = new(0, 0.02f, 0);
 
     /// <summary>One rigid part: the bone it follows, the part it hangs from, its shape, size (the collider's radius and
-    /// height, or a box's size), where its collider centres from the joint, mass, and its hit box (limb health and the
+    /// height, or a box's size), where its collider centres from the joint, mass, its look, and its hit box (limb health and the
     /// share of damage passed to master health; none for hands and feet). Legs are kinematic copies of the animation,
     /// so their origin is the joint itself; other parts have their origin (their centre of mass) at the collider's centre.</summary>
     readonly record struct Part(string name, string bone, string? parent, Shape shape, Vector3 size, Vector3 centre, float mass,
-        float limbHealth = 0, float factor = 0, bool leg = false);
+        FighterLook.Look look, float limbHealth = 0, float factor = 0, bool leg = false);
+
+    // The looks both sides share: capsules for the limbs, darker spheres for hands and feet.
+    static readonly FighterLook.Look upperArm = new(PrimitiveType.Capsule, new Vector3(0.11f, 0.16f, 0.11f));
+    static readonly FighterLook.Look lowerArm = new(PrimitiveType.Capsule, new Vector3(0.095f, 0.15f, 0.095f));
+    static readonly FighterLook.Look hand = new(PrimitiveType.Sphere, new Vector3(0.1f), true);
+    static readonly FighterLook.Look upperLeg = new(PrimitiveType.Capsule, new Vector3(0.15f, 0.22f, 0.15f));
+    static readonly FighterLook.Look lowerLeg = new(PrimitiveType.Capsule, new Vector3(0.12f, 0.21f, 0.12f));
+    static readonly FighterLook.Look foot = new(PrimitiveType.Sphere, new Vector3(0.12f, 0.08f, 0.26f), true);
 
     static readonly Part[] parts =
     {
-        new("Pelvis", FighterBones.hip, null, Shape.CapsuleX, new Vector3(0.12f, 0.36f, 0), Vector3.Zero, 10f, torsoLimbHealth, 0.35f),
-        new("Spine", FighterBones.spine, "Pelvis", Shape.CapsuleY, new Vector3(0.12f, 0.3f, 0), new Vector3(0, 0.1f, 0), 8f, torsoLimbHealth, 0.45f),
-        new("Chest", FighterBones.chest, "Spine", Shape.CapsuleX, new Vector3(0.14f, 0.44f, 0), new Vector3(0, 0.13f, 0), 12f, torsoLimbHealth, 0.45f),
-        new("Head", FighterBones.neck, "Chest", Shape.Sphere, new Vector3(0.12f, 0, 0), new Vector3(0, 0.2f, 0), 5f, 60, 0.6f),
-        new("UpperArmL", FighterBones.upperArmL, "Chest", Shape.CapsuleY, new Vector3(0.055f, 0.36f, 0), new Vector3(0, -0.14f, 0), 2.5f, 90, 0.3f),
-        new("LowerArmL", FighterBones.lowerArmL, "UpperArmL", Shape.CapsuleY, new Vector3(0.045f, 0.33f, 0), new Vector3(0, -0.13f, 0), 1.5f, 70, 0.25f),
-        new("HandL", FighterBones.handL, "LowerArmL", Shape.Sphere, new Vector3(0.05f, 0, 0), new Vector3(0, -FighterBones.fistOffset, 0), 1.5f),
-        new("UpperArmR", FighterBones.upperArmR, "Chest", Shape.CapsuleY, new Vector3(0.055f, 0.36f, 0), new Vector3(0, -0.14f, 0), 2.5f, 90, 0.3f),
-        new("LowerArmR", FighterBones.lowerArmR, "UpperArmR", Shape.CapsuleY, new Vector3(0.045f, 0.33f, 0), new Vector3(0, -0.13f, 0), 1.5f, 70, 0.25f),
-        new("HandR", FighterBones.handR, "LowerArmR", Shape.Sphere, new Vector3(0.05f, 0, 0), new Vector3(0, -FighterBones.fistOffset, 0), 1.5f),
-        new("UpperLegL", FighterBones.upperLegL, "Pelvis", Shape.CapsuleY, new Vector3(0.075f, 0.44f, 0), new Vector3(0, -0.21f, 0), 7f, 100, 0.3f, true),
-        new("LowerLegL", FighterBones.lowerLegL, "UpperLegL", Shape.CapsuleY, new Vector3(0.06f, 0.42f, 0), new Vector3(0, -0.2f, 0), 4f, 80, 0.25f, true),
-        new("FootL", FighterBones.footL, "LowerLegL", Shape.Box, new Vector3(0.1f, 0.08f, 0.24f), new Vector3(0, -0.04f, 0.06f), 1f, 0, 0, true),
-        new("UpperLegR", FighterBones.upperLegR, "Pelvis", Shape.CapsuleY, new Vector3(0.075f, 0.44f, 0), new Vector3(0, -0.21f, 0), 7f, 100, 0.3f, true),
-        new("LowerLegR", FighterBones.lowerLegR, "UpperLegR", Shape.CapsuleY, new Vector3(0.06f, 0.42f, 0), new Vector3(0, -0.2f, 0), 4f, 80, 0.25f, true),
-        new("FootR", FighterBones.footR, "LowerLegR", Shape.Box, new Vector3(0.1f, 0.08f, 0.24f), new Vector3(0, -0.04f, 0.06f), 1f, 0, 0, true),
+        new("Pelvis", FighterBones.hip, null, Shape.CapsuleX, new Vector3(0.12f, 0.36f, 0), Vector3.Zero, 10f,
+            new(PrimitiveType.Sphere, new Vector3(0.36f, 0.24f, 0.26f), true, new Vector3(0, 0.02f, 0)), torsoLimbHealth, 0.35f),
+        new("Spine", FighterBones.spine, "Pelvis", Shape.CapsuleY, new Vector3(0.12f, 0.3f, 0), new Vector3(0, 0.1f, 0), 8f,
+            new(PrimitiveType.Capsule, new Vector3(0.27f, 0.16f, 0.22f)), torsoLimbHealth, 0.45f),
+        new("Chest", FighterBones.chest, "Spine", Shape.CapsuleX, new Vector3(0.14f, 0.44f, 0), new Vector3(0, 0.13f, 0), 12f,
+            new(PrimitiveType.Capsule, new Vector3(0.42f, 0.19f, 0.27f), false, new Vector3(0, 0.02f, 0)), torsoLimbHealth, 0.45f),
+        new("Head", FighterBones.neck, "Chest", Shape.Sphere, new Vector3(0.12f, 0, 0), new Vector3(0, 0.2f, 0), 5f,
+            new(PrimitiveType.Sphere, new Vector3(0.25f, 0.27f, 0.25f)), 60, 0.6f),
+        new("UpperArmL", FighterBones.upperArmL, "Chest", Shape.CapsuleY, new Vector3(0.055f, 0.36f, 0), new Vector3(0, -0.14f, 0), 2.5f, upperArm, 90, 0.3f),
+        new("LowerArmL", FighterBones.lowerArmL, "UpperArmL", Shape.CapsuleY, new Vector3(0.045f, 0.33f, 0), new Vector3(0, -0.13f, 0), 1.5f, lowerArm, 70, 0.25f),
+        new("HandL", FighterBones.handL, "LowerArmL", Shape.Sphere, new Vector3(0.05f, 0, 0), new Vector3(0, -FighterBones.fistOffset, 0), 1.5f, hand),
+        new("UpperArmR", FighterBones.upperArmR, "Chest", Shape.CapsuleY, new Vector3(0.055f, 0.36f, 0), new Vector3(0, -0.14f, 0), 2.5f, upperArm, 90, 0.3f),
+        new("LowerArmR", FighterBones.lowerArmR, "UpperArmR", Shape.CapsuleY, new Vector3(0.045f, 0.33f, 0), new Vector3(0, -0.13f, 0), 1.5f, lowerArm, 70, 0.25f),
+        new("HandR", FighterBones.handR, "LowerArmR", Shape.Sphere, new Vector3(0.05f, 0, 0), new Vector3(0, -FighterBones.fistOffset, 0), 1.5f, hand),
+        new("UpperLegL", FighterBones.upperLegL, "Pelvis", Shape.CapsuleY, new Vector3(0.075f, 0.44f, 0), new Vector3(0, -0.21f, 0), 7f, upperLeg, 100, 0.3f, true),
+        new("LowerLegL", FighterBones.lowerLegL, "UpperLegL", Shape.CapsuleY, new Vector3(0.06f, 0.42f, 0), new Vector3(0, -0.2f, 0), 4f, lowerLeg, 80, 0.25f, true),
+        new("FootL", FighterBones.footL, "LowerLegL", Shape.Box, new Vector3(0.1f, 0.08f, 0.24f), new Vector3(0, -0.04f, 0.06f), 1f, foot, 0, 0, true),
+        new("UpperLegR", FighterBones.upperLegR, "Pelvis", Shape.CapsuleY, new Vector3(0.075f, 0.44f, 0), new Vector3(0, -0.21f, 0), 7f, upperLeg, 100, 0.3f, true),
+        new("LowerLegR", FighterBones.lowerLegR, "UpperLegR", Shape.CapsuleY, new Vector3(0.06f, 0.42f, 0), new Vector3(0, -0.2f, 0), 4f, lowerLeg, 80, 0.25f, true),
+        new("FootR", FighterBones.footR, "LowerLegR", Shape.Box, new Vector3(0.1f, 0.08f, 0.24f), new Vector3(0, -0.04f, 0.06f), 1f, foot, 0, 0, true),
     };
 
     /// <summary>Where each cut happens: the part hit box whose death cuts it, the part hidden and thrown, the stump's
@@ -312,7 +324,8 @@ public static class FighterTemplate
             // The pelvis sits on the hip bone itself (it copies the hip's pose), its collider a little above, under its look.
             var colliderCentre = p.parent == null ? pelvisCentre : p.centre - offset;
             AddShape(o, p.shape, p.size, colliderCentre);
-            FighterLook.Dress(o, look, p.parent == null ? null : -offset, colliderCentre - (p.parent == null ? pelvisCentre : Vector3.Zero), bodyRenderers);
+            // A leg's look centres on its collider (its origin is its joint); the pelvis's sits on the hip itself.
+            FighterLook.Dress(o, look, p.look, p.parent == null ? null : -offset, p.parent == null ? Vector3.Zero : colliderCentre, bodyRenderers);
             var body = o.AddComponent<RigidBody>();
             body.mass = p.mass;
             bodies[p.name] = body;
