@@ -57,13 +57,10 @@ public static class DuelScene
         var local = canvas.sceneObject.AddComponent<UiButtonFuntionsLocal>();
         var bars = canvas.sceneObject.AddComponent<UiHeathPanel>();
         var health = UiFactory.Group(canvas.transform, "HealthBars");
-        UiFactory.Text(health.transform, "PlayerLabel", "YOU", 28, Anchor.topLeft, new Vector2(40, -30), new Vector2(300, 36), TextAnchor.MiddleLeft)
-            .outlineColor = new Color(0, 0, 0, 0.6f);
         var row = FighterTypes.current.Row(type);
-        UiFactory.Text(health.transform, "EnemyLabel", (row?.title ?? "ENEMY").ToUpperInvariant(), 28, Anchor.topRight, new Vector2(-40, -30),
-            new Vector2(300, 36), TextAnchor.MiddleRight).outlineColor = new Color(0, 0, 0, 0.6f);
-        bars.sliderHealthPlayer = UiFactory.Slider(health.transform, "PlayerHealth", Anchor.topLeft, new Vector2(40, -72), new Vector2(340, 30), 0, 100, 100, playerColor);
-        bars.sliderHealthEnemy = UiFactory.Slider(health.transform, "EnemyHealth", Anchor.topRight, new Vector2(-40, -72), new Vector2(340, 30), 0, 100, 100,
+        // The main game's bars: they fit from 9:16 to 16:9 and their fills ease.
+        bars.sliderHealthPlayer = GameScene.HealthBar(health.transform, "Player", "YOU", left: true, playerColor);
+        bars.sliderHealthEnemy = GameScene.HealthBar(health.transform, "Enemy", (row?.title ?? "ENEMY").ToUpperInvariant(), left: false,
             row?.color ?? enemyColor);
         var go = UiFactory.Text(canvas.transform, "GoImage", "GO!", 180, Anchor.center, new Vector2(0, 60), new Vector2(700, 240));
         go.color = Color.FromHex("FFD23F");

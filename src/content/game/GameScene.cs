@@ -231,7 +231,8 @@ public static class GameScene
     }
 
     /// <summary>A fight bar under its label at the top corner; the enemy's fills from the right edge, mirroring the player's.</summary>
-    static Slider HealthBar(Transform parent, string who, string label, bool left, Color colour)
+    /// <summary>A fighter's bar at the top corner, its caption above it and its fill easing toward the value.</summary>
+    internal static Slider HealthBar(Transform parent, string who, string label, bool left, Color colour)
     {
         var anchor = left ? Anchor.topLeft : Anchor.topRight;
         float x = left ? 28 : -28;
