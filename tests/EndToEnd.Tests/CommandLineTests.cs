@@ -1,5 +1,6 @@
 namespace Swordhand.EndToEnd.Tests;
 
+[Collection("command line")]
 public class CommandLineTests
 {
     [Theory]
