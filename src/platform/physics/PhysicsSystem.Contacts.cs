@@ -113,8 +113,10 @@ internal static partial class PhysicsSystem
     static void DispatchContacts()
     {
         if (pendingCount == 0) return;
-        // Worker threads may have queued out of order: the shape ids give a fixed one.
-        if (multiThreadedStep) pending.AsSpan(0, pendingCount).Sort(pendingOrder);
+        // The engine's own order of new contacts is not the same from run to run (worker threads, and even a
+        // one-threaded step where several props strike at once): the shape ids give a fixed one, so the hits of a
+        // step land, cut and kill in the same order on every replay.
+        pending.AsSpan(0, pendingCount).Sort(pendingOrder);
         int count = pendingCount;
         pendingCount = 0;
         for (int i = 0; i < count; i++)
@@ -153,7 +155,7 @@ internal static partial class PhysicsSystem
     {
         if (overlapPairs.Count > 0)
         {
-            if (multiThreadedStep) overlapPairs.Sort(static (x, y) => ColliderShape.PairKey(x.a.id, x.b.id).CompareTo(ColliderShape.PairKey(y.a.id, y.b.id)));
+            overlapPairs.Sort(static (x, y) => ColliderShape.PairKey(x.a.id, x.b.id).CompareTo(ColliderShape.PairKey(y.a.id, y.b.id)));
             for (int i = 0; i < overlapPairs.Count; i++)
             {
                 var (a, b) = overlapPairs[i];
