@@ -9,18 +9,15 @@ namespace Swordhand.Content;
 /// (<see cref="VersusSideInput"/>). Each round is the scene built again; <see cref="VersusMatch"/> keeps the score.</summary>
 public static class VersusScene
 {
-    public const int buildIndex = 4;
+    public const int buildIndex = SceneTable.versus;
     public const string sceneName = "versus";
 
     static readonly string[] stateTitles = { "LOADING", "MENU", "GET READY", "LEVEL START", "FIGHT", "RESULT", "LEVEL END" };
     internal static readonly Color cardColor = Color.FromHex("FFD23F");
     static readonly Color outline = new(0.04f, 0.06f, 0.12f, 0.85f);
 
-    public static void Register()
-    {
-        _ = VersusData.current;
-        Scenes.Register(buildIndex, sceneName, () => Build());
-    }
+    /// <summary>Reads and checks the versus data now (a broken file stops the start before anything opens).</summary>
+    public static void Register() => _ = VersusData.current;
 
     /// <summary>Leaves for the versus scene with a new match (the menu's VERSUS, the winner card's REMATCH).</summary>
     public static void StartMatch()

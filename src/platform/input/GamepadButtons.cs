@@ -85,7 +85,7 @@ public static class GamepadButtons
     static Vector2 Clean(Vector2 v) => new(float.IsFinite(v.X) ? Math.Clamp(v.X, -1f, 1f) : 0f, float.IsFinite(v.Y) ? Math.Clamp(v.Y, -1f, 1f) : 0f);
 
     /// <summary>The pad buttons as keys: held while any plugged pad holds them, the triggers once pulled past half
-    /// way; the press and release edges against <paramref name="held"/> (last frame's).</summary>
+    /// way; the press and release edges against <paramref name="held"/> (what the pads held last frame).</summary>
     public static void Keys(InputSnapshot s, bool[] held)
     {
         var all = PadButtons.None;
@@ -102,15 +102,15 @@ public static class GamepadButtons
         Set(s, held, Key.GamepadRightTrigger, rt);
     }
 
+    /// <summary>Adds a pad's hold to the key as the backend gave it (a recording made before pads were recorded, or a
+    /// script, carries the buttons as keys only), keeping the backend's own edges.</summary>
     static void Set(InputSnapshot s, bool[] held, Key key, bool pad)
     {
         int k = (int)key;
-        // A recording made before pads were recorded carries the buttons as keys only.
-        bool now = s.keysHeld[k] || pad;
-        s.keysHeld[k] = now;
-        s.keysDown[k] = now && !held[k];
-        s.keysUp[k] = !now && held[k];
-        held[k] = now;
+        s.keysHeld[k] |= pad;
+        s.keysDown[k] |= pad && !held[k];
+        s.keysUp[k] |= !s.keysHeld[k] && held[k];
+        held[k] = pad;
     }
 
     /// <summary>A pad's two thumbs: its sticks, or the guard while a stick is clicked.</summary>
