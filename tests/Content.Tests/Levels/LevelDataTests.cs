@@ -70,7 +70,7 @@ public class LevelDataTests
     public void AMissingFileIsNamed()
     {
         var e = Assert.Throws<DataFileException>(() => LevelData.Load(Path.Combine(AppContext.BaseDirectory, "no-such-levels.json")));
-        Assert.Equal("no-such-levels.json: is missing", e.Message);
+        Assert.Equal($"no-such-levels.json: is missing (looked for {Path.Combine(AppContext.BaseDirectory, "no-such-levels.json")})", e.Message);
     }
 
     [Fact]
