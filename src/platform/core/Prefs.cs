@@ -60,6 +60,8 @@ public static class Prefs
             Log.Error($"Preferences folder {folder} cannot be used ({e.Message}); saves are kept in memory for this run");
             return;
         }
+        // Named absolutely in every message, whatever folder the game was started from.
+        folder = Path.GetFullPath(folder);
         DataFolder.current = folder;
         var file = Path.Combine(folder, fileName);
         filePath = file;

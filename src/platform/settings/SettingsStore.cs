@@ -55,7 +55,7 @@ public static class SettingsStore
             Apply();
             return;
         }
-        filePath = Path.Combine(folder, fileName);
+        filePath = Path.Combine(Path.GetFullPath(folder), fileName);
         if (Directory.Exists(filePath))
         {
             // Said once here; the saves that fail while it is there say nothing more.
