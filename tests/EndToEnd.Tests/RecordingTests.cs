@@ -3,6 +3,7 @@ using System.Text.Json;
 
 namespace Swordhand.EndToEnd.Tests;
 
+[Collection("recording")]
 public class RecordingTests
 {
     [Fact]
