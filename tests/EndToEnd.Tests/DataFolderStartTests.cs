@@ -2,6 +2,7 @@ namespace Swordhand.EndToEnd.Tests;
 
 /// <summary>Where a launch keeps its saves, settings and log when the environment gives no usable home, and what a
 /// broken data file beside the executable says at start.</summary>
+[Collection("data folders at start")]
 public class DataFolderStartTests
 {
     /// <summary>Without a usable home and without XDG folders nothing is written to the folder the game was started

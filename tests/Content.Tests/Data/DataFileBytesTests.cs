@@ -15,6 +15,7 @@ public class DataFileBytesTests
         [LevelData.fileName] = path => LevelData.Load(path),
         [TutorialScene.levelFileName] = path => TutorialScene.LoadLevel(path),
         [FighterTypes.fileName] = path => FighterTypes.Load(path),
+        [FighterData.fileName] = path => FighterData.Load(path),
     };
 
     public static IEnumerable<object[]> BadBytes() =>
@@ -71,6 +72,7 @@ public class DataFileBytesTests
     [InlineData("levels.json")]
     [InlineData("tutorial-level.json")]
     [InlineData("fighter-types.json")]
+    [InlineData("fighter.json")]
     public void EachFileReadsWithAByteOrderMarkAndWithNonAsciiTexts(string file)
     {
         var folder = Directory.CreateTempSubdirectory("swordhand-data").FullName;
@@ -88,6 +90,7 @@ public class DataFileBytesTests
     [InlineData("levels.json")]
     [InlineData("tutorial-level.json")]
     [InlineData("fighter-types.json")]
+    [InlineData("fighter.json")]
     public void AMissingFileIsNamedWithItsFullPath(string file)
     {
         var folder = Directory.CreateTempSubdirectory("swordhand-data").FullName;
