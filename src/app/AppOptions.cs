@@ -37,7 +37,7 @@ public sealed class AppOptions
     /// <summary>The largest window side accepted (the common GL texture limit).</summary>
     public const int maxWindowSide = 16384;
     /// <summary>The highest --fixed-fps: past it a frame's length rounds badly against the 0.02 s physics step.</summary>
-    public const int maxFixedFps = 1000;
+    public const int maxFixedFps = InputRecording.maxFps;
 
     public const string usage =
 @"Usage: Swordhand [options]
