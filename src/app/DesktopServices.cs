@@ -10,8 +10,9 @@ internal static class DesktopServices
     /// terminal is their report); every line goes to the day's log file.</summary>
     public static void StartLog(AppOptions options)
     {
-        Log.consoleLevel = options.verbose || options.headless ? LogType.Info : LogType.Warning;
-        logFile = LogFile.Open(options.dataDir != null ? Path.Combine(options.dataDir, "logs") : ConfigFolder.DefaultLogs());
+        Log.consoleLevel = options.debugLog ? LogType.Debug : options.verbose || options.headless ? LogType.Info : LogType.Warning;
+        logFile = LogFile.Open(options.dataDir != null ? Path.Combine(options.dataDir, "logs") : ConfigFolder.DefaultLogs(),
+            options.debugLog ? LogType.Debug : LogType.Info);
     }
 
     /// <summary>Loads the settings (after the runtime reset, which puts them back to defaults).</summary>

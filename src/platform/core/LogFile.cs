@@ -21,10 +21,10 @@ public sealed class LogFile : IDisposable
 
     /// <summary>Attaches a log in <paramref name="folder"/> to <see cref="Log"/>. The folder and the day's file are made
     /// with the first line, so a run that logs nothing leaves nothing behind.</summary>
-    public static LogFile Open(string folder)
+    public static LogFile Open(string folder, LogType level = LogType.Info)
     {
         var file = new LogFile(folder);
-        Log.AddSink(file.Write);
+        Log.AddSink(file.Write, level);
         return file;
     }
 
@@ -69,7 +69,7 @@ public sealed class LogFile : IDisposable
                 currentPath = Path.Combine(folder, NameFor(today));
                 writer = new StreamWriter(new FileStream(currentPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
             }
-            var level = type switch { LogType.Warning => "warning", LogType.Error => "error", _ => "info" };
+            var level = type switch { LogType.Warning => "warning", LogType.Error => "error", LogType.Debug => "debug", _ => "info" };
             writer.Write(Stamp());
             writer.Write(' ');
             writer.Write(level);
