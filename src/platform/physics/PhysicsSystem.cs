@@ -153,6 +153,7 @@ internal static partial class PhysicsSystem
         AddMergedWeight(dt);
         int dynamic = writeOrder.Count;
         multiThreadedStep = dynamic >= Physics.multithreadingThreshold;
+        GateContinuousCollision(dt);
         stepping = true;
         try { w.Step(dt, multiThreadedStep); }
         finally { stepping = false; }
@@ -244,6 +245,7 @@ internal static partial class PhysicsSystem
             var c = colliders[i];
             if (c.shape is { isTrigger: true } && c.carrier != null && c.carrier.MotionType != MotionType.Dynamic) restingTriggers.Add(c);
         }
+        CollectCcdCandidates();
     }
 
     static bool Live(RigidBody rb) => !rb.destroyed && rb.sceneObject.activeInHierarchyFlag;
