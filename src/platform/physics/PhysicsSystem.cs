@@ -156,8 +156,14 @@ internal static partial class PhysicsSystem
         multiThreadedStep = dynamic >= Physics.multithreadingThreshold;
         GateContinuousCollision(dt);
         stepping = true;
+        long started = PhysicsStats.timeWorldStep ? PhysicsStats.Now() : 0;
         try { w.Step(dt, multiThreadedStep); }
         finally { stepping = false; }
+        if (PhysicsStats.timeWorldStep)
+        {
+            PhysicsStats.worldStepTicks += PhysicsStats.Now() - started;
+            PhysicsStats.contactsStepped += w.RawData.ActiveContacts.Length;
+        }
         WriteBack();
         if (keepDrawPoses) RecordDrawPoses(before: false);
         FindRestingTriggerOverlaps();
