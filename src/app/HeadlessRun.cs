@@ -5,6 +5,16 @@ namespace Swordhand.App;
 /// <summary>--headless: the real scenes on the headless host, for bots, smoke runs and CI.</summary>
 internal static class HeadlessRun
 {
+    /// <summary>The versus scene's sides and loadouts from the command line.</summary>
+    internal static void Versus(AppOptions options)
+    {
+        for (int s = 0; s < 2; s++)
+        {
+            VersusMatch.botSides[s] = options.botSides?[s] ?? false;
+            VersusMatch.loadouts[s] = options.loadouts != null ? options.loadouts[s] - 1 : -1;
+        }
+    }
+
     public static int Run(AppOptions options)
     {
         var replay = options.replayInput;
@@ -15,7 +25,7 @@ internal static class HeadlessRun
         }
         // A bot run ends when its levels are played; the frame limit only guards against a stuck game (ten minutes a level).
         int levels = options.botLevels > 0 ? options.botLevels : 1;
-        int fps = options.fixedFps > 0 ? options.fixedFps : 60;
+        int fps = options.fixedFps > 0 ? options.fixedFps : replay?.fps ?? InputRecording.defaultFps;
         int frames = options.frames > 0 ? options.frames : replay != null ? replay.frameCount : levels * fps * 600;
         int seed = replay != null && !options.seedGiven ? replay.seed : options.seed;
         using var host = new HeadlessHost(frameDeltaTime: 1f / fps, dataFolder: Program.DataDir(options), seed: seed);
@@ -23,7 +33,7 @@ internal static class HeadlessRun
         if (replay != null) Input.backend = replay;
         else if (options.record != null)
         {
-            try { recorder = new RecordingInput(host.input, options.record); }
+            try { recorder = new RecordingInput(host.input, options.record, fps); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             { Console.Error.WriteLine($"Swordhand: --record: cannot write {options.record}: {e.Message}"); return 2; }
             Input.backend = recorder;
@@ -32,7 +42,9 @@ internal static class HeadlessRun
         if (start == null) { Console.Error.WriteLine($"Swordhand: {error}"); return 2; }
         DesktopServices.OpenSettings(options);
         Log.Info($"Headless run from scene {Scenes.NameOf(start.Value)} ({start}) for {frames} frames");
-        var bot = options.bot ? Bot.Start(host.input, levels, options.report) : null;
+        Versus(options);
+        var bot = options.bot && options.botSides == null ? Bot.Start(host.input, levels, options.report) : null;
+        if (options.botSides != null) VersusBot.Start(host.input, quitAtEnd: true);
         Scenes.LoadImmediately(start.Value);
         using var signals = new StopSignals(host.Stop);
         int ran = 0;

@@ -23,7 +23,8 @@ internal static class WindowHost
         Swordhand.Content.FighterWarmup.Run();
         Runtime.Reset();
         Rng.Seed(options.seed);
-        Prefs.Open(Program.DataDir(options));
+        if (Program.DataDir(options) is string dataDir) Prefs.Open(dataDir);
+        else Prefs.UseMemory();
         var start = Program.StartScene(options, out var error);
         if (start == null) { Console.Error.WriteLine($"Swordhand: {error}"); return 2; }
         DesktopServices.OpenSettings(options);
@@ -50,12 +51,14 @@ internal static class WindowHost
             windowInput = GameWindow.CreateInput();
             IInputBackend input = windowInput;
             Bot? bot = null;
+            HeadlessRun.Versus(options);
             if (options.bot)
             {
                 // The bot's fingers lie over the window's input: the window still gives the screen size and the keys.
                 var fingers = new ScriptedInput();
                 input = new OverlayInput(windowInput, fingers);
-                bot = Bot.Start(fingers, options.botLevels, options.report);
+                if (options.botSides != null) VersusBot.Start(fingers, quitAtEnd: false);
+                else bot = Bot.Start(fingers, options.botLevels, options.report);
             }
             RecordingInput? recorder = null;
             if (options.replayInput != null)
@@ -67,13 +70,14 @@ internal static class WindowHost
             }
             else if (options.record != null)
             {
-                try { input = recorder = new RecordingInput(input, options.record); }
+                try { input = recorder = new RecordingInput(input, options.record, options.fixedFps > 0 ? options.fixedFps : InputRecording.defaultFps); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 { Console.Error.WriteLine($"Swordhand: --record: cannot write {options.record}: {e.Message}"); return 2; }
             }
             Input.backend = input;
             fixedFrame = options.fixedFps > 0 ? 1f / options.fixedFps
-                : options.record != null || options.replay != null ? 1f / 60f : 0f;
+                : options.replayInput != null ? 1f / options.replayInput.fps
+                : options.record != null ? 1f / InputRecording.defaultFps : 0f;
             Log.Info($"Window run from scene {Scenes.NameOf(start.Value)} ({start})");
             Scenes.LoadImmediately(start.Value);
             using var signals = new StopSignals(() => stopRequested = true);
@@ -94,8 +98,8 @@ internal static class WindowHost
         }
     }
 
-    /// <summary>The clock's fixed frame length, or 0 to follow real time. --fixed-fps sets it; recording and replaying
-    /// run on fixed 1/60 s frames otherwise, so a window recording replays exactly headless.</summary>
+    /// <summary>The clock's fixed frame length, or 0 to follow real time. --fixed-fps sets it; otherwise a recording runs
+    /// on fixed 1/60 s frames and a replay at the rate its header names, so a window recording replays exactly headless.</summary>
     static float fixedFrame;
     /// <summary>Set by a stop signal; the loop ends after the frame under way.</summary>
     static volatile bool stopRequested;

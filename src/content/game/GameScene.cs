@@ -9,7 +9,7 @@ namespace Swordhand.Content;
 /// scene built with its own options (<see cref="Build(GameSceneOptions)"/>).</summary>
 public static class GameScene
 {
-    public const int buildIndex = 3;
+    public const int buildIndex = SceneTable.game;
     public const string sceneName = "game";
 
     public const string successBanner = "LEVEL COMPLETE!", failBanner = "LEVEL FAILED";
@@ -28,7 +28,7 @@ public static class GameScene
     public const float indicatorSize = 26f, indicatorSpacing = 58f;
 
     /// <summary>Reads and checks the level and fighter data now (a broken file throws <see cref="DataFileException"/>
-    /// before anything opens), then registers the scene.</summary>
+    /// before anything opens) and registers the templates the scene builds from.</summary>
     public static void Register()
     {
         _ = GameLevels.current;
@@ -36,7 +36,6 @@ public static class GameScene
         _ = ViewData.current;
         FighterTemplate.Register();
         FlowTemplates.Register();
-        Scenes.Register(buildIndex, sceneName, Build);
     }
 
     public static void Build() => Build(new GameSceneOptions());
@@ -103,6 +102,7 @@ public static class GameScene
             retryButton = ui.retry,
             settingsButton = ui.settings,
             trainingButton = ui.training,
+            versusButton = ui.versus,
             quitButton = ui.quit,
             indicators = ui.indicators,
             pause = pause,
@@ -124,7 +124,7 @@ public static class GameScene
     static GameStatesControl StateMachine() => GameStates.Build(stateTitles);
 
     readonly record struct ScreenParts(Canvas canvas, PanelGameStateScript[] panels, UiButtonFuntionsLocal local, Button tapToStart,
-        Button next, Button retry, Button? settings, Button? training, Button? quit, EnemyCountVisualUI indicators);
+        Button next, Button retry, Button? settings, Button? training, Button? versus, Button? quit, EnemyCountVisualUI indicators);
 
     /// <summary>The game's screen: state panels over the live world (no backdrop), the level number, the fight's bars and
     /// arena indicators at the top, and the flashing "GO!".</summary>
@@ -154,16 +154,18 @@ public static class GameScene
         Outlined(title, 5f);
         var tap = UiFactory.Button(menu.transform, "TapToStartButton", "TAP TO START", Anchor.bottomCenter, new Vector2(0, 150), new Vector2(440, 100),
             buttons.ButtonTapToStart, successColor);
-        Button? settings = null, training = null, quit = null;
+        Button? settings = null, training = null, versus = null, quit = null;
         if (o.menuExtras)
         {
-            var size = new Vector2(200, 72);
+            var size = new Vector2(160, 72);
             if (pause != null)
-                settings = UiFactory.Button(menu.transform, "SettingsButton", "SETTINGS", Anchor.bottomCenter, new Vector2(-220, 50), size, pause.OpenSettings, neutralColor, 28);
-            training = UiFactory.Button(menu.transform, "TrainingButton", "TRAINING", Anchor.bottomCenter, new Vector2(0, 50), size,
-                () => Scenes.Load(RigDemoScene.buildIndex), neutralColor, 28);
-            quit = UiFactory.Button(menu.transform, "QuitButton", "QUIT", Anchor.bottomCenter, new Vector2(220, 50), size,
-                pause != null ? pause.Quit : AppLifetime.Quit, failColor, 28);
+                settings = UiFactory.Button(menu.transform, "SettingsButton", "SETTINGS", Anchor.bottomCenter, new Vector2(-255, 50), size, pause.OpenSettings, neutralColor, 25);
+            training = UiFactory.Button(menu.transform, "TrainingButton", "TRAINING", Anchor.bottomCenter, new Vector2(-85, 50), size,
+                () => Scenes.Load(RigDemoScene.buildIndex), neutralColor, 25);
+            versus = UiFactory.Button(menu.transform, "VersusButton", "VERSUS", Anchor.bottomCenter, new Vector2(85, 50), size,
+                VersusScene.StartMatch, neutralColor, 25);
+            quit = UiFactory.Button(menu.transform, "QuitButton", "QUIT", Anchor.bottomCenter, new Vector2(255, 50), size,
+                pause != null ? pause.Quit : AppLifetime.Quit, failColor, 25);
         }
 
         // Result and end: the success and fail groups, switched by the result; the buttons come with the end state.
@@ -208,7 +210,7 @@ public static class GameScene
         Outlined(go, 6f);
         local.goImage = go.sceneObject;
 
-        return new ScreenParts(canvas, panels, local, tap, next, retry, settings, training, quit, indicators);
+        return new ScreenParts(canvas, panels, local, tap, next, retry, settings, training, versus, quit, indicators);
     }
 
     static SceneObject ResultGroup(Transform panel, string name, string banner, Color colour)
@@ -231,8 +233,8 @@ public static class GameScene
         t.outlineWidth = width;
     }
 
-    /// <summary>A fight bar under its label at the top corner; the enemy's fills from the right edge, mirroring the player's.</summary>
-    /// <summary>A fighter's bar at the top corner, its caption above it and its fill easing toward the value.</summary>
+    /// <summary>A fighter's bar at the top corner, its caption above it and its fill easing toward the value; the enemy's
+    /// fills from the right edge, mirroring the player's.</summary>
     internal static Slider HealthBar(Transform parent, string who, string label, bool left, Color colour)
     {
         var anchor = left ? Anchor.topLeft : Anchor.topRight;
