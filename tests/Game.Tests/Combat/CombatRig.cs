@@ -1,5 +1,4 @@
 using HaldenGameTools;
-
 using Swordhand.Game.Tests.GameFlow;
 
 namespace Swordhand.Game.Tests.Combat;
