@@ -22,7 +22,7 @@ public class DuelTests
             SceneObject.Find("Duel")!.GetComponent<DuelScene.DuelDirector>()!.StopAllRoutines();
             // Both raise their guard from the spawn pose first (a fast move), apart.
             host.RunSeconds(1f);
-            enemyObject.transform.position = new Vector3(0, 0, FighterTemplate.approachDistance);
+            enemyObject.transform.position = new Vector3(0, 0, FightTuning.current.approachDistance);
         }
         return host;
     }
@@ -83,7 +83,7 @@ public class DuelTests
         host.RunSeconds(1.5f);
         float fast = 0;
         Chop(host, () => fast = MathF.Max(fast, PropSpeed(playerObject)));
-        Assert.True(fast > 1.5f * FighterTemplate.hitThreshold, $"a quarter-second swing peaks at {fast:F1}");
+        Assert.True(fast > 1.5f * FightTuning.current.enemyHitThreshold, $"a quarter-second swing peaks at {fast:F1}");
 
         host.input.TouchBegin(1, rightThumb);
         host.RunSeconds(1.5f);
@@ -94,7 +94,7 @@ public class DuelTests
             host.Frame();
             slow = MathF.Max(slow, PropSpeed(playerObject));
         }
-        Assert.True(slow < 0.5f * FighterTemplate.hitThreshold, $"a two-second push peaks at {slow:F1}");
+        Assert.True(slow < 0.5f * FightTuning.current.enemyHitThreshold, $"a two-second push peaks at {slow:F1}");
     }
 
     [Fact]
@@ -109,13 +109,16 @@ public class DuelTests
         var cuts = Runtime.FindObjectsOfType<LimbCuttOffAnUnit>(includeInactive: true);
         Assert.Equal(18, cuts.Count);
         Assert.All(cuts, c => Assert.True(c.cutDone));
+        // Losing the head kills: the first fighter to lose it falls (the fight is over then, so the other cannot die).
+        Assert.Single(Runtime.FindObjectsOfType<CharacterHealth>(), h => h.dead);
         host.RunSeconds(1f);
         var copies = Runtime.FindObjectsOfType<RigidBody>().Where(b => b.transform.parent == null && b.sceneObject.layer == Layers.severed).ToList();
         Assert.NotEmpty(copies);
         Assert.All(copies, c => Assert.InRange(c.transform.position.Y, -0.05f, 3f));
         host.RunSeconds(4.2f);
         Assert.DoesNotContain(Runtime.FindObjectsOfType<RigidBody>(), b => b.transform.parent == null && b.sceneObject.layer == Layers.severed);
-        Assert.True(Runtime.FindObjectsOfType<RigidBody>().Count < before);
+        // The dead enemy went 2 s after its death (the duel then starts again with a fresh one, so count the live bodies only).
+        Assert.True(Runtime.FindObjectsOfType<RigidBody>().Count(b => b.sceneObject.activeInHierarchy) <= before, "bodies were left behind");
     }
 
     [Fact]

@@ -17,17 +17,11 @@ public static class FighterTemplate
     public const float damper = 300f;
     /// <summary>Stiffer, with the damper scaled alike: the servo's bias stays where a spring of 10000 holds.</summary>
     public const float trunkSpring = 10000f, trunkDamper = 300f;
-    /// <summary>Speed a prop must beat to damage (units per second at its centre of mass): a deliberate swing clears it,
-    /// a push or a resting blade does not.</summary>
-    public const float hitThreshold = 6.5f;
     public const float playerSpeed = 3.4f, enemySpeed = 2.6f, stepDuration = 0.35f;
-    /// <summary>How close an enemy comes: its blade's reach, a little inside the player's.</summary>
-    public const float approachDistance = 1.3f;
     public const float blendSpeed = 4f;
-    public const float playerHealth = 200f, enemyHealth = 80f;
-    /// <summary>The trunk is not cut off, so it never stops taking damage: once the limbs in reach are dead or gone, a
-    /// fight can still be finished.</summary>
+    /// <summary>The trunk is not cut off: its parts' limb health comes from the fight tuning, and breaking one kills.</summary>
     const float torsoLimbHealth = 1000f;
+    static readonly string[] trunk = { "Pelvis", "Spine", "Chest" };
 
     public static string EnemyTemplateName(EnemyTypes type) => "Enemy " + type;
 
@@ -104,6 +98,7 @@ public static class FighterTemplate
     {
         bool enemy = controlType == JoystickControlType.NoJoystick;
         var data = FighterTypes.current;
+        var tuning = FightTuning.current;
         var row = data.Row(type);
         var root = SceneObject.CreateTemplate(enemy ? EnemyTemplateName(type) : name);
         var control = root.AddComponent<CharacterJoystickControlSystemControl>();
@@ -115,8 +110,13 @@ public static class FighterTemplate
         refs.enemyTypeDefine = typeDefine;
         var health = root.AddComponent<CharacterHealth>();
         // The player carries one health through every arena of a level; each enemy brings its own.
-        health.healthMax = enemy ? enemyHealth : playerHealth;
+        health.healthMax = enemy ? tuning.enemyHealth : tuning.playerHealth;
+        // Before the mover: it stops the fighter's own step short of the opponent within the same physics step.
+        var spacing = root.AddComponent<OpponentSpacing>();
+        spacing.characterJoystickControlSystemControl = control;
+        spacing.strikingDistance = tuning.strikingDistance;
         var mover = root.AddComponent<CharacterMover>();
+        spacing.characterMover = mover;
         mover.movingObj = root;
         mover.moveSpeed = enemy ? enemySpeed : playerSpeed;
         var animControl = root.AddComponent<CharAnimControl>();
@@ -149,11 +149,14 @@ public static class FighterTemplate
         var approach = root.AddComponent<EnemyRunTowardsPlayer>();
         approach.referencesOfCharScripts = refs;
         approach.characterMover = mover;
-        approach.thresholdToStop = approachDistance;
+        approach.thresholdToStop = tuning.approachDistance;
         approach.switchIntoAnimAndOut = blend;
         approach.charAnimControl = animControl;
         var ragdollSwitch = root.AddComponent<MakeFullBodyRagdoll>();
         ragdollSwitch.characterHealth = health;
+        var fatal = root.AddComponent<FatalWound>();
+        fatal.characterHealth = health;
+        spacing.sensor = new SceneObject("OpponentSensor", root.transform).AddComponent<TriggerOpponentSensor>();
 
         var knobs = new SceneObject("Knobs", root.transform);
         knobs.transform.localPosition = new Vector3(0, 1.3f, 0.5f);
@@ -222,7 +225,7 @@ public static class FighterTemplate
         layers.movementSensor = sensor;
 
         var look = new FighterLook.Palette(row?.color ?? FighterLook.playerBlue);
-        BuildBody(root, bones, look, enemy, health, refs, layers, dressing, tint, ragdollSwitch);
+        BuildBody(root, bones, look, enemy, health, refs, layers, dressing, tint, ragdollSwitch, fatal, tuning);
         return root;
     }
 
@@ -304,7 +307,7 @@ public static class FighterTemplate
 
     static void BuildBody(SceneObject root, Dictionary<string, SceneObject> bones, FighterLook.Palette look, bool enemy, CharacterHealth health,
         ReferencesOfCharScripts refs, LayerChangeToProperParts layers, CharacterAppearanceUpdatesSequentially dressing,
-        MaterialChangerForEnemyColor tint, MakeFullBodyRagdoll ragdollSwitch)
+        MaterialChangerForEnemyColor tint, MakeFullBodyRagdoll ragdollSwitch, FatalWound fatal, FightTuning tuning)
     {
         int bodyLayer = enemy ? Layers.enemyBody : Layers.playerBody;
         var container = new SceneObject("Ragdoll", root.transform);
@@ -348,11 +351,13 @@ public static class FighterTemplate
             if (p.limbHealth > 0)
             {
                 var hit = o.AddComponent<HitBoxActivities>();
-                hit.limbHealth = p.limbHealth;
+                bool trunkPart = Array.IndexOf(trunk, p.name) >= 0;
+                hit.limbHealth = trunkPart ? tuning.trunkHealth : p.limbHealth;
+                if (trunkPart) hit.eventOnLimbDeath.Add(fatal.Kill);
                 hit.limbDamageImpactFactorOnMasterHealth = p.factor;
                 hit.characterHealth = health;
                 hit.customVelocityThreshold = true;
-                hit.velocityThresholdCustomForDamaging = hitThreshold;
+                hit.velocityThresholdCustomForDamaging = enemy ? tuning.enemyHitThreshold : tuning.playerHitThreshold;
                 hit.bloodParticle = BloodEffects.Burst(o.transform, "Blood", look.blood);
                 blood.Add(hit.bloodParticle);
                 hitBoxes[p.name] = hit;
@@ -424,6 +429,8 @@ public static class FighterTemplate
             cut.particleLimbCutBlood = stumpBlood;
             blood.Add(stumpBlood);
             hitBoxes[part].eventOnLimbDeath.Add(cut.LimbCuttOff);
+            // Nobody fights on without a head, however the head was lost.
+            if (part == "Head") cut.eventToTriggerAtCut.Add(fatal.Kill);
         }
 
         ragdollSwitch.cjs = parts.Where(p => p.parent != null && !p.leg).Select(p => joints[p.name]).ToList();

@@ -33,6 +33,7 @@ public static class GameScene
     {
         _ = GameLevels.current;
         _ = FighterTypes.current;
+        _ = FightTuning.current;
         FighterTemplate.Register();
         FlowTemplates.Register();
         Scenes.Register(buildIndex, sceneName, Build);
