@@ -47,7 +47,7 @@ internal static class DuelRig
         var cameraObject = new SceneObject("DuelCamera");
         cameraObject.transform.position = new Vector3(1.3f, 2.4f, -3.0f);
         var focus = new SceneObject("CameraTarget");
-        focus.transform.position = new Vector3(0, 1.1f, FightTuning.current.approachDistance * 0.5f);
+        focus.transform.position = new Vector3(0, 1.1f, FighterTemplate.approachDistance * 0.5f);
         var vcam = cameraObject.AddComponent<VirtualCamera>();
         vcam.lookAt = focus.transform;
         vcam.fieldOfView = 50f;
@@ -55,7 +55,7 @@ internal static class DuelRig
         var player = Objects.Instantiate(Templates.Load(FighterTemplate.name)!, Vector3.Zero, Quaternion.Identity);
         player.name = "Player";
         var enemy = Objects.Instantiate(Templates.Load(FighterTemplate.EnemyTemplateName(EnemyTypes.Type1))!,
-            new Vector3(0, 0, FightTuning.current.approachDistance), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+            new Vector3(0, 0, FighterTemplate.approachDistance), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
         enemy.name = "Enemy";
 
         var script = new SceneObject("DuelScript").AddComponent<Script>();

@@ -22,6 +22,8 @@ public sealed class AppOptions
     public string? report;
     /// <summary>Print the state hash every N frames (0: only at the end of a headless run).</summary>
     public int hashEvery;
+    /// <summary>Frames per second of a fixed frame clock (0: the window measures real time).</summary>
+    public int fixedFps;
     public string? record;
     public string? replay;
     public bool verbose;
@@ -34,6 +36,8 @@ public sealed class AppOptions
 
     /// <summary>The largest window side accepted (the common GL texture limit).</summary>
     public const int maxWindowSide = 16384;
+    /// <summary>The highest --fixed-fps: past it a frame's length rounds badly against the 0.02 s physics step.</summary>
+    public const int maxFixedFps = InputRecording.maxFps;
 
     public const string usage =
 @"Usage: Swordhand [options]
@@ -49,6 +53,7 @@ public sealed class AppOptions
   --size WxH          open the window at this size, from 9:16 to 16:9 (default 1280x720)
   --bot               let the bot play through the touch path (headless: one level unless --levels says)
   --hash-every N      print the simulation's state hash every N frames (headless runs print it at the end too)
+  --fixed-fps N       advance the clock exactly 1/N s a frame whatever the real time (headless: its frame length)
   --levels N          with --bot: play N levels, then end the run
   --report FILE       with --bot: write a JSON summary of every level played to FILE
   --record FILE       record the input of this run to FILE
@@ -84,6 +89,9 @@ public sealed class AppOptions
                     break;
                 case "--hash-every":
                     if (!TryInt(Value(), 1, out o.hashEvery)) error = "--hash-every needs a whole number of frames, 1 or more";
+                    break;
+                case "--fixed-fps":
+                    if (!TryInt(Value(), 1, out o.fixedFps) || o.fixedFps > maxFixedFps) error = $"--fixed-fps needs a whole number of frames a second, 1 to {maxFixedFps}";
                     break;
                 case "--levels":
                     if (!TryInt(Value(), 1, out o.botLevels)) error = "--levels needs a whole number of levels, 1 or more";

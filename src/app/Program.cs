@@ -18,6 +18,13 @@ public static class Program
         {
             options.replayInput = ReplayInput.Load(options.replay, out var replayError);
             if (options.replayInput == null) { Console.Error.WriteLine($"Swordhand: --replay: {replayError}"); return 2; }
+            // A recording keeps its own frame rate; another one would make a different fight.
+            if (options.fixedFps > 0 && options.fixedFps != options.replayInput.fps)
+            {
+                Console.Error.WriteLine($"Swordhand: --replay: the recording was made at {options.replayInput.fps} frames a second; " +
+                    $"leave out --fixed-fps or give --fixed-fps {options.replayInput.fps}");
+                return 2;
+            }
         }
         if (options.dataDir != null && !DataDirUsable(options.dataDir, out var why))
         {
@@ -32,6 +39,7 @@ public static class Program
         // Links reach the desktop's browser only from the window; headless runs and tests just journal them.
         if (!options.headless) DesktopBrowser.launchProcesses = true;
         DesktopServices.StartLog(options);
+        if (options.replayInput?.CutWarning(options.replay!) is { } cut) Log.Warning($"--replay: {cut}");
         try { return options.headless ? HeadlessRun.Run(options) : WindowHost.Run(options); }
         finally { DesktopServices.Stop(); }
     }

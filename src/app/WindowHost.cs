@@ -67,12 +67,14 @@ internal static class WindowHost
             }
             else if (options.record != null)
             {
-                try { input = recorder = new RecordingInput(input, options.record); }
+                try { input = recorder = new RecordingInput(input, options.record, options.fixedFps > 0 ? options.fixedFps : InputRecording.defaultFps); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 { Console.Error.WriteLine($"Swordhand: --record: cannot write {options.record}: {e.Message}"); return 2; }
             }
             Input.backend = input;
-            fixedStep = options.record != null || options.replay != null;
+            fixedFrame = options.fixedFps > 0 ? 1f / options.fixedFps
+                : options.replayInput != null ? 1f / options.replayInput.fps
+                : options.record != null ? 1f / InputRecording.defaultFps : 0f;
             Log.Info($"Window run from scene {Scenes.NameOf(start.Value)} ({start})");
             Scenes.LoadImmediately(start.Value);
             using var signals = new StopSignals(() => stopRequested = true);
@@ -93,8 +95,9 @@ internal static class WindowHost
         }
     }
 
-    /// <summary>Recording and replaying run on fixed 1/60 s frames, so a window recording replays exactly headless.</summary>
-    static bool fixedStep;
+    /// <summary>The clock's fixed frame length, or 0 to follow real time. --fixed-fps sets it; otherwise a recording runs
+    /// on fixed 1/60 s frames and a replay at the rate its header names, so a window recording replays exactly headless.</summary>
+    static float fixedFrame;
     /// <summary>Set by a stop signal; the loop ends after the frame under way.</summary>
     static volatile bool stopRequested;
     /// <summary>A replay without --frames ends the run when it runs out.</summary>
@@ -151,7 +154,7 @@ internal static class WindowHost
             }
 
             // The first frame has no measured time yet; later ones take Raylib's measure of the last frame.
-            float dt = frames == 0 || fixedStep ? 1f / 60f : GameWindow.lastFrameTime;
+            float dt = fixedFrame > 0 ? fixedFrame : frames == 0 ? 1f / 60f : GameWindow.lastFrameTime;
             Runtime.Frame(dt);
             frames++;
             if (options.hashEvery > 0 && frames % options.hashEvery == 0) Console.Out.WriteLine($"hash {frames} {StateHash.Text(StateHash.Compute())}");

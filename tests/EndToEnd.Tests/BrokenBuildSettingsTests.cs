@@ -4,6 +4,7 @@ namespace Swordhand.EndToEnd.Tests;
 
 /// <summary>A build whose settings file is broken cannot start its services: it says what is wrong and stops with
 /// exit code 2, where it used to sit on the splash for ever.</summary>
+[Collection("broken build settings")]
 public sealed class BrokenBuildSettingsTests : IDisposable
 {
     readonly AppCopy app = new();

@@ -1,5 +1,6 @@
 namespace Swordhand.EndToEnd.Tests;
 
+[Collection("command line")]
 public class CommandLineTests
 {
     [Theory]
@@ -20,6 +21,9 @@ public class CommandLineTests
     [InlineData("larger than a window can be (16384 a side at most)", "--size", "32767x32767")]
     [InlineData("larger than a window can be", "--size", "100000x100000")]
     [InlineData("larger than a window can be", "--size", "16385x16384")]
+    [InlineData("--fixed-fps needs a whole number of frames a second, 1 to 1000", "--fixed-fps", "0")]
+    [InlineData("--fixed-fps needs", "--fixed-fps", "59.94")]
+    [InlineData("--fixed-fps needs", "--fixed-fps", "1001")]
     [InlineData("--screenshot needs the window", "--headless", "--frames", "1", "--screenshot", "shot.png")]
     public void BadCommandLinesExplainThemselvesAndExitWithTwo(string message, params string[] args)
     {
@@ -81,6 +85,24 @@ public class CommandLineTests
             Assert.Equal(0, r.exitCode);
             Assert.Contains("ended after 30 frames", r.stderr);
             Assert.True(Directory.Exists(dir));
+        }
+        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+
+    /// <summary>The fixed clock sets the frame's length: 144 frames at 144 a second are one second of game time,
+    /// 60 at 60 the same second.</summary>
+    [Theory]
+    [InlineData(144, 144)]
+    [InlineData(60, 60)]
+    [InlineData(30, 60)]
+    public void FixedFramesAdvanceTheClockByExactlyOneNthOfASecond(int fps, int frames)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "swordhand-e2e-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var r = AppProcess.Run(new[] { "--headless", "--fixed-fps", fps.ToString(), "--frames", frames.ToString(), "--scene", "hello", "--data-dir", dir });
+            Assert.Equal(0, r.exitCode);
+            Assert.Contains($"ended after {frames} frames at {frames / (double)fps:0.00} s", r.stderr);
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
     }

@@ -1,5 +1,6 @@
 namespace Swordhand.EndToEnd.Tests;
 
+[Collection("desktop run")]
 public class DesktopRunTests
 {
     [Fact]

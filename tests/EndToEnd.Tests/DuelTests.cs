@@ -22,7 +22,7 @@ public class DuelTests
             SceneObject.Find("Duel")!.GetComponent<DuelScene.DuelDirector>()!.StopAllRoutines();
             // Both raise their guard from the spawn pose first (a fast move), apart.
             host.RunSeconds(1f);
-            enemyObject.transform.position = new Vector3(0, 0, FightTuning.current.approachDistance);
+            enemyObject.transform.position = new Vector3(0, 0, FighterTemplate.approachDistance);
         }
         return host;
     }
@@ -83,7 +83,7 @@ public class DuelTests
         host.RunSeconds(1.5f);
         float fast = 0;
         Chop(host, () => fast = MathF.Max(fast, PropSpeed(playerObject)));
-        Assert.True(fast > 1.5f * FightTuning.current.enemyHitThreshold, $"a quarter-second swing peaks at {fast:F1}");
+        Assert.True(fast > 1.5f * FighterTemplate.hitThreshold, $"a quarter-second swing peaks at {fast:F1}");
 
         host.input.TouchBegin(1, rightThumb);
         host.RunSeconds(1.5f);
@@ -94,7 +94,7 @@ public class DuelTests
             host.Frame();
             slow = MathF.Max(slow, PropSpeed(playerObject));
         }
-        Assert.True(slow < 0.5f * FightTuning.current.enemyHitThreshold, $"a two-second push peaks at {slow:F1}");
+        Assert.True(slow < 0.5f * FighterTemplate.hitThreshold, $"a two-second push peaks at {slow:F1}");
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using System.Text.Json;
 
 namespace Swordhand.EndToEnd.Tests;
 
+[Collection("prefs kill")]
 public class PrefsKillTests
 {
     /// <summary>The soak scene rewrites the prefs every frame; killing the process at random moments must always

@@ -3,6 +3,7 @@ namespace Swordhand.EndToEnd.Tests;
 /// <summary>Starts the real executable in a window on a virtual display, screenshots the showcase scene and checks
 /// that it drew the scene: many colours, and the HUD's known colours where the layout puts them at this size.
 /// Fails, never skips, when the window cannot open.</summary>
+[Collection("window")]
 public class WindowSmokeTests
 {
     public static readonly TheoryData<int, int, (int x, int y, string hex)[], (int x0, int y0, int x1, int y1)> layouts = new()

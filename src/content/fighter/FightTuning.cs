@@ -1,21 +1,14 @@
 namespace Swordhand.Content;
 
 /// <summary>The fight's feel, read from data/fight-tuning.json and checked: where a step stops short of the opponent,
-/// the fighters' health, the enemy strike clip's timing, the hit-stop each prop gives, the shake per damage and the
-/// slow motion of a killing blow.</summary>
+/// the enemy strike clip's timing, the hit-stop each prop gives, the shake per damage and the slow motion of a killing
+/// blow. The body's own numbers (health, hit threshold, the enemy's approach) are the fighter data's.</summary>
 public sealed class FightTuning
 {
     public const string fileName = "fight-tuning.json";
 
     /// <summary>How close a fighter's own step brings it to its opponent (forward distance between moving objects).</summary>
     public float strikingDistance = 1.25f;
-    /// <summary>Where an enemy's approach ends: the player at most this far ahead.</summary>
-    public float approachDistance = 1.3f;
-    public float playerHealth = 200f, enemyHealth = 80f;
-    /// <summary>Speed a prop must beat to damage each side's hit boxes (units per second at its centre of mass).</summary>
-    public float playerHitThreshold = 6.5f, enemyHitThreshold = 6.5f;
-    /// <summary>Limb health of each trunk part: breaking one kills.</summary>
-    public float trunkHealth = 160f;
     /// <summary>The enemy's strike clip: up to the raised blade, held there (the readable wind-up), down, held, back.</summary>
     public float raise = 0.22f, windUp = 0.4f, strike = 0.24f, hold = 0.1f, recover = 0.7f;
     /// <summary>Seconds of hit-stop by the striking prop's visual variant name.</summary>
@@ -41,16 +34,8 @@ public sealed class FightTuning
 
     public static FightTuning Parse(JsonField root)
     {
-        root.OnlyKeys("strikingDistance", "approachDistance", "health", "hitThreshold", "enemyStrike", "hitStop", "shake", "slowMotion");
+        root.OnlyKeys("strikingDistance", "enemyStrike", "hitStop", "shake", "slowMotion");
         var t = new FightTuning { strikingDistance = root["strikingDistance"].Number(0.3f, 5f) };
-        t.approachDistance = root["approachDistance"].Number(t.strikingDistance, 5f);
-        var health = root["health"].OnlyKeys("player", "enemy", "trunk");
-        t.playerHealth = health["player"].Number(1f, 100000f);
-        t.enemyHealth = health["enemy"].Number(1f, 100000f);
-        t.trunkHealth = health["trunk"].Number(1f, 100000f);
-        var threshold = root["hitThreshold"].OnlyKeys("player", "enemy");
-        t.playerHitThreshold = threshold["player"].Number(0.5f, 100f);
-        t.enemyHitThreshold = threshold["enemy"].Number(0.5f, 100f);
         var s = root["enemyStrike"].OnlyKeys("raise", "windUp", "strike", "hold", "recover");
         t.raise = s["raise"].Number(0.05f, 2f);
         t.windUp = s["windUp"].Number(0f, 2f);

@@ -43,6 +43,6 @@ public static class FighterWarmup
         ground.AddComponent<BoxCollider>().size = new Vector3(20, 1, 20);
         Objects.Instantiate(Templates.Load(FighterTemplate.name)!, Vector3.Zero, Quaternion.Identity).name = "Player";
         Objects.Instantiate(Templates.Load(FighterTemplate.EnemyTemplateName(EnemyTypes.Type1))!,
-            new Vector3(0, 0, FightTuning.current.approachDistance), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+            new Vector3(0, 0, FighterTemplate.approachDistance), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
     }
 }

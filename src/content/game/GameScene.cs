@@ -9,7 +9,7 @@ namespace Swordhand.Content;
 /// scene built with its own options (<see cref="Build(GameSceneOptions)"/>).</summary>
 public static class GameScene
 {
-    public const int buildIndex = 3;
+    public const int buildIndex = SceneTable.game;
     public const string sceneName = "game";
 
     public const string successBanner = "LEVEL COMPLETE!", failBanner = "LEVEL FAILED";
@@ -28,7 +28,7 @@ public static class GameScene
     public const float indicatorSize = 26f, indicatorSpacing = 58f;
 
     /// <summary>Reads and checks the level and fighter data now (a broken file throws <see cref="DataFileException"/>
-    /// before anything opens), then registers the scene.</summary>
+    /// before anything opens) and registers the templates the scene builds from.</summary>
     public static void Register()
     {
         _ = GameLevels.current;
@@ -36,7 +36,6 @@ public static class GameScene
         _ = FightTuning.current;
         FighterTemplate.Register();
         FlowTemplates.Register();
-        Scenes.Register(buildIndex, sceneName, Build);
     }
 
     public static void Build() => Build(new GameSceneOptions());

@@ -128,6 +128,13 @@ public readonly struct JsonField
         return this;
     }
 
+    /// <summary>The member names of this object, in the file's order.</summary>
+    public List<string> Names()
+    {
+        Expect(JsonValueKind.Object, "an object");
+        return element.EnumerateObject().Select(p => p.Name).ToList();
+    }
+
     public List<JsonField> Items(int minCount = 0, int maxCount = int.MaxValue)
     {
         Expect(JsonValueKind.Array, "a list");

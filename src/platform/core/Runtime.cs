@@ -33,6 +33,10 @@ public static partial class Runtime
     static FramePhase phaseValue = FramePhase.Idle;
 
     public static IReadOnlyList<SceneObject> rootObjects => roots;
+
+    /// <summary>How far the clock is into the next physics step, 0 to 1: where the window draws bodies between the
+    /// last two steps.</summary>
+    public static float physicsRemainder => Clock.fixedDeltaTime > 0 ? Math.Clamp(physicsAccumulator / Clock.fixedDeltaTime, 0f, 1f) : 0f;
     internal static IReadOnlyList<Component> components => allComponents;
 
     /// <summary>Runs one frame of <paramref name="realDeltaTime"/> real seconds.</summary>

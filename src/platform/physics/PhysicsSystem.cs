@@ -150,6 +150,7 @@ internal static partial class PhysicsSystem
         ApplyStructure();
         var w = world;
         PoseIn(dt);
+        if (keepDrawPoses) RecordDrawPoses(before: true);
         AddMergedWeight(dt);
         int dynamic = writeOrder.Count;
         multiThreadedStep = dynamic >= Physics.multithreadingThreshold;
@@ -157,6 +158,7 @@ internal static partial class PhysicsSystem
         try { w.Step(dt, multiThreadedStep); }
         finally { stepping = false; }
         WriteBack();
+        if (keepDrawPoses) RecordDrawPoses(before: false);
         FindRestingTriggerOverlaps();
         DispatchContacts();
         DispatchTriggers();
