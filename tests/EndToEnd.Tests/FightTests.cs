@@ -83,4 +83,128 @@ public class FightTests
         if (part == "Head") Assert.False(box.sceneObject.activeSelf, "the head stays on");
         if (fatal) Assert.Equal("RESULT", State());
     }
+
+    /// <summary>Hears every sound played, with the frame it was played in.</summary>
+    sealed class HeardSounds : IAudioBackend
+    {
+        public readonly List<(SoundId id, int frame)> played = new();
+        public void Load(SoundId id, float[] samples, int sampleRate) { }
+        public void Play(SoundId id, float volume, float pitch) => played.Add((id, Clock.frameCount));
+        public void Shutdown() { }
+    }
+
+    static List<(Vector3, Quaternion)> Poses(SceneObject fighter) =>
+        fighter.GetComponentsInChildren<RigidBody>().Select(b => (b.transform.position, b.transform.rotation)).ToList();
+
+    [Fact]
+    public void AnEnemyStrikeFreezesBothFightersForItsPropsHitStopShakesAndSoundsInTheSameFrame()
+    {
+        var heard = new HeardSounds();
+        Sound.Use(heard);
+        try
+        {
+            using var host = StartLevel1(out var enemy);
+            var player = Player().GetComponent<CharacterHealth>()!;
+            int struckFrame = -1;
+            HitBoxActivities.actionOnAnyStrike += (box, prop, point) => { if (struckFrame < 0) struckFrame = Clock.frameCount; };
+            Assert.True(host.RunUntil(() => struckFrame >= 0, 60 * 40), "the enemy never struck");
+            Assert.Contains(heard.played, p => p.id == SoundId.Thud && p.frame == struckFrame);
+            // From the next frame the fight stands still: neither fighter's bodies move until the stop has run out.
+            var weight = HitWeight.instance!;
+            float expected = weight.StopFor(enemy.GetComponentsInChildren<WeaponOrShieldProperAppearance>().First(w => w.damageOfThisProp > 10));
+            Assert.InRange(expected, 0.04f, 0.1f);
+            var before = (Poses(Player()), Poses(enemy.sceneObject));
+            float frozen = 0;
+            while (Clock.timeScale == HitWeight.stopScale && frozen < 1f)
+            {
+                host.Frame();
+                frozen += Clock.unscaledDeltaTime;
+                if (Clock.timeScale == HitWeight.stopScale)
+                {
+                    Assert.Equal(before.Item1, Poses(Player()));
+                    Assert.Equal(before.Item2, Poses(enemy.sceneObject));
+                }
+            }
+            Assert.InRange(frozen, expected - 0.02f, expected + 0.02f);
+            Assert.Equal(1f, Clock.timeScale);
+        }
+        finally { Sound.Use(new SilentAudioBackend()); }
+    }
+
+    [Fact]
+    public void TheKillingBlowPlaysInSlowMotionATapSkipsItUnseenAndLevelEndStillComesTwoGameSecondsAfter()
+    {
+        using var host = StartLevel1(out var enemy);
+        host.RunSeconds(1.5f);
+        var head = enemy.GetComponentsInChildren<HitBoxActivities>().Single(b => b.name == "Head");
+        var blade = Player().GetComponentsInChildren<WeaponOrShieldProperAppearance>().First(w => w.damageOfThisProp > 0);
+        while (!enemy.dead)
+        {
+            head.DamageHealth(blade);
+            if (!enemy.dead) host.RunSeconds(HitBoxActivities.reHitPause + 0.05f);
+        }
+        float killedAt = Clock.time;
+        host.Frame();
+        Assert.Equal(FightTuning.current.slowMotionScale, Clock.timeScale);
+        host.RunFrames(10);
+        Assert.Equal(FightTuning.current.slowMotionScale, Clock.timeScale);
+
+        // A tap skips it; the touch router never sees that finger.
+        var router = TouchinputMultiple.instance!;
+        int taps = 0;
+        router.actionOnRightDoubleTap += () => taps++;
+        host.input.TouchBegin(0, rightHalf);
+        host.Frame();
+        Assert.Equal(0, Input.touchCount);
+        Assert.Equal(1f, Clock.timeScale);
+        host.input.TouchMove(0, rightHalf + new Vector2(0, 40));
+        host.Frame();
+        Assert.Equal(0, Input.touchCount);
+        host.input.TouchEnd(0);
+        host.Frame();
+        Assert.Equal(0, taps);
+        Assert.Equal(1, HitWeight.instance!.skip.taken);
+        // Once skipped, touches reach the game again.
+        host.input.TouchBegin(0, rightHalf);
+        host.Frame();
+        Assert.Equal(1, Input.touchCount);
+        host.input.TouchEnd(0);
+        host.Frame();
+        Assert.Equal(1, HitWeight.instance.skip.taken);
+
+        Assert.True(host.RunUntil(() => State() == "LEVEL END", 600));
+        Assert.InRange(Clock.time - killedAt, 2f - 0.04f, 2f + 0.04f);
+    }
+
+    [Fact]
+    public void AKilledEnemyLeavesItsBodyAndAPoolOnTheRoadUntilTheMenuComesBack()
+    {
+        using var host = StartLevel1(out var enemy);
+        host.RunSeconds(1.5f);
+        var chest = enemy.GetComponentsInChildren<HitBoxActivities>().Single(b => b.name == "Chest");
+        var blade = Player().GetComponentsInChildren<WeaponOrShieldProperAppearance>().First(w => w.damageOfThisProp > 0);
+        while (!enemy.dead)
+        {
+            chest.DamageHealth(blade);
+            if (!enemy.dead) host.RunSeconds(HitBoxActivities.reHitPause + 0.05f);
+        }
+        var fell = enemy.GetComponentsInChildren<RigidBody>().Single(b => b.name == "Pelvis");
+        host.RunSeconds(1.9f);
+        var lying = fell.transform.position;
+        var enemyObject = enemy.sceneObject;
+        host.RunSeconds(1f);
+        Assert.False(enemyObject.IsAlive(), "the enemy's object is still there 2 s after its death");
+        var remains = FightRemains.instance!.holder.transform.children.Select(c => c.sceneObject).ToList();
+        var body = Assert.Single(remains, r => r.name.StartsWith("Body", StringComparison.Ordinal));
+        var centre = body.transform.children.Aggregate(Vector3.Zero, (sum, c) => sum + c.position) / body.transform.childCount;
+        Assert.True(Vector3.Distance(new Vector3(centre.X, 0, centre.Z), new Vector3(lying.X, 0, lying.Z)) < 0.8f,
+            $"the body's copy lies about {centre}, the body fell at {lying}");
+        Assert.True(body.GetComponentsInChildren<MeshRenderer>().Length > 10);
+        Assert.Empty(body.GetComponentsInChildren<RigidBody>());
+        var pool = Assert.Single(remains, r => r.name == "BloodPool");
+        Assert.True(MathF.Abs(pool.transform.position.Z - lying.Z) < 1f && pool.transform.localScale.X > 0.5f);
+        FightRemains.instance.Clear();
+        host.Frame();
+        Assert.Empty(FightRemains.instance.holder.transform.children);
+    }
 }

@@ -13,8 +13,11 @@ public sealed class FightTuning
     public float raise = 0.22f, windUp = 0.4f, strike = 0.24f, hold = 0.1f, recover = 0.7f;
     /// <summary>Seconds of hit-stop by the striking prop's visual variant name.</summary>
     public Dictionary<string, float> hitStop = new() { ["ShortBlade"] = 0.05f, ["LongBlade"] = 0.07f, ["Axe"] = 0.1f, ["Round"] = 0.04f, ["Tall"] = 0.05f };
-    /// <summary>Shake force of a damaging hit: base plus so much per point of damage, capped.</summary>
-    public float shakeBase = 0.4f, shakePerDamage = 0.04f, shakeMax = 1.6f;
+    /// <summary>Force of the extra shake a damaging hit adds to the authored one: so much per point of the prop's
+    /// damage, capped.</summary>
+    public float shakePerDamage = 0.03f, shakeMax = 1.5f;
+    /// <summary>The glow an enemy's blade takes on while it winds up a strike.</summary>
+    public Color windUpGlint = Color.FromHex("FFE27A");
     public float slowMotionScale = 0.33f, slowMotionSeconds = 0.8f;
 
     public float strikeLength => raise + windUp + strike + hold + recover;
@@ -34,7 +37,7 @@ public sealed class FightTuning
 
     public static FightTuning Parse(JsonField root)
     {
-        root.OnlyKeys("strikingDistance", "enemyStrike", "hitStop", "shake", "slowMotion");
+        root.OnlyKeys("strikingDistance", "enemyStrike", "hitStop", "shake", "slowMotion", "windUpGlint");
         var t = new FightTuning { strikingDistance = root["strikingDistance"].Number(0.3f, 5f) };
         var s = root["enemyStrike"].OnlyKeys("raise", "windUp", "strike", "hold", "recover");
         t.raise = s["raise"].Number(0.05f, 2f);
@@ -46,13 +49,13 @@ public sealed class FightTuning
         t.hitStop = new Dictionary<string, float>();
         foreach (var name in PropTemplates.variantNames)
             t.hitStop[name] = stop[name].Number(0f, 0.2f);
-        var shake = root["shake"].OnlyKeys("base", "perDamage", "max");
-        t.shakeBase = shake["base"].Number(0f, 10f);
+        var shake = root["shake"].OnlyKeys("perDamage", "max");
         t.shakePerDamage = shake["perDamage"].Number(0f, 1f);
         t.shakeMax = shake["max"].Number(0f, 10f);
         var slow = root["slowMotion"].OnlyKeys("scale", "seconds");
         t.slowMotionScale = slow["scale"].Number(0.05f, 1f);
-        t.slowMotionSeconds = slow["seconds"].Number(0f, 3f);
+        t.slowMotionSeconds = slow["seconds"].Number(0f, 0.99f);
+        t.windUpGlint = root["windUpGlint"].Colour();
         return t;
     }
 }

@@ -183,6 +183,11 @@ public static class FighterTemplate
             var handleRight = WorldKnob(worldHolder, "WorldJoystickRight", knobRight);
             commands.joystickAnimLeft = KnobAnimator(knobAnims, "KnobAnimLeft", handleLeft, right: false);
             commands.joystickAnimRight = KnobAnimator(knobAnims, "KnobAnimRight", handleRight, right: true);
+            if (enemy)
+            {
+                var tell = root.AddComponent<StrikeTell>();
+                (tell.left, tell.right, tell.references) = (commands.joystickAnimLeft, commands.joystickAnimRight, refs);
+            }
             control.joysticksOnUiHolder = uiHolder;
             control.joysticksOnWorldHolder = worldHolder;
             driveObject = new SceneObject("BodyDrive", root.transform);
