@@ -7,9 +7,16 @@ public static class Input
 {
     static readonly InputSnapshot snapshot = new();
     static IInputBackend? currentBackend;
+<<<<<<< HEAD
     static readonly List<TouchConsumer> consumers = new();
     /// <summary>Fingers taken by a consumer: hidden until they lift.</summary>
     static readonly HashSet<int> taken = new();
+=======
+    static readonly bool[] padKeysHeld = new bool[(int)Key.Count];
+    /// <summary>While set, the touches read come from this list instead of the snapshot (one player's thumbs in a
+    /// two-player scene, fed to that player's own touch router).</summary>
+    static List<Touch>? touchScope;
+>>>>>>> main
 
     public static IInputBackend? backend
     {
@@ -25,6 +32,7 @@ public static class Input
         snapshot.screenWidth = keepW;
         snapshot.screenHeight = keepH;
         currentBackend?.Fill(snapshot);
+<<<<<<< HEAD
         TakeConsumedTouches();
     }
 
@@ -63,11 +71,22 @@ public static class Input
         // The pointer is the first finger (or the mouse, which also comes as a finger): a hidden finger presses nothing.
         if (hid && touches.Count == 0)
             snapshot.pointerDown = snapshot.pointerHeld = snapshot.pointerUp = false;
+=======
+        GamepadButtons.Keys(snapshot, padKeysHeld);
+>>>>>>> main
     }
 
-    public static IReadOnlyList<Touch> touches => snapshot.touches;
-    public static int touchCount => snapshot.touches.Count;
-    public static Touch GetTouch(int index) => snapshot.touches[index];
+    static List<Touch> currentTouches => touchScope ?? snapshot.touches;
+    public static IReadOnlyList<Touch> touches => currentTouches;
+    public static int touchCount => currentTouches.Count;
+    public static Touch GetTouch(int index) => currentTouches[index];
+
+    /// <summary>Reads touches from <paramref name="list"/> until <see cref="EndTouchScope"/>.</summary>
+    public static void BeginTouchScope(List<Touch> list) => touchScope = list;
+    public static void EndTouchScope() => touchScope = null;
+
+    /// <summary>One pad slot this frame (unplugged when out of range).</summary>
+    public static GamepadState GetPad(int slot) => (uint)slot < (uint)snapshot.pads.Length ? snapshot.pads[slot] : default;
 
     /// <summary>The primary pointer: the mouse, or on a touch screen the first finger.</summary>
     public static bool pointerHeld => snapshot.pointerHeld;
@@ -89,7 +108,12 @@ public static class Input
         snapshot.screenWidth = 1280;
         snapshot.screenHeight = 720;
         currentBackend = null;
+<<<<<<< HEAD
         consumers.Clear();
         taken.Clear();
+=======
+        touchScope = null;
+        Array.Clear(padKeysHeld);
+>>>>>>> main
     }
 }
