@@ -7,16 +7,13 @@ public static class Input
 {
     static readonly InputSnapshot snapshot = new();
     static IInputBackend? currentBackend;
-<<<<<<< HEAD
     static readonly List<TouchConsumer> consumers = new();
     /// <summary>Fingers taken by a consumer: hidden until they lift.</summary>
     static readonly HashSet<int> taken = new();
-=======
     static readonly bool[] padKeysHeld = new bool[(int)Key.Count];
     /// <summary>While set, the touches read come from this list instead of the snapshot (one player's thumbs in a
     /// two-player scene, fed to that player's own touch router).</summary>
     static List<Touch>? touchScope;
->>>>>>> main
 
     public static IInputBackend? backend
     {
@@ -32,7 +29,7 @@ public static class Input
         snapshot.screenWidth = keepW;
         snapshot.screenHeight = keepH;
         currentBackend?.Fill(snapshot);
-<<<<<<< HEAD
+        GamepadButtons.Keys(snapshot, padKeysHeld);
         TakeConsumedTouches();
     }
 
@@ -71,9 +68,6 @@ public static class Input
         // The pointer is the first finger (or the mouse, which also comes as a finger): a hidden finger presses nothing.
         if (hid && touches.Count == 0)
             snapshot.pointerDown = snapshot.pointerHeld = snapshot.pointerUp = false;
-=======
-        GamepadButtons.Keys(snapshot, padKeysHeld);
->>>>>>> main
     }
 
     static List<Touch> currentTouches => touchScope ?? snapshot.touches;
@@ -108,12 +102,9 @@ public static class Input
         snapshot.screenWidth = 1280;
         snapshot.screenHeight = 720;
         currentBackend = null;
-<<<<<<< HEAD
         consumers.Clear();
         taken.Clear();
-=======
         touchScope = null;
         Array.Clear(padKeysHeld);
->>>>>>> main
     }
 }
