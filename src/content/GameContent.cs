@@ -14,5 +14,6 @@ public static class GameContent
         GameScene.Register();
         TutorialScene.Register();
         foreach (var s in SceneTable.all) Scenes.Register(s.index, s.name, s.build);
+        LevelRecordings.Install();
     }
 }

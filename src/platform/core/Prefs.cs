@@ -41,6 +41,19 @@ public static class Prefs
         DataFolder.current = null;
     }
 
+    /// <summary>Every entry as the file's JSON: a level recording keeps it so its replay starts from the same saves.</summary>
+    public static byte[] Snapshot() => Serialize();
+
+    /// <summary>Keeps prefs in memory only, starting from a <see cref="Snapshot"/>: a replay plays on a copy, never
+    /// on the player's saves. A snapshot that cannot be read throws <see cref="FormatException"/>.</summary>
+    public static void UseMemory(byte[] snapshot)
+    {
+        UseMemory();
+        try { Parse(snapshot); }
+        catch (JsonException e) { entries.Clear(); throw new FormatException(e.Message, e); }
+        catch (FormatException) { entries.Clear(); throw; }
+    }
+
     /// <summary>Opens the store in <paramref name="folder"/>, loading what is there. A file that is not valid is kept
     /// beside under a free ".corrupt" name, logged, and the store starts empty; a file that cannot be read at all, or
     /// cannot be moved aside, is left untouched and the saves stay in memory for this run.</summary>

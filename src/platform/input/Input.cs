@@ -22,7 +22,11 @@ public static class Input
         snapshot.screenWidth = keepW;
         snapshot.screenHeight = keepH;
         currentBackend?.Fill(snapshot);
+        snapshotTaken?.Invoke(snapshot);
     }
+
+    /// <summary>Raised with every frame's snapshot once the backend filled it (the level recorder listens).</summary>
+    public static event Action<InputSnapshot>? snapshotTaken;
 
     public static IReadOnlyList<Touch> touches => snapshot.touches;
     public static int touchCount => snapshot.touches.Count;
