@@ -13,7 +13,13 @@ public static class Program
         if (options.help) { Console.WriteLine(AppOptions.usage); return 0; }
         if (options.version) { Console.WriteLine($"Swordhand {VersionText()}"); return 0; }
         // Every value is checked before a display is opened, so a wrong name says so rather than a missing display.
-        if (StartScene(options, out error) == null) return BadCommandLine(error);
+        if (StartScene(options, out error, out bool dataFileError) == null)
+        {
+            if (!dataFileError) return BadCommandLine(error);
+            // The command line was fine: the usage text would only bury what is wrong with the file.
+            Console.Error.WriteLine($"Swordhand: {error}");
+            return 2;
+        }
         if (options.replay != null)
         {
             options.replayInput = ReplayInput.Load(options.replay, out var replayError);
@@ -56,11 +62,15 @@ public static class Program
         typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
 
     /// <summary>Registers the content and picks the first scene: --scene, else build index 0 (the splash).</summary>
-    internal static int? StartScene(AppOptions options, out string? error)
+    internal static int? StartScene(AppOptions options, out string? error) => StartScene(options, out error, out _);
+
+    /// <param name="dataFileError">Whether the error is a data file's rather than the command line's.</param>
+    internal static int? StartScene(AppOptions options, out string? error, out bool dataFileError)
     {
         error = null;
+        dataFileError = false;
         try { GameContent.Register(); }
-        catch (DataFileException e) { error = e.Message; return null; }
+        catch (DataFileException e) { error = e.Message; dataFileError = true; return null; }
         DuelScene.enemyType = (EnemyTypes)(options.enemyType - 1);
         if (options.scene != null)
         {
@@ -89,7 +99,8 @@ public static class Program
         return replay.scene >= 0 && Scenes.Exists(replay.scene) ? replay.scene : scene;
     }
 
-    internal static string DataDir(AppOptions options) => options.dataDir ?? DataFolder.Default();
+    /// <summary>The folder for the saves; null keeps them in memory (no --data-dir and no usable default).</summary>
+    internal static string? DataDir(AppOptions options) => options.dataDir ?? DataFolder.Default();
 
     static bool DataDirUsable(string folder, out string why)
     {

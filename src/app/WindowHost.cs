@@ -23,7 +23,8 @@ internal static class WindowHost
         Swordhand.Content.FighterWarmup.Run();
         Runtime.Reset();
         Rng.Seed(options.seed);
-        Prefs.Open(Program.DataDir(options));
+        if (Program.DataDir(options) is string dataDir) Prefs.Open(dataDir);
+        else Prefs.UseMemory();
         var start = Program.StartScene(options, out var error);
         if (start == null) { Console.Error.WriteLine($"Swordhand: {error}"); return 2; }
         DesktopServices.OpenSettings(options);

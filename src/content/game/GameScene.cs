@@ -229,8 +229,8 @@ public static class GameScene
         t.outlineWidth = width;
     }
 
-    /// <summary>A fight bar under its label at the top corner; the enemy's fills from the right edge, mirroring the player's.</summary>
-    /// <summary>A fighter's bar at the top corner, its caption above it and its fill easing toward the value.</summary>
+    /// <summary>A fighter's bar at the top corner, its caption above it and its fill easing toward the value; the enemy's
+    /// fills from the right edge, mirroring the player's.</summary>
     internal static Slider HealthBar(Transform parent, string who, string label, bool left, Color colour)
     {
         var anchor = left ? Anchor.topLeft : Anchor.topRight;
