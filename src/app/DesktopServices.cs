@@ -10,10 +10,10 @@ internal static class DesktopServices
     /// terminal is their report); every line goes to the day's log file.</summary>
     public static void StartLog(AppOptions options)
     {
-        Log.consoleLevel = options.verbose || options.headless ? LogType.Info : LogType.Warning;
+        Log.consoleLevel = options.debugLog ? LogType.Debug : options.verbose || options.headless ? LogType.Info : LogType.Warning;
         var logs = options.dataDir != null ? Path.Combine(options.dataDir, "logs") : ConfigFolder.DefaultLogs();
         if (options.dataDir == null) SayWhatHasNoFolder(logs == null);
-        if (logs != null) logFile = LogFile.Open(logs);
+        if (logs != null) logFile = LogFile.Open(logs, level: options.debugLog ? LogType.Debug : LogType.Info);
     }
 
     /// <summary>Without --data-dir, and with neither XDG folders nor a usable home, nothing is written to a folder

@@ -22,7 +22,7 @@ public class WindowReplayTests
             try
             {
                 window = AppProcess.Run(new[] { "--scene", "duel", "--bot", "--fixed-fps", fps.ToString(), "--size", "480x270",
-                    "--frames", "900", "--record", recording, "--hash-every", "1", "--data-dir", live, "--verbose" },
+                    "--frames", "900", "--record", recording, "--hash-every", "1", "--data-dir", live, "--debug-log" },
                     timeoutMs: 240_000, wrapper: "xvfb-run", wrapperArgs: new[] { "-a", "-s", "-screen 0 1280x720x24" });
             }
             catch (System.ComponentModel.Win32Exception e)
@@ -31,7 +31,7 @@ public class WindowReplayTests
                 return;
             }
             Assert.True(window.exitCode == 0, $"the window run failed with exit code {window.exitCode}:\n{window.stderr}");
-            // The fight got going: strikes landed in the recorded frames.
+            // The fight got going: strikes landed in the recorded frames (each hit is a debug line).
             Assert.True(window.stderr.Split('\n').Count(l => l.EndsWith(" Collider", StringComparison.Ordinal)) >= 2, window.stderr);
 
             var headless = AppProcess.Run(new[] { "--headless", "--scene", "duel", "--replay", recording, "--hash-every", "1",

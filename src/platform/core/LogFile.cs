@@ -27,10 +27,10 @@ public sealed class LogFile : IDisposable
     /// <summary>Attaches a log in <paramref name="folder"/> to <see cref="Log"/>. The folder and the day's file are made
     /// with the first line, so a run that logs nothing leaves nothing behind. <paramref name="clock"/> gives the local
     /// time (the wall clock unless told: tests pass one of their own, so no run depends on the hour it starts).</summary>
-    public static LogFile Open(string folder, Func<DateTime>? clock = null)
+    public static LogFile Open(string folder, Func<DateTime>? clock = null, LogType level = LogType.Info)
     {
         var file = new LogFile(folder, clock ?? WallClock);
-        Log.AddSink(file.Write);
+        Log.AddSink(file.Write, level);
         return file;
     }
 
@@ -75,7 +75,7 @@ public sealed class LogFile : IDisposable
                 currentPath = Path.Combine(folder, NameFor(today));
                 writer = new StreamWriter(new FileStream(currentPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
             }
-            var level = type switch { LogType.Warning => "warning", LogType.Error => "error", _ => "info" };
+            var level = type switch { LogType.Warning => "warning", LogType.Error => "error", LogType.Debug => "debug", _ => "info" };
             writer.Write(time.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture));
             writer.Write(' ');
             writer.Write(level);

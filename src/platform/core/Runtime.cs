@@ -9,10 +9,16 @@ public static partial class Runtime
 
     static readonly List<SceneObject> roots = new();
     static readonly List<Component> allComponents = new();
+    /// <summary>The same components by exact type, each in creation order: lookups by type read only their own.</summary>
+    static readonly Dictionary<Type, List<Component>> byType = new();
     static readonly List<Behaviour> updateList = new();
     static readonly List<Behaviour> physicsList = new();
     static readonly List<Behaviour> lateList = new();
     static readonly List<Behaviour> pendingStart = new();
+    /// <summary>Counts enables and registrations; <see cref="startsIdleAt"/> is its value when a look at the waiting
+    /// behaviours last found none to start.</summary>
+    internal static int enableEpoch;
+    static int startsIdleAt = -1;
     static readonly List<Component> batch = new();
     static int batchDepth;
     static bool needsCompaction;
@@ -107,14 +113,17 @@ public static partial class Runtime
 
     static void RunStarts()
     {
-        if (pendingStart.Count == 0) return;
+        // Behaviours waiting on an inactive object need another look only once something was enabled or added.
+        if (pendingStart.Count == 0 || startsIdleAt == enableEpoch) return;
         int w = 0;
         int count = pendingStart.Count;
+        bool startedAny = false;
         for (int i = 0; i < count; i++)
         {
             var b = pendingStart[i];
             if (b.destroyed || b.started) continue;
             if (!b.isActiveAndEnabled) { pendingStart[w++] = b; continue; }
+            startedAny = true;
             b.started = true;
             try { b.OnStart(); }
             catch (Exception e) { Log.Error($"OnStart of {b} failed: {e}"); }
@@ -122,6 +131,7 @@ public static partial class Runtime
         // Behaviours created by an OnStart were appended past count; keep them for the next frame.
         for (int i = count; i < pendingStart.Count; i++) pendingStart[w++] = pendingStart[i];
         pendingStart.RemoveRange(w, pendingStart.Count - w);
+        if (!startedAny) startsIdleAt = enableEpoch;
     }
 
     static void RunList(List<Behaviour> list, HookMask hook)
@@ -161,10 +171,13 @@ public static partial class Runtime
         foreach (var o in roots) MarkDestroyed(o);
         roots.Clear();
         allComponents.Clear();
+        // The type lists stay (emptied), so lookups keep their cached matches.
+        foreach (var list in byType.Values) list.Clear();
         updateList.Clear();
         physicsList.Clear();
         lateList.Clear();
         pendingStart.Clear();
+        startsIdleAt = -1;
         batch.Clear();
         batchDepth = 0;
         destroyQueue.Clear();

@@ -94,7 +94,8 @@ public sealed class RigidBody : Component
         {
             continuousValue = value;
             if (body != null) body.EnableCcd = value;
-            else if (mergedInto != null) PhysicsSystem.MarkStructureChanged();
+            // The step sweeps only the fast ones among the bodies that asked: the list is made with the structure.
+            PhysicsSystem.MarkStructureChanged();
         }
     }
 

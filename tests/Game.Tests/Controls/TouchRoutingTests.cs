@@ -219,7 +219,7 @@ public class TouchRoutingTests
     public void DoubleTapsAreTwoBeginningsOnOneHalfWithinTheWindow(string script, int rights, int lefts, int openCount, int openSide)
     {
         using var host = new HeadlessHost(0.1f);
-        using var log = new LogCapture();
+        using var log = new LogCapture(LogType.Debug);
         var f = new RouterFixture(host);
         int r = 0, l = 0;
         f.router.actionOnRightDoubleTap += () => r++;
@@ -237,8 +237,8 @@ public class TouchRoutingTests
         }
         Assert.Equal(rights, r);
         Assert.Equal(lefts, l);
-        Assert.Equal(rights, log.Of(LogType.Info).Count(m => m == "DTR 2"));
-        Assert.Equal(lefts, log.Of(LogType.Info).Count(m => m == "DTL 2"));
+        Assert.Equal(rights, log.Of(LogType.Debug).Count(m => m == "DTR 2"));
+        Assert.Equal(lefts, log.Of(LogType.Debug).Count(m => m == "DTL 2"));
         Assert.Equal(openCount, f.router.doubleTapCount);
         Assert.Equal(openSide, f.router.tapedSide);
     }
