@@ -72,6 +72,12 @@ public static class Program
         try { GameContent.Register(); }
         catch (DataFileException e) { error = e.Message; dataFileError = true; return null; }
         DuelScene.enemyType = (EnemyTypes)(options.enemyType - 1);
+        int loadouts = VersusData.current.loadouts.Count;
+        if (options.loadouts != null && options.loadouts.Any(l => l > loadouts))
+        {
+            error = $"--loadouts: {VersusData.fileName} lists {loadouts} loadouts, numbered from 1";
+            return null;
+        }
         if (options.scene != null)
         {
             int index = int.TryParse(options.scene, out var n) ? (Scenes.Exists(n) ? n : -1) : Scenes.IndexOf(options.scene);

@@ -51,12 +51,14 @@ internal static class WindowHost
             windowInput = GameWindow.CreateInput();
             IInputBackend input = windowInput;
             Bot? bot = null;
+            HeadlessRun.Versus(options);
             if (options.bot)
             {
                 // The bot's fingers lie over the window's input: the window still gives the screen size and the keys.
                 var fingers = new ScriptedInput();
                 input = new OverlayInput(windowInput, fingers);
-                bot = Bot.Start(fingers, options.botLevels, options.report);
+                if (options.botSides != null) VersusBot.Start(fingers, quitAtEnd: false);
+                else bot = Bot.Start(fingers, options.botLevels, options.report);
             }
             RecordingInput? recorder = null;
             if (options.replayInput != null)

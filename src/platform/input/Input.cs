@@ -7,6 +7,10 @@ public static class Input
 {
     static readonly InputSnapshot snapshot = new();
     static IInputBackend? currentBackend;
+    static readonly bool[] padKeysHeld = new bool[(int)Key.Count];
+    /// <summary>While set, the touches read come from this list instead of the snapshot (one player's thumbs in a
+    /// two-player scene, fed to that player's own touch router).</summary>
+    static List<Touch>? touchScope;
 
     public static IInputBackend? backend
     {
@@ -22,15 +26,24 @@ public static class Input
         snapshot.screenWidth = keepW;
         snapshot.screenHeight = keepH;
         currentBackend?.Fill(snapshot);
+        GamepadButtons.Keys(snapshot, padKeysHeld);
         snapshotTaken?.Invoke(snapshot);
     }
 
-    /// <summary>Raised with every frame's snapshot once the backend filled it (the level recorder listens).</summary>
+    /// <summary>Raised with every frame's snapshot once it is complete (the level recorder listens).</summary>
     public static event Action<InputSnapshot>? snapshotTaken;
 
-    public static IReadOnlyList<Touch> touches => snapshot.touches;
-    public static int touchCount => snapshot.touches.Count;
-    public static Touch GetTouch(int index) => snapshot.touches[index];
+    static List<Touch> currentTouches => touchScope ?? snapshot.touches;
+    public static IReadOnlyList<Touch> touches => currentTouches;
+    public static int touchCount => currentTouches.Count;
+    public static Touch GetTouch(int index) => currentTouches[index];
+
+    /// <summary>Reads touches from <paramref name="list"/> until <see cref="EndTouchScope"/>.</summary>
+    public static void BeginTouchScope(List<Touch> list) => touchScope = list;
+    public static void EndTouchScope() => touchScope = null;
+
+    /// <summary>One pad slot this frame (unplugged when out of range).</summary>
+    public static GamepadState GetPad(int slot) => (uint)slot < (uint)snapshot.pads.Length ? snapshot.pads[slot] : default;
 
     /// <summary>The primary pointer: the mouse, or on a touch screen the first finger.</summary>
     public static bool pointerHeld => snapshot.pointerHeld;
@@ -52,5 +65,7 @@ public static class Input
         snapshot.screenWidth = 1280;
         snapshot.screenHeight = 720;
         currentBackend = null;
+        touchScope = null;
+        Array.Clear(padKeysHeld);
     }
 }

@@ -27,7 +27,7 @@ public sealed class InputTape
     public void Add(InputSnapshot s, float frameDelta)
     {
         // The longest line: 10 touches and every key, each field at its longest, fits well within this.
-        const int worstLine = 64 + 10 * 64 + 64 + (int)Key.Count * 5 + 32;
+        int worstLine = 64 + 10 * 64 + 64 + (int)Key.Count * 5 + s.pads.Length * 128 + 32;
         if (buffer.Length - length < worstLine) Array.Resize(ref buffer, Math.Max(buffer.Length * 2, length + worstLine));
         var span = buffer.AsSpan(length);
         int n = 0;
@@ -58,7 +58,27 @@ public sealed class InputTape
             first = false;
             Int(span, ref n, s.keysHeld[k] ? k : -k);
         }
-        Text(span, ref n, "],\"d\":"); Float(span, ref n, frameDelta);
+        Text(span, ref n, "]");
+        // Pads only when one is plugged in, as the recording format writes them.
+        bool anyPad = false;
+        for (int i = 0; i < s.pads.Length; i++)
+        {
+            var g = s.pads[i];
+            if (!g.connected) continue;
+            Text(span, ref n, anyPad ? "," : ",\"g\":[");
+            anyPad = true;
+            Text(span, ref n, "["); Int(span, ref n, i);
+            Text(span, ref n, ","); Float(span, ref n, g.leftStick.X);
+            Text(span, ref n, ","); Float(span, ref n, g.leftStick.Y);
+            Text(span, ref n, ","); Float(span, ref n, g.rightStick.X);
+            Text(span, ref n, ","); Float(span, ref n, g.rightStick.Y);
+            Text(span, ref n, ","); Float(span, ref n, g.leftTrigger);
+            Text(span, ref n, ","); Float(span, ref n, g.rightTrigger);
+            Text(span, ref n, ","); Int(span, ref n, (int)g.buttons);
+            Text(span, ref n, "]");
+        }
+        if (anyPad) Text(span, ref n, "]");
+        Text(span, ref n, ",\"d\":"); Float(span, ref n, frameDelta);
         Text(span, ref n, "}\n");
         length += n;
         frameCount++;
