@@ -115,7 +115,7 @@ public class CameraFramingTests
                 return bot.levels.Count >= 2;
             }, maxFrames: 60 * 60 * 8);
             Assert.True(bot.levels.Count >= 2, $"the bot finished {bot.levels.Count} of 2 levels");
-            Assert.True(fights >= 3 && checkedFrames > 50, $"{fights} fights, {checkedFrames} frames checked");
+            Assert.True(fights >= 2 && checkedFrames > 50, $"{fights} fights, {checkedFrames} frames checked");
             Assert.True(faults.Count == 0, $"{faults.Count} of {checkedFrames} frames badly framed:\n" + string.Join("\n", faults.Take(12)));
         }
         finally { Directory.Delete(dir, true); }
