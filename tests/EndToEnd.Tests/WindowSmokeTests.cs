@@ -78,11 +78,17 @@ public class WindowSmokeTests
     [InlineData(new[] { "DISPLAY=:4093" }, "the display ':4093' cannot be reached")]
     public void WithoutADisplayTheWindowRunSaysToUseHeadless(string[] environment, string why)
     {
-        var result = AppProcess.Run(new[] { "--scene", "showcase", "--frames", "5" }, timeoutMs: 60_000,
-            wrapper: "env", wrapperArgs: environment);
-        Assert.Equal(1, result.exitCode);
-        Assert.Contains(why, result.stderr);
-        Assert.Contains("--headless", result.stderr);
+        // A folder of its own: the user's data folder may be held by a game (or another test) running now.
+        var folder = Path.Combine(Path.GetTempPath(), "swordhand-smoke-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var result = AppProcess.Run(new[] { "--scene", "showcase", "--frames", "5", "--data-dir", folder }, timeoutMs: 60_000,
+                wrapper: "env", wrapperArgs: environment);
+            Assert.Equal(1, result.exitCode);
+            Assert.Contains(why, result.stderr);
+            Assert.Contains("--headless", result.stderr);
+        }
+        finally { if (Directory.Exists(folder)) Directory.Delete(folder, true); }
     }
 
     /// <summary>A recording made in an 800x600 window replays in an 800x600 window, whatever the default size,
