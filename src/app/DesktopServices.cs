@@ -37,6 +37,7 @@ internal static class DesktopServices
         {
             s.fullscreen = !s.fullscreen;
             SettingsStore.Changed();
+            Log.Info($"F11: fullscreen {(s.fullscreen ? "on" : "off")}");
         }
         if (s.fullscreen != GameWindow.isFullscreen) GameWindow.ToggleFullscreen();
     }

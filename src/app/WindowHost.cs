@@ -17,6 +17,13 @@ internal static class WindowHost
             if (string.IsNullOrEmpty(display)) return NoDisplay("no display was found (DISPLAY is not set)");
             var problem = X11Display.Problem(display);
             if (problem != null) return NoDisplay(problem);
+            // Raylib crashes the process on a driver without the context it needs: ask first, and say so.
+            var glProblem = GameWindow.Probe(X11Display.connection);
+            if (glProblem != null)
+            {
+                Terminal.Say($"the window cannot open: {glProblem}. Update the graphics driver, or play without a window with --headless --bot");
+                return 1;
+            }
         }
 
         // The fight's first cut, ragdoll and burst compile their code on a throw-away world now, not mid-fight.
@@ -158,7 +165,8 @@ internal static class WindowHost
             }
             else
             {
-                DesktopServices.FollowFullscreen(GameWindow.fullscreenKeyPressed);
+                // Read from the last frame's input, as every key is: a tap shorter than a frame still counts.
+                DesktopServices.FollowFullscreen(Input.GetKeyDown(Key.F11));
                 GameWindow.KeepAspect(narrowest, widest);
             }
 
