@@ -4,29 +4,52 @@ using Swordhand.Content;
 namespace Swordhand.Bench;
 
 #pragma warning disable RS0030 // a command-line tool: it prints its figures
-/// <summary>`fight [--frames N] [--warmup] [--fighters]`: a scripted headless 1v1 from a cold start — blood bursts
-/// every 20 frames, a limb cut at frames 120, 180, 240 and 300, the ragdoll at 360 — timing every frame. Prints the
-/// median and worst frame, the worst's frame number, and the frames of the first cut and the ragdoll, so a first-use
-/// hitch shows as worst over median. With --warmup the game's combat warm-up runs first, as the app does it.</summary>
+/// <summary>`fight [--scene duel|game] [--frames N]`: the bot fights the duel or the main game (after 600 frames of
+/// warm-up) and every frame is timed whole and for Jitter2's own step inside it. Prints the contacts and strikes a
+/// frame, the median frame and step and the frame over the step; a fight without contacts or strikes fails (exit 1).
+/// `fight --cold [--frames N] [--warmup]`: a scripted headless 1v1 from a cold start — blood bursts every 20 frames, a
+/// limb cut at frames 120, 180, 240 and 300, the ragdoll at 360 — printing the median and worst frame and the frames
+/// of the first cut and the ragdoll, so a first-use hitch shows as worst over median. With --warmup the game's combat
+/// warm-up runs first, as the app does it.</summary>
 internal static class FightRun
 {
     public static int Run(string[] args)
     {
         int frames = 600, repeat = 1;
-        bool warm = false;
+        bool warm = false, cold = false, framesGiven = false;
+        string scene = "duel";
         for (int i = 1; i < args.Length; i++)
         {
-            if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i]);
+            if (args[i] == "--frames" && i + 1 < args.Length) { frames = int.Parse(args[++i]); framesGiven = true; }
             else if (args[i] == "--warmup") warm = true;
+            else if (args[i] == "--cold") cold = true;
+            else if (args[i] == "--scene" && i + 1 < args.Length && args[i + 1] is "duel" or "game") scene = args[++i];
             else if (args[i] == "--repeat" && i + 1 < args.Length) repeat = int.Parse(args[++i]);
             else { Console.Error.WriteLine($"fight: unknown argument {args[i]}"); return 2; }
         }
         Log.echoToConsole = false;
+        if (!cold) return BotFightRun(scene, framesGiven ? frames : 3600);
         long t0 = Stopwatch.GetTimestamp();
         if (warm) FighterWarmup.Run();
         double warmMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         for (int r = 0; r < repeat; r++) Fight(frames, warmMs);
         return 0;
+    }
+
+    static int BotFightRun(string scene, int frames)
+    {
+        using var fight = new BotFight(scene, 600);
+        var times = new double[frames];
+        var steps = new double[frames];
+        for (int f = 0; f < frames; f++) times[f] = fight.Frame(out steps[f]);
+        Array.Sort(times);
+        Array.Sort(steps);
+        Console.WriteLine($"fight {scene}: {fight.Counts()}");
+        Console.WriteLine($"frame median {times[frames / 2]:0.000} ms, p95 {times[(int)(frames * 0.95)]:0.000} ms; " +
+            $"Jitter2 step inside it median {steps[frames / 2]:0.000} ms; frame over step x{fight.frameOverStep:0.00} (sums)");
+        if (fight.fought) return 0;
+        Console.Error.WriteLine("fight: no contacts or no strikes in the frames measured; nothing of a fight was timed");
+        return 1;
     }
 
     static void Fight(int frames, double warmMs)

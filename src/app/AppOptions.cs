@@ -27,6 +27,8 @@ public sealed class AppOptions
     public string? record;
     public string? replay;
     public bool verbose;
+    /// <summary>Debug lines (every hit, sensor ray and double tap) to the terminal and the log file.</summary>
+    public bool debugLog;
     public GraphicsQuality? quality;
     /// <summary>The duel scene's enemy type, 1 to 3.</summary>
     public int enemyType = 1;
@@ -37,7 +39,7 @@ public sealed class AppOptions
     /// <summary>The largest window side accepted (the common GL texture limit).</summary>
     public const int maxWindowSide = 16384;
     /// <summary>The highest --fixed-fps: past it a frame's length rounds badly against the 0.02 s physics step.</summary>
-    public const int maxFixedFps = 1000;
+    public const int maxFixedFps = InputRecording.maxFps;
 
     public const string usage =
 @"Usage: Swordhand [options]
@@ -60,7 +62,8 @@ public sealed class AppOptions
   --replay FILE       play back input recorded with --record
   --enemy-type 1|2|3  the duel scene's enemy: 1 sword and shield, 2 guard then strike, 3 two blades (default 1)
   --quality LEVEL     graphics quality for this run: low, medium or high (overrides the setting)
-  --verbose           show information lines on the terminal too (the log file always has them)";
+  --verbose           show information lines on the terminal too (the log file always has them)
+  --debug-log         also write the debug lines (every hit, sensor ray, double tap) to the terminal and log file";
 
     /// <summary>Parses <paramref name="args"/>; on a bad flag or value returns null and sets <paramref name="error"/>.</summary>
     public static AppOptions? Parse(string[] args, out string? error)
@@ -80,6 +83,7 @@ public sealed class AppOptions
                 case "--headless": o.headless = true; break;
                 case "--bot": o.bot = true; break;
                 case "--verbose": o.verbose = true; break;
+                case "--debug-log": o.debugLog = true; break;
                 case "--quality":
                     if (SettingsStore.TryQuality(Value() ?? "", out var quality)) o.quality = quality;
                     else error = "--quality needs low, medium or high";

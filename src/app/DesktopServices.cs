@@ -10,16 +10,32 @@ internal static class DesktopServices
     /// terminal is their report); every line goes to the day's log file.</summary>
     public static void StartLog(AppOptions options)
     {
-        Log.consoleLevel = options.verbose || options.headless ? LogType.Info : LogType.Warning;
-        logFile = LogFile.Open(options.dataDir != null ? Path.Combine(options.dataDir, "logs") : ConfigFolder.DefaultLogs());
+        Log.consoleLevel = options.debugLog ? LogType.Debug : options.verbose || options.headless ? LogType.Info : LogType.Warning;
+        var logs = options.dataDir != null ? Path.Combine(options.dataDir, "logs") : ConfigFolder.DefaultLogs();
+        if (options.dataDir == null) SayWhatHasNoFolder(logs == null);
+        if (logs != null) logFile = LogFile.Open(logs, level: options.debugLog ? LogType.Debug : LogType.Info);
+    }
+
+    /// <summary>Without --data-dir, and with neither XDG folders nor a usable home, nothing is written to a folder
+    /// guessed from where the game was started: say once on the terminal what is kept in memory instead.</summary>
+    static void SayWhatHasNoFolder(bool noLogs)
+    {
+        var lost = new List<string>();
+        if (DataFolder.Default() == null) lost.Add("saves are kept in memory (no XDG_DATA_HOME)");
+        if (ConfigFolder.Default() == null) lost.Add("settings are kept in memory (no XDG_CONFIG_HOME)");
+        if (noLogs) lost.Add("the log goes to the terminal only (no XDG_STATE_HOME)");
+        if (lost.Count == 0) return;
+        Log.Warning($"No usable home folder ({DataFolder.NoHomeReason()}): {string.Join(", ", lost)} for this run; " +
+            "--data-dir DIR keeps everything in DIR");
     }
 
     /// <summary>Loads the settings (after the runtime reset, which puts them back to defaults).</summary>
     public static void OpenSettings(AppOptions options)
     {
-        SettingsStore.Open(options.dataDir ?? ConfigFolder.Default());
+        if ((options.dataDir ?? ConfigFolder.Default()) is string folder) SettingsStore.Open(folder);
+        else SettingsStore.UseMemory();
         SettingsStore.qualityOverride = options.quality;
-        Log.Info($"Settings from {SettingsStore.path}; graphics quality {SettingsStore.QualityName(SettingsStore.quality)}");
+        Log.Info($"{(SettingsStore.path != null ? "Settings from " + SettingsStore.path : "Settings kept in memory")}; graphics quality {SettingsStore.QualityName(SettingsStore.quality)}");
     }
 
     public static void OpenAudio()

@@ -10,7 +10,7 @@ internal static class HeadlessRun
         var replay = options.replayInput;
         // A bot run ends when its levels are played; the frame limit only guards against a stuck game (ten minutes a level).
         int levels = options.botLevels > 0 ? options.botLevels : 1;
-        int fps = options.fixedFps > 0 ? options.fixedFps : 60;
+        int fps = options.fixedFps > 0 ? options.fixedFps : replay?.fps ?? InputRecording.defaultFps;
         int frames = options.frames > 0 ? options.frames : replay != null ? replay.frameCount : levels * fps * 600;
         int seed = replay != null && !options.seedGiven ? replay.seed : options.seed;
         using var host = new HeadlessHost(frameDeltaTime: 1f / fps, dataFolder: Program.DataDir(options), seed: seed);
@@ -18,7 +18,7 @@ internal static class HeadlessRun
         if (replay != null) Input.backend = replay;
         else if (options.record != null)
         {
-            try { recorder = new RecordingInput(host.input, options.record); }
+            try { recorder = new RecordingInput(host.input, options.record, fps); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             { Terminal.Say($"--record: cannot write {options.record}: {e.Message}"); return 2; }
             Input.backend = recorder;

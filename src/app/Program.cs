@@ -13,11 +13,24 @@ public static class Program
         if (options.help) { Console.WriteLine(AppOptions.usage); return 0; }
         if (options.version) { Console.WriteLine($"Swordhand {VersionText()}"); return 0; }
         // Every value is checked before a display is opened, so a wrong name says so rather than a missing display.
-        if (StartScene(options, out error) == null) return BadCommandLine(error);
+        if (StartScene(options, out error, out bool dataFileError) == null)
+        {
+            if (!dataFileError) return BadCommandLine(error);
+            // The command line was fine: the usage text would only bury what is wrong with the file.
+            Terminal.Say($"{error}");
+            return 2;
+        }
         if (options.replay != null)
         {
             options.replayInput = ReplayInput.Load(options.replay, out var replayError);
             if (options.replayInput == null) { Terminal.Say($"--replay: {replayError}"); return 2; }
+            // A recording keeps its own frame rate; another one would make a different fight.
+            if (options.fixedFps > 0 && options.fixedFps != options.replayInput.fps)
+            {
+                Terminal.Say($"--replay: the recording was made at {options.replayInput.fps} frames a second; " +
+                    $"leave out --fixed-fps or give --fixed-fps {options.replayInput.fps}");
+                return 2;
+            }
         }
         if (options.dataDir != null && !DataDirUsable(options.dataDir, out var why))
         {
@@ -42,7 +55,7 @@ public static class Program
         }
         // A second game on the same saves would write over the first one's progress.
         var folder = DataDir(options);
-        if (DataDirUsable(folder, out _) && DataFolderLock.TryTake(folder, out folderLock) == DataFolderLock.Result.Taken)
+        if (folder != null && DataDirUsable(folder, out _) && DataFolderLock.TryTake(folder, out folderLock) == DataFolderLock.Result.Taken)
         {
             Terminal.Say($"the game is already running with the data folder '{folder}'; close it first, or give another --data-dir");
             return 1;
@@ -50,6 +63,7 @@ public static class Program
         // Links reach the desktop's browser only from the window; headless runs and tests just journal them.
         if (!options.headless) DesktopBrowser.launchProcesses = true;
         DesktopServices.StartLog(options);
+        if (options.replayInput?.CutWarning(options.replay!) is { } cut) Log.Warning($"--replay: {cut}");
         try { return options.headless ? HeadlessRun.Run(options) : WindowHost.Run(options); }
         finally { DesktopServices.Stop(); }
     }
@@ -69,11 +83,15 @@ public static class Program
         typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
 
     /// <summary>Registers the content and picks the first scene: --scene, else build index 0 (the splash).</summary>
-    internal static int? StartScene(AppOptions options, out string? error)
+    internal static int? StartScene(AppOptions options, out string? error) => StartScene(options, out error, out _);
+
+    /// <param name="dataFileError">Whether the error is a data file's rather than the command line's.</param>
+    internal static int? StartScene(AppOptions options, out string? error, out bool dataFileError)
     {
         error = null;
+        dataFileError = false;
         try { GameContent.Register(); }
-        catch (DataFileException e) { error = e.Message; return null; }
+        catch (DataFileException e) { error = e.Message; dataFileError = true; return null; }
         DuelScene.enemyType = (EnemyTypes)(options.enemyType - 1);
         if (options.scene != null)
         {
@@ -89,7 +107,8 @@ public static class Program
         return ServicesContent.splashIndex;
     }
 
-    internal static string DataDir(AppOptions options) => options.dataDir ?? DataFolder.Default();
+    /// <summary>The folder for the saves; null keeps them in memory (no --data-dir and no usable default).</summary>
+    internal static string? DataDir(AppOptions options) => options.dataDir ?? DataFolder.Default();
 
     static bool DataDirUsable(string folder, out string why)
     {

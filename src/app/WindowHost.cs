@@ -30,7 +30,8 @@ internal static class WindowHost
         Swordhand.Content.FighterWarmup.Run();
         Runtime.Reset();
         Rng.Seed(options.seed);
-        Prefs.Open(Program.DataDir(options));
+        if (Program.DataDir(options) is string dataDir) Prefs.Open(dataDir);
+        else Prefs.UseMemory();
         var start = Program.StartScene(options, out var error);
         if (start == null) { Terminal.Say($"{error}"); return 2; }
         DesktopServices.OpenSettings(options);
@@ -74,13 +75,14 @@ internal static class WindowHost
             }
             else if (options.record != null)
             {
-                try { input = recorder = new RecordingInput(input, options.record); }
+                try { input = recorder = new RecordingInput(input, options.record, options.fixedFps > 0 ? options.fixedFps : InputRecording.defaultFps); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 { Terminal.Say($"--record: cannot write {options.record}: {e.Message}"); return 2; }
             }
             Input.backend = input;
             fixedFrame = options.fixedFps > 0 ? 1f / options.fixedFps
-                : options.record != null || options.replay != null ? 1f / 60f : 0f;
+                : options.replayInput != null ? 1f / options.replayInput.fps
+                : options.record != null ? 1f / InputRecording.defaultFps : 0f;
             Log.Info($"Window run from scene {Scenes.NameOf(start.Value)} ({start})");
             Scenes.LoadImmediately(start.Value);
             using var signals = new StopSignals(() => stopRequested = true);
@@ -111,8 +113,8 @@ internal static class WindowHost
         }
     }
 
-    /// <summary>The clock's fixed frame length, or 0 to follow real time. --fixed-fps sets it; recording and replaying
-    /// run on fixed 1/60 s frames otherwise, so a window recording replays exactly headless.</summary>
+    /// <summary>The clock's fixed frame length, or 0 to follow real time. --fixed-fps sets it; otherwise a recording runs
+    /// on fixed 1/60 s frames and a replay at the rate its header names, so a window recording replays exactly headless.</summary>
     static float fixedFrame;
     /// <summary>Set by a stop signal; the loop ends after the frame under way.</summary>
     static volatile bool stopRequested;

@@ -1,18 +1,18 @@
 namespace Swordhand.Content;
 
-/// <summary>Registers every scene and template of the game. Build indices: 0 splash, 1 transition, 2 the tutorial,
-/// 3 the main game. Demo scenes sit from 100 up and are reached by name from the command line. The game's data files
-/// are read here, so a broken one stops the start with a <see cref="DataFileException"/> naming what is wrong.</summary>
+/// <summary>Registers every template and scene of the game (the scenes are <see cref="SceneTable"/>). The game's data
+/// files are read first, so a broken one stops the start with a <see cref="DataFileException"/> naming what is wrong
+/// before any scene exists.</summary>
 public static class GameContent
 {
-    public const int firstDemoIndex = 100;
+    public const int firstDemoIndex = SceneTable.firstDemo;
 
     public static void Register()
     {
         Layers.Install();
-        DemoScenes.Register();
         ServicesContent.Register();
         GameScene.Register();
         TutorialScene.Register();
+        foreach (var s in SceneTable.all) Scenes.Register(s.index, s.name, s.build);
     }
 }

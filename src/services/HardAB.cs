@@ -37,7 +37,22 @@ public sealed class HardAB
 
     public string GetKey() => key;
 
-    static string Escape(string? text) => Swordhand.Platform.Log.Escape(text);
+    /// <summary>The most characters of a value a log line shows: a remote value of megabytes would otherwise be
+    /// written whole into the log on every launch.</summary>
+    public const int maxLoggedLength = 200;
+
+    /// <summary>A value for a log line: escaped, and cut after <see cref="maxLoggedLength"/> characters with its
+    /// length said.</summary>
+    static string Escape(string? text)
+    {
+        if (text != null && text.Length > maxLoggedLength)
+        {
+            // Never half of a surrogate pair at the cut.
+            int cut = char.IsHighSurrogate(text[maxLoggedLength - 1]) ? maxLoggedLength - 1 : maxLoggedLength;
+            return Swordhand.Platform.Log.Escape(text[..cut]) + $"… ({text.Length} characters)";
+        }
+        return Swordhand.Platform.Log.Escape(text);
+    }
 
     static void Log(LogLevel level, string text)
     {

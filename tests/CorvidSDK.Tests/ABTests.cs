@@ -49,6 +49,27 @@ public class ABTests
         Assert.DoesNotContain(log.lines, l => l.message.Any(char.IsControl));
     }
 
+    /// <summary>A remote value of megabytes is kept whole, but a log line shows only its start and its length, on the
+    /// launch that stores it and on every launch after.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AHugeRemoteValueIsKeptWholeAndLoggedCut(bool isVolatile)
+    {
+        var huge = "7" + new string('x', 10_000_000 - 2) + "\n";
+        using var device = new TempFolder();
+        for (int launch = 0; launch < 2; launch++)
+        {
+            using var host = new HeadlessHost(dataFolder: device.path);
+            using var log = new LogCapture();
+            Run(new() { ["gap"] = huge }, isVolatile);
+            Assert.Equal(huge, Prefs.GetString("AB_KEY_gap"));
+            var line = Assert.Single(log.lines, l => l.message.Contains("[AB test] gap"));
+            Assert.InRange(line.message.Length, 1, 2 * HardAB.maxLoggedLength + 200);
+            Assert.Contains("… (10000000 characters)", line.message);
+        }
+    }
+
     [Theory]
     // volatile, value stored after the second run
     [InlineData(false, "3")]

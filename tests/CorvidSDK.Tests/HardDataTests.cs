@@ -188,4 +188,34 @@ public class HardDataTests
         Assert.Equal(6, Prefs.GetInt("ki"));
         Assert.Single(HardData<int>.keyList);
     }
+
+    /// <summary>Typed values at the ends of their ranges survive a restart, a fresh load from the file on disk.</summary>
+    [Fact]
+    public void ValuesAtTheEndsOfTheirRangesSurviveARestart()
+    {
+        using var dir = new TempFolder();
+        var dates = new[] { DateTime.MinValue, DateTime.MaxValue, new DateTime(2026, 12, 26, 4, 40, 0) };
+        var floats = new[] { float.MaxValue, float.MinValue, float.Epsilon, -0f, float.NegativeInfinity };
+        using (var host = new HeadlessHost(dataFolder: dir.path))
+        {
+            for (int n = 0; n < dates.Length; n++) _ = new HardData<DateTime>($"date{n}", dates[n]);
+            for (int n = 0; n < floats.Length; n++) _ = new HardData<float>($"float{n}", floats[n]);
+            _ = new HardData<int>("intLow", int.MinValue);
+            _ = new HardData<int>("intHigh", int.MaxValue);
+            _ = new HardData<string>("text", "a\uD800\n\"b\"");
+        }
+        HardData<DateTime>.keyList.Clear();
+        HardData<float>.keyList.Clear();
+        HardData<int>.keyList.Clear();
+        HardData<string>.keyList.Clear();
+        using (var host = new HeadlessHost(dataFolder: dir.path))
+        {
+            for (int n = 0; n < dates.Length; n++) Assert.Equal(dates[n].Ticks, new HardData<DateTime>($"date{n}", new DateTime(5)).value.Ticks);
+            for (int n = 0; n < floats.Length; n++)
+                Assert.Equal(BitConverter.SingleToUInt32Bits(floats[n]), BitConverter.SingleToUInt32Bits(new HardData<float>($"float{n}", 5f).value));
+            Assert.Equal(int.MinValue, new HardData<int>("intLow", 5).value);
+            Assert.Equal(int.MaxValue, new HardData<int>("intHigh", 5).value);
+            Assert.Equal("a\uD800\n\"b\"", new HardData<string>("text", "").value);
+        }
+    }
 }

@@ -63,6 +63,38 @@ public class RecordingTests
         finally { Directory.Delete(dir, true); }
     }
 
+    /// <summary>A recording cut in the middle of a line (a full disk, a kill) plays every whole frame before the cut,
+    /// says once where it ends, and exits 0; the file is left as it was.</summary>
+    [Fact]
+    public void ACutRecordingReplaysItsWholeFramesWithOneWarning()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "swordhand-e2e-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var file = Path.Combine(dir, "run.input");
+            var live = AppProcess.Run(new[] { "--headless", "--frames", "120", "--scene", "hello", "--record", file, "--data-dir", dir });
+            Assert.True(live.exitCode == 0, live.stderr);
+            var text = File.ReadAllText(file);
+            // Cut 39 frames before the end, 20 characters into a line.
+            int at = text.Length;
+            for (int i = 0; i < 40; i++) at = text.LastIndexOf('\n', at - 1);
+            var cut = text[..(at + 20)];
+            File.WriteAllText(file, cut);
+            var replayed = AppProcess.Run(new[] { "--headless", "--scene", "hello", "--replay", file, "--data-dir", dir });
+            Assert.True(replayed.exitCode == 0, replayed.stderr);
+            // Line 1 is the header, lines 2 to 82 the 81 whole frames, line 83 the cut.
+            Assert.Single(replayed.stderr.Split('\n'), l => l.Contains("ends early at line 83"));
+            Assert.Contains("ended after 81 frames", replayed.stderr);
+            Assert.Equal(cut, File.ReadAllText(file));
+            // The recording keeps its frame rate: another one would play a different fight.
+            var otherRate = AppProcess.Run(new[] { "--headless", "--scene", "hello", "--replay", file, "--fixed-fps", "144", "--data-dir", dir });
+            Assert.Equal(2, otherRate.exitCode);
+            Assert.Contains("the recording was made at 60 frames a second", otherRate.stderr);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     /// <summary>Whether process <paramref name="pid"/> ignores signal <paramref name="number"/> (its SigIgn mask).</summary>
     static bool Ignores(int pid, int number)
     {

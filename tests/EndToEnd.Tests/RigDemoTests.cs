@@ -84,7 +84,7 @@ public class RigDemoTests
     public void TwoQuickTapsOnAHalfAreADoubleTap()
     {
         using var host = Load();
-        using var log = new LogCapture();
+        using var log = new LogCapture(LogType.Debug);
         int rightTaps = 0;
         TouchinputMultiple.instance!.actionOnRightDoubleTap += () => rightTaps++;
         for (int tap = 0; tap < 2; tap++)
@@ -95,6 +95,6 @@ public class RigDemoTests
             host.RunFrames(2);
         }
         Assert.Equal(1, rightTaps);
-        Assert.Contains("DTR 2", log.Of(LogType.Info));
+        Assert.Contains("DTR 2", log.Of(LogType.Debug));
     }
 }

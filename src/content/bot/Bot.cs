@@ -189,12 +189,17 @@ public sealed class Bot : Behaviour
         else { current.strikesLanded++; current.damageDealt += master; }
     }
 
+    // Looked up every frame; kept so the bot's looking allocates nothing.
+    static readonly List<Button> buttons = new();
+    static readonly List<CharacterHealth> fighters = new();
+
     static bool IsPlayer(CharacterHealth h) => h.GetComponent<CharacterJoystickControlSystemControl>()?.joystickControlType == JoystickControlType.UseJoystick;
 
     /// <summary>A pause or settings panel is showing (its buttons are what a player would see first).</summary>
     static bool PanelOpen()
     {
-        foreach (var b in Runtime.FindObjectsOfType<Button>())
+        Runtime.FindObjectsOfType(buttons);
+        foreach (var b in buttons)
             if (b.isActiveAndEnabled && b.GetComponentInChildren<Text>()?.text is "RESUME" or "CLOSE") return true;
         return false;
     }
@@ -214,7 +219,8 @@ public sealed class Bot : Behaviour
 
     static UiRect? FindButton(Func<string, bool> wanted)
     {
-        foreach (var b in Runtime.FindObjectsOfType<Button>())
+        Runtime.FindObjectsOfType(buttons);
+        foreach (var b in buttons)
         {
             if (!b.interactable || !b.isActiveAndEnabled) continue;
             if (!wanted(b.GetComponentInChildren<Text>()?.text ?? "")) continue;
@@ -278,7 +284,8 @@ public sealed class Bot : Behaviour
 
     static CharacterHealth? PlayerHealth()
     {
-        foreach (var h in Runtime.FindObjectsOfType<CharacterHealth>())
+        Runtime.FindObjectsOfType(fighters);
+        foreach (var h in fighters)
             if (IsPlayer(h) && !h.dead) return h;
         return null;
     }
@@ -287,7 +294,8 @@ public sealed class Bot : Behaviour
     {
         gap = float.MaxValue;
         CharacterHealth? best = null;
-        foreach (var h in Runtime.FindObjectsOfType<CharacterHealth>())
+        Runtime.FindObjectsOfType(fighters);
+        foreach (var h in fighters)
         {
             if (IsPlayer(h) || h.dead) continue;
             var p = h.GetComponent<CharacterMover>()!.movingObj.transform.position;

@@ -4,7 +4,7 @@ using HaldenGameTools;
 namespace Swordhand.Content;
 
 /// <summary>A 64-bit hash of what matters in a frame: every rigid body's pose and velocity, every fighter's health and
-/// limb health, the game state and the level counter. Two runs with the same seed and input give the same sequence,
+/// limb health, the health bars' values and what their fills show, the game state and the level counter. Two runs with the same seed and input give the same sequence,
 /// so a replay that drifts, or a change that alters the simulation, shows at once.</summary>
 public static class StateHash
 {
@@ -26,6 +26,12 @@ public static class StateHash
             Add(ref h, f.healthCurrent);
             Add(ref h, f.dead ? 1 : 0);
             foreach (var box in f.GetComponentsInChildren<HitBoxActivities>(includeInactive: true)) Add(ref h, box.limbHealth);
+        }
+        // The bars as drawn: a fill that eases differently shows a fight that went differently.
+        foreach (var bar in Runtime.FindObjectsOfType<SmoothBarFill>(includeInactive: true))
+        {
+            Add(ref h, bar.slider.IsAlive() ? bar.slider!.value : -1f);
+            Add(ref h, bar.shownValue);
         }
         var machine = GameStatesControl.instance;
         Add(ref h, machine.IsAlive() && machine!.gameStateCurrent.IsAlive() ? machine.gameStateCurrent!.index : -1);

@@ -7,7 +7,7 @@ namespace Swordhand.Content;
 /// Enter fires the victory jump. The benchmarks reuse the rig and controller.</summary>
 public static class AnimationDemoScene
 {
-    public const int buildIndex = 103;
+    public const int buildIndex = SceneTable.animation;
     public const string sceneName = "animation";
 
     /// <summary>Bone paths below the rig's root, parents before children.</summary>
@@ -31,8 +31,6 @@ public static class AnimationDemoScene
         new(-0.1f, -0.05f, 0), new(0, -0.45f, 0.01f), new(0, -0.45f, -0.01f), new(0, -0.05f, 0.12f),
         new(0.1f, -0.05f, 0), new(0, -0.45f, 0.01f), new(0, -0.45f, -0.01f), new(0, -0.05f, 0.12f),
     };
-
-    public static void Register() => Scenes.Register(buildIndex, sceneName, Build);
 
     public static void Build()
     {

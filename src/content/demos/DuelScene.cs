@@ -9,7 +9,7 @@ namespace Swordhand.Content;
 /// R starts the duel again (it also restarts by itself a few seconds after one side falls).</summary>
 public static class DuelScene
 {
-    public const int buildIndex = 107;
+    public const int buildIndex = SceneTable.duel;
     public const string sceneName = "duel";
     /// <summary>Where the enemy starts, ahead of the player; it runs in to its strike distance.</summary>
     public const float startGap = 3.6f;
@@ -21,8 +21,6 @@ public static class DuelScene
 
     static readonly Color playerColor = Color.FromHex("4A90E2");
     static readonly Color enemyColor = Color.FromHex("E8504A");
-
-    public static void Register() => Scenes.Register(buildIndex, sceneName, Build);
 
     public static void Build() => Build(enemyType);
 

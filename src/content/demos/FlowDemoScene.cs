@@ -8,7 +8,7 @@ namespace Swordhand.Content;
 /// the current panel, R (or the menu's reload button) flips whether next level and retry reload the scene, T runs the logged test transition.</summary>
 public static class FlowDemoScene
 {
-    public const int buildIndex = 104;
+    public const int buildIndex = SceneTable.flow;
     public const string sceneName = "flow";
 
     static readonly string[] stateTitles = { "LOADING", "SWORDHAND", "GET READY", "LEVEL START", "FIGHT", "RESULT", "LEVEL END" };
@@ -18,12 +18,6 @@ public static class FlowDemoScene
     static readonly Color successColor = Color.FromHex("3CCB5A");
     static readonly Color failColor = Color.FromHex("E8504A");
     static readonly Color playerColor = Color.FromHex("4A90E2");
-
-    public static void Register()
-    {
-        FlowTemplates.Register();
-        Scenes.Register(buildIndex, sceneName, Build);
-    }
 
     public static void Build()
     {

@@ -7,7 +7,7 @@ namespace Swordhand.Content;
 /// lands on it. Reached with --scene physics.</summary>
 public static class PhysicsDemoScene
 {
-    public const int buildIndex = 101;
+    public const int buildIndex = SceneTable.physics;
     public const string sceneName = "physics";
 
     static readonly Color armColor = Color.FromHex("4A86D8");
@@ -15,8 +15,6 @@ public static class PhysicsDemoScene
     static readonly Color swordColor = Color.FromHex("6E7C91");
     static readonly Color padIdle = Color.FromHex("5A5F6B");
     static readonly Color padLit = Color.FromHex("F2C14E");
-
-    public static void Register() => Scenes.Register(buildIndex, sceneName, Build);
 
     public static void Build()
     {

@@ -6,7 +6,7 @@ namespace Swordhand.Content;
 /// dummy target in front to swing at. There is no game state machine here, so touch control is switched on at start.</summary>
 public static class RigDemoScene
 {
-    public const int buildIndex = 105;
+    public const int buildIndex = SceneTable.rig;
     public const string sceneName = "rig";
     public const float dummyDistance = 1.9f;
 
@@ -18,12 +18,6 @@ public static class RigDemoScene
             var router = TouchinputMultiple.instance;
             if (router.IsAlive()) router.EnableTouchInput();
         }
-    }
-
-    public static void Register()
-    {
-        FighterTemplate.Register();
-        Scenes.Register(buildIndex, sceneName, Build);
     }
 
     public static void Build() => Build(1);

@@ -6,85 +6,28 @@ namespace Swordhand.Content;
 /// build, told apart only by the control selector's joystick type (and the type row they read): an animated reference
 /// skeleton, two arm knobs fed by screen joysticks (player) or by knob animators through scene joysticks (enemy), a
 /// physics body of jointed parts whose drives follow the skeleton, hit boxes with blood on every struck part, a prop
-/// holder in each hand, limb cuts, the ragdoll switch, and the mover, step and pose blend.
+/// holder in each hand, limb cuts, the ragdoll switch, and the mover, step and pose blend. Its numbers and part table
+/// are data/fighter.json (<see cref="FighterData"/>).
 /// The physics parts nest like the skeleton under the pelvis (kinematic, it carries the body), so cutting a part takes
 /// everything beyond it and the ragdoll's layer change reaches the whole body; the legs are kinematic copies of the
-/// animated legs until they go limp. Components that run every frame are created in the order the data flows.</summary>
+/// animated legs until they go limp. Components that run every frame are created in the order the data flows, and
+/// the stages below run in the order that gives the template its object tree.</summary>
 public static class FighterTemplate
 {
     public const string name = "Fighter";
-    public const float spring = 10000f;
-    public const float damper = 300f;
-    /// <summary>Stiffer, with the damper scaled alike: the servo's bias stays where a spring of 10000 holds.</summary>
-    public const float trunkSpring = 10000f, trunkDamper = 300f;
-    /// <summary>Speed a prop must beat to damage (units per second at its centre of mass): a deliberate swing clears it,
-    /// a push or a resting blade does not.</summary>
-    public const float hitThreshold = 6.5f;
-    public const float playerSpeed = 3.4f, enemySpeed = 2.6f, stepDuration = 0.35f;
+    static FighterData data => FighterData.current;
+    /// <summary>Speed a prop must beat to damage (units per second at its centre of mass).</summary>
+    public static float hitThreshold => data.hitThreshold;
+    public static float stepDuration => data.stepDuration;
     /// <summary>How close an enemy comes: its blade's reach, a little inside the player's.</summary>
-    public const float approachDistance = 1.3f;
-    public const float blendSpeed = 4f;
-    public const float playerHealth = 200f, enemyHealth = 80f;
-    /// <summary>The trunk is not cut off, so it never stops taking damage: once the limbs in reach are dead or gone, a
-    /// fight can still be finished.</summary>
-    const float torsoLimbHealth = 1000f;
+    public static float approachDistance => data.approachDistance;
 
     public static string EnemyTemplateName(EnemyTypes type) => "Enemy " + type;
-
-    enum Shape { CapsuleX, CapsuleY, Sphere, Box }
-
-    static readonly Vector3 pelvisCentre = new(0, 0.02f, 0);
-
-    /// <summary>One rigid part: the bone it follows, the part it hangs from, its shape, size (the collider's radius and
-    /// height, or a box's size), where its collider centres from the joint, mass, its look, and its hit box (limb health and the
-    /// share of damage passed to master health; none for hands and feet). Legs are kinematic copies of the animation,
-    /// so their origin is the joint itself; other parts have their origin (their centre of mass) at the collider's centre.</summary>
-    readonly record struct Part(string name, string bone, string? parent, Shape shape, Vector3 size, Vector3 centre, float mass,
-        FighterLook.Look look, float limbHealth = 0, float factor = 0, bool leg = false);
-
-    // The looks both sides share: capsules for the limbs, darker spheres for hands and feet.
-    static readonly FighterLook.Look upperArm = new(PrimitiveType.Capsule, new Vector3(0.11f, 0.16f, 0.11f));
-    static readonly FighterLook.Look lowerArm = new(PrimitiveType.Capsule, new Vector3(0.095f, 0.15f, 0.095f));
-    static readonly FighterLook.Look hand = new(PrimitiveType.Sphere, new Vector3(0.1f), true);
-    static readonly FighterLook.Look upperLeg = new(PrimitiveType.Capsule, new Vector3(0.15f, 0.22f, 0.15f));
-    static readonly FighterLook.Look lowerLeg = new(PrimitiveType.Capsule, new Vector3(0.12f, 0.21f, 0.12f));
-    static readonly FighterLook.Look foot = new(PrimitiveType.Sphere, new Vector3(0.12f, 0.08f, 0.26f), true);
-
-    static readonly Part[] parts =
-    {
-        new("Pelvis", FighterBones.hip, null, Shape.CapsuleX, new Vector3(0.12f, 0.36f, 0), Vector3.Zero, 10f,
-            new(PrimitiveType.Sphere, new Vector3(0.36f, 0.24f, 0.26f), true, new Vector3(0, 0.02f, 0)), torsoLimbHealth, 0.35f),
-        new("Spine", FighterBones.spine, "Pelvis", Shape.CapsuleY, new Vector3(0.12f, 0.3f, 0), new Vector3(0, 0.1f, 0), 8f,
-            new(PrimitiveType.Capsule, new Vector3(0.27f, 0.16f, 0.22f)), torsoLimbHealth, 0.45f),
-        new("Chest", FighterBones.chest, "Spine", Shape.CapsuleX, new Vector3(0.14f, 0.44f, 0), new Vector3(0, 0.13f, 0), 12f,
-            new(PrimitiveType.Capsule, new Vector3(0.42f, 0.19f, 0.27f), false, new Vector3(0, 0.02f, 0)), torsoLimbHealth, 0.45f),
-        new("Head", FighterBones.neck, "Chest", Shape.Sphere, new Vector3(0.12f, 0, 0), new Vector3(0, 0.2f, 0), 5f,
-            new(PrimitiveType.Sphere, new Vector3(0.25f, 0.27f, 0.25f)), 60, 0.6f),
-        new("UpperArmL", FighterBones.upperArmL, "Chest", Shape.CapsuleY, new Vector3(0.055f, 0.36f, 0), new Vector3(0, -0.14f, 0), 2.5f, upperArm, 90, 0.3f),
-        new("LowerArmL", FighterBones.lowerArmL, "UpperArmL", Shape.CapsuleY, new Vector3(0.045f, 0.33f, 0), new Vector3(0, -0.13f, 0), 1.5f, lowerArm, 70, 0.25f),
-        new("HandL", FighterBones.handL, "LowerArmL", Shape.Sphere, new Vector3(0.05f, 0, 0), new Vector3(0, -FighterBones.fistOffset, 0), 1.5f, hand),
-        new("UpperArmR", FighterBones.upperArmR, "Chest", Shape.CapsuleY, new Vector3(0.055f, 0.36f, 0), new Vector3(0, -0.14f, 0), 2.5f, upperArm, 90, 0.3f),
-        new("LowerArmR", FighterBones.lowerArmR, "UpperArmR", Shape.CapsuleY, new Vector3(0.045f, 0.33f, 0), new Vector3(0, -0.13f, 0), 1.5f, lowerArm, 70, 0.25f),
-        new("HandR", FighterBones.handR, "LowerArmR", Shape.Sphere, new Vector3(0.05f, 0, 0), new Vector3(0, -FighterBones.fistOffset, 0), 1.5f, hand),
-        new("UpperLegL", FighterBones.upperLegL, "Pelvis", Shape.CapsuleY, new Vector3(0.075f, 0.44f, 0), new Vector3(0, -0.21f, 0), 7f, upperLeg, 100, 0.3f, true),
-        new("LowerLegL", FighterBones.lowerLegL, "UpperLegL", Shape.CapsuleY, new Vector3(0.06f, 0.42f, 0), new Vector3(0, -0.2f, 0), 4f, lowerLeg, 80, 0.25f, true),
-        new("FootL", FighterBones.footL, "LowerLegL", Shape.Box, new Vector3(0.1f, 0.08f, 0.24f), new Vector3(0, -0.04f, 0.06f), 1f, foot, 0, 0, true),
-        new("UpperLegR", FighterBones.upperLegR, "Pelvis", Shape.CapsuleY, new Vector3(0.075f, 0.44f, 0), new Vector3(0, -0.21f, 0), 7f, upperLeg, 100, 0.3f, true),
-        new("LowerLegR", FighterBones.lowerLegR, "UpperLegR", Shape.CapsuleY, new Vector3(0.06f, 0.42f, 0), new Vector3(0, -0.2f, 0), 4f, lowerLeg, 80, 0.25f, true),
-        new("FootR", FighterBones.footR, "LowerLegR", Shape.Box, new Vector3(0.1f, 0.08f, 0.24f), new Vector3(0, -0.04f, 0.06f), 1f, foot, 0, 0, true),
-    };
-
-    /// <summary>Where each cut happens: the part hit box whose death cuts it, the part hidden and thrown, the stump's
-    /// joint left hanging (the part above), and the part the stump's blood sits on.</summary>
-    static readonly (string part, string? stump)[] cuts =
-    {
-        ("Head", null), ("UpperArmL", null), ("LowerArmL", "UpperArmL"), ("UpperArmR", null), ("LowerArmR", "UpperArmR"),
-        ("UpperLegL", null), ("LowerLegL", null), ("UpperLegR", null), ("LowerLegR", null),
-    };
 
     public static void Register()
     {
         Layers.Install();
+        _ = FighterData.current;
         PropTemplates.Register();
         Templates.Register(name, () => Build(JoystickControlType.UseJoystick, EnemyTypes.Player));
         foreach (var type in new[] { EnemyTypes.Type1, EnemyTypes.Type2, EnemyTypes.Type3 })
@@ -94,7 +37,7 @@ public static class FighterTemplate
     /// <summary>Where a part's origin sits from its bone's origin: legs turn about their joint, the rest about their centre.</summary>
     public static Vector3 PartOffset(string partName)
     {
-        var p = Array.Find(parts, q => q.name == partName);
+        var p = data.PartNamed(partName);
         return p.leg ? Vector3.Zero : p.centre;
     }
 
@@ -102,128 +45,345 @@ public static class FighterTemplate
 
     public static SceneObject Build(JoystickControlType controlType, EnemyTypes type)
     {
-        bool enemy = controlType == JoystickControlType.NoJoystick;
-        var data = FighterTypes.current;
-        var row = data.Row(type);
-        var root = SceneObject.CreateTemplate(enemy ? EnemyTemplateName(type) : name);
-        var control = root.AddComponent<CharacterJoystickControlSystemControl>();
-        control.joystickControlType = controlType;
-        var typeDefine = root.AddComponent<EnemyTypeDefine>();
-        typeDefine.enemyTypeCurrent = type;
-        typeDefine.enemyPropertiesData = data;
-        var refs = root.AddComponent<ReferencesOfCharScripts>();
-        refs.enemyTypeDefine = typeDefine;
-        var health = root.AddComponent<CharacterHealth>();
-        // The player carries one health through every arena of a level; each enemy brings its own.
-        health.healthMax = enemy ? enemyHealth : playerHealth;
-        var mover = root.AddComponent<CharacterMover>();
-        mover.movingObj = root;
-        mover.moveSpeed = enemy ? enemySpeed : playerSpeed;
-        var animControl = root.AddComponent<CharAnimControl>();
-        var blend = root.AddComponent<SwitchIntoAnimAndOut>();
-        blend.characterMover = mover;
-        blend.snapSpeed = blendSpeed;
-        refs.SwitchIntoAnimAndOut = blend;
-        var step = root.AddComponent<OneStepRunSystem>();
-        step.switchIntoAnimAndOut = blend;
-        step.characterJoystickControlSystemControl = control;
-        step.charAnimControl = animControl;
-        step.oneStepDuration = stepDuration;
-        var victory = root.AddComponent<CharVictoryCelebration>();
-        victory.charAnimControl = animControl;
-        victory.switchIntoAnimAndOut = blend;
-        var layers = root.AddComponent<LayerChangeToProperParts>();
-        layers.characterJoystickControlSystemControl = control;
-        layers.referencesOfCharScripts = refs;
-        refs.layerChangeToProperParts = layers;
-        var dressing = root.AddComponent<CharacterAppearanceUpdatesSequentially>();
-        dressing.enemyTypeDefine = typeDefine;
-        dressing.referencesOfCharScripts = refs;
-        var tint = root.AddComponent<MaterialChangerForEnemyColor>();
-        tint.enemyTypeDefine = typeDefine;
-        var commands = root.AddComponent<EnemyFightCommandSystem>();
-        commands.oneStepRunSystem = step;
-        commands.characterJoystickControlSystemControl = control;
-        commands.referencesOfCharScripts = refs;
-        refs.enemyFightCommandSystem = commands;
-        var approach = root.AddComponent<EnemyRunTowardsPlayer>();
-        approach.referencesOfCharScripts = refs;
-        approach.characterMover = mover;
-        approach.thresholdToStop = approachDistance;
-        approach.switchIntoAnimAndOut = blend;
-        approach.charAnimControl = animControl;
-        var ragdollSwitch = root.AddComponent<MakeFullBodyRagdoll>();
-        ragdollSwitch.characterHealth = health;
+        var f = new Fighter(controlType, type, data);
+        f.Controllers();
+        f.Knobs();
+        f.Skeleton();
+        f.Sensor();
+        foreach (var p in data.parts) f.BodyPart(p);
+        f.Props();
+        f.Followers();
+        f.Cuts();
+        f.Ragdoll();
+        return f.root;
+    }
 
-        var knobs = new SceneObject("Knobs", root.transform);
-        knobs.transform.localPosition = new Vector3(0, 1.3f, 0.5f);
-        var knobLeft = new SceneObject("KnobLeft", knobs.transform);
-        var knobRight = new SceneObject("KnobRight", knobs.transform);
+    /// <summary>One fighter being built: what each stage makes and the next ones wire up.</summary>
+    sealed class Fighter
+    {
+        readonly FighterData d;
+        public readonly SceneObject root;
+        readonly bool enemy;
+        readonly EnemyProperties? row;
+        readonly FighterLook.Palette look;
+        CharacterJoystickControlSystemControl control = null!;
+        ReferencesOfCharScripts refs = null!;
+        CharacterHealth health = null!;
+        LayerChangeToProperParts layers = null!;
+        CharacterAppearanceUpdatesSequentially dressing = null!;
+        MaterialChangerForEnemyColor tint = null!;
+        MakeFullBodyRagdoll ragdollSwitch = null!;
+        EnemyFightCommandSystem commands = null!;
+        CharacterMover mover = null!;
+        CharAnimControl animControl = null!;
+        SwitchIntoAnimAndOut blend = null!;
+        SceneObject knobs = null!, knobLeft = null!, knobRight = null!, driveObject = null!;
+        readonly Dictionary<string, SceneObject> bones = new();
+        readonly Dictionary<string, SceneObject> objects = new();
+        readonly Dictionary<string, RigidBody> bodies = new();
+        readonly Dictionary<string, ConfigurableJoint> joints = new();
+        readonly Dictionary<string, HitBoxActivities> hitBoxes = new();
+        readonly List<ParticleSystem> blood = new();
+        readonly List<Renderer> bodyRenderers = new();
+        SceneObject container = null!, followerObject = null!;
 
-        var uiHolder = new SceneObject("JoysticksOnUi", root.transform);
-        UiKnob(uiHolder, "UiKnobLeft", knobLeft, JoystickLeftOrRightEnum.LeftJoystick);
-        UiKnob(uiHolder, "UiKnobRight", knobRight, JoystickLeftOrRightEnum.RightJoystick);
-        // The enemy's knob animators come before the scene joysticks, which read what they move in the same frame.
-        var knobAnims = new SceneObject("EnemyKnobs", root.transform);
-        var worldHolder = new SceneObject("JoysticksOnWorld", root.transform);
-        worldHolder.transform.localPosition = knobs.transform.localPosition;
-        var handleLeft = WorldKnob(worldHolder, "WorldJoystickLeft", knobLeft);
-        var handleRight = WorldKnob(worldHolder, "WorldJoystickRight", knobRight);
-        commands.joystickAnimLeft = KnobAnimator(knobAnims, "KnobAnimLeft", handleLeft, right: false);
-        commands.joystickAnimRight = KnobAnimator(knobAnims, "KnobAnimRight", handleRight, right: true);
-        control.joysticksOnUiHolder = uiHolder;
-        control.joysticksOnWorldHolder = worldHolder;
-
-        var driveObject = new SceneObject("BodyDrive", root.transform);
-        var drive = driveObject.AddComponent<SpineRootTransformsInterpolation>();
-        var wiring = driveObject.AddComponent<SpineTiltJoystickFuntionsAssignments>();
-
-        var rig = new SceneObject("AnimatedRig", root.transform);
-        var bones = new Dictionary<string, SceneObject>();
-        foreach (var b in FighterBones.all)
+        public Fighter(JoystickControlType controlType, EnemyTypes type, FighterData data)
         {
-            var bone = new SceneObject(b.name, b.parent == null ? rig.transform : bones[b.parent].transform);
-            bone.transform.localPosition = b.offset;
-            bones[b.name] = bone;
-        }
-        var poseBlend = LegPoseSets(root, bones);
-        blend.followAnimorNotSmoothly = poseBlend;
-
-        var bodyAnim = rig.AddComponent<Animator>();
-        bodyAnim.controller = FighterAnimation.BodyController();
-        bodyAnim.leftFoot = bones[FighterBones.footL].transform;
-        bodyAnim.rightFoot = bones[FighterBones.footR].transform;
-        animControl.anim = bodyAnim;
-        var leftHand = bones[FighterBones.shoulderL].AddComponent<Animator>();
-        leftHand.controller = FighterAnimation.HandController(right: false);
-        var rightHand = bones[FighterBones.shoulderR].AddComponent<Animator>();
-        rightHand.controller = FighterAnimation.HandController(right: true);
-        if (enemy)
-        {
-            var hands = driveObject.AddComponent<EnemyHandDrive>();
-            (hands.leftHand, hands.rightHand, hands.knobLeft, hands.knobRight) = (leftHand, rightHand, knobLeft, knobRight);
+            d = data;
+            enemy = controlType == JoystickControlType.NoJoystick;
+            var types = FighterTypes.current;
+            row = types.Row(type);
+            root = SceneObject.CreateTemplate(enemy ? EnemyTemplateName(type) : name);
+            control = root.AddComponent<CharacterJoystickControlSystemControl>();
+            control.joystickControlType = controlType;
+            var typeDefine = root.AddComponent<EnemyTypeDefine>();
+            typeDefine.enemyTypeCurrent = type;
+            typeDefine.enemyPropertiesData = types;
+            refs = root.AddComponent<ReferencesOfCharScripts>();
+            refs.enemyTypeDefine = typeDefine;
+            look = new FighterLook.Palette(row?.color ?? FighterLook.playerBlue);
         }
 
-        drive.animInterpolationRef = bodyAnim;
-        drive.knobLeft = knobLeft;
-        drive.knobRight = knobRight;
-        drive.leftHandAnim = leftHand;
-        drive.rightHandAnim = rightHand;
-        drive.characterJoystickControlSystemControl = control;
-        wiring.spineRootTransformsInterpolation = drive;
-        wiring.characterJoystickControlSystemControl = control;
+        /// <summary>The root's behaviours: health, movement, the step, the pose blend, layers, dressing and commands.</summary>
+        public void Controllers()
+        {
+            health = root.AddComponent<CharacterHealth>();
+            // The player carries one health through every arena of a level; each enemy brings its own.
+            health.healthMax = enemy ? d.enemyHealth : d.playerHealth;
+            mover = root.AddComponent<CharacterMover>();
+            mover.movingObj = root;
+            mover.moveSpeed = enemy ? d.enemySpeed : d.playerSpeed;
+            animControl = root.AddComponent<CharAnimControl>();
+            blend = root.AddComponent<SwitchIntoAnimAndOut>();
+            blend.characterMover = mover;
+            blend.snapSpeed = d.blendSpeed;
+            refs.SwitchIntoAnimAndOut = blend;
+            var step = root.AddComponent<OneStepRunSystem>();
+            step.switchIntoAnimAndOut = blend;
+            step.characterJoystickControlSystemControl = control;
+            step.charAnimControl = animControl;
+            step.oneStepDuration = d.stepDuration;
+            var victory = root.AddComponent<CharVictoryCelebration>();
+            victory.charAnimControl = animControl;
+            victory.switchIntoAnimAndOut = blend;
+            layers = root.AddComponent<LayerChangeToProperParts>();
+            layers.characterJoystickControlSystemControl = control;
+            layers.referencesOfCharScripts = refs;
+            refs.layerChangeToProperParts = layers;
+            dressing = root.AddComponent<CharacterAppearanceUpdatesSequentially>();
+            dressing.enemyTypeDefine = refs.enemyTypeDefine;
+            dressing.referencesOfCharScripts = refs;
+            tint = root.AddComponent<MaterialChangerForEnemyColor>();
+            tint.enemyTypeDefine = refs.enemyTypeDefine;
+            commands = root.AddComponent<EnemyFightCommandSystem>();
+            commands.oneStepRunSystem = step;
+            commands.characterJoystickControlSystemControl = control;
+            commands.referencesOfCharScripts = refs;
+            refs.enemyFightCommandSystem = commands;
+            var approach = root.AddComponent<EnemyRunTowardsPlayer>();
+            approach.referencesOfCharScripts = refs;
+            approach.characterMover = mover;
+            approach.thresholdToStop = d.approachDistance;
+            approach.switchIntoAnimAndOut = blend;
+            approach.charAnimControl = animControl;
+            ragdollSwitch = root.AddComponent<MakeFullBodyRagdoll>();
+            ragdollSwitch.characterHealth = health;
+        }
 
-        var sensor = new SceneObject("MovementSensor", root.transform);
-        sensor.transform.localPosition = new Vector3(0, 0.9f, 0);
-        var sensorShape = sensor.AddComponent<CapsuleCollider>();
-        sensorShape.radius = 0.3f;
-        sensorShape.height = 1.8f;
-        sensorShape.isTrigger = true;
-        layers.movementSensor = sensor;
+        /// <summary>The two arm knobs and what moves them: screen joysticks for the player, knob animators through scene
+        /// joysticks for an enemy (the animators come first: the joysticks read what they move in the same frame).</summary>
+        public void Knobs()
+        {
+            knobs = new SceneObject("Knobs", root.transform);
+            knobs.transform.localPosition = d.knobs;
+            knobLeft = new SceneObject("KnobLeft", knobs.transform);
+            knobRight = new SceneObject("KnobRight", knobs.transform);
 
-        var look = new FighterLook.Palette(row?.color ?? FighterLook.playerBlue);
-        BuildBody(root, bones, look, enemy, health, refs, layers, dressing, tint, ragdollSwitch);
-        return root;
+            var uiHolder = new SceneObject("JoysticksOnUi", root.transform);
+            UiKnob(uiHolder, "UiKnobLeft", knobLeft, JoystickLeftOrRightEnum.LeftJoystick);
+            UiKnob(uiHolder, "UiKnobRight", knobRight, JoystickLeftOrRightEnum.RightJoystick);
+            var knobAnims = new SceneObject("EnemyKnobs", root.transform);
+            var worldHolder = new SceneObject("JoysticksOnWorld", root.transform);
+            worldHolder.transform.localPosition = knobs.transform.localPosition;
+            var handleLeft = WorldKnob(worldHolder, "WorldJoystickLeft", knobLeft);
+            var handleRight = WorldKnob(worldHolder, "WorldJoystickRight", knobRight);
+            commands.joystickAnimLeft = KnobAnimator(knobAnims, "KnobAnimLeft", handleLeft, right: false);
+            commands.joystickAnimRight = KnobAnimator(knobAnims, "KnobAnimRight", handleRight, right: true);
+            control.joysticksOnUiHolder = uiHolder;
+            control.joysticksOnWorldHolder = worldHolder;
+            driveObject = new SceneObject("BodyDrive", root.transform);
+        }
+
+        /// <summary>The animated reference skeleton, its leg pose blend and animators, and the body drive that turns the
+        /// knobs into hand blend points and the spine's turn and lean.</summary>
+        public void Skeleton()
+        {
+            var drive = driveObject.AddComponent<SpineRootTransformsInterpolation>();
+            var wiring = driveObject.AddComponent<SpineTiltJoystickFuntionsAssignments>();
+            var rig = new SceneObject("AnimatedRig", root.transform);
+            foreach (var b in FighterBones.all)
+            {
+                var bone = new SceneObject(b.name, b.parent == null ? rig.transform : bones[b.parent].transform);
+                bone.transform.localPosition = b.offset;
+                bones[b.name] = bone;
+            }
+            blend.followAnimorNotSmoothly = LegPoseSets(root, bones);
+
+            var bodyAnim = rig.AddComponent<Animator>();
+            bodyAnim.controller = FighterAnimation.BodyController();
+            bodyAnim.leftFoot = bones[FighterBones.footL].transform;
+            bodyAnim.rightFoot = bones[FighterBones.footR].transform;
+            animControl.anim = bodyAnim;
+            var leftHand = bones[FighterBones.shoulderL].AddComponent<Animator>();
+            leftHand.controller = FighterAnimation.HandController(right: false);
+            var rightHand = bones[FighterBones.shoulderR].AddComponent<Animator>();
+            rightHand.controller = FighterAnimation.HandController(right: true);
+            if (enemy)
+            {
+                var hands = driveObject.AddComponent<EnemyHandDrive>();
+                (hands.leftHand, hands.rightHand, hands.knobLeft, hands.knobRight) = (leftHand, rightHand, knobLeft, knobRight);
+            }
+
+            drive.animInterpolationRef = bodyAnim;
+            drive.knobLeft = knobLeft;
+            drive.knobRight = knobRight;
+            drive.leftHandAnim = leftHand;
+            drive.rightHandAnim = rightHand;
+            drive.characterJoystickControlSystemControl = control;
+            wiring.spineRootTransformsInterpolation = drive;
+            wiring.characterJoystickControlSystemControl = control;
+        }
+
+        /// <summary>The trigger the walls and the opponent sense the fighter by.</summary>
+        public void Sensor()
+        {
+            var sensor = new SceneObject("MovementSensor", root.transform);
+            sensor.transform.localPosition = d.sensorCentre;
+            var sensorShape = sensor.AddComponent<CapsuleCollider>();
+            sensorShape.radius = d.sensorRadius;
+            sensorShape.height = d.sensorHeight;
+            sensorShape.isTrigger = true;
+            layers.movementSensor = sensor;
+            container = new SceneObject("Ragdoll", root.transform);
+        }
+
+        /// <summary>One physics part: its object at the bone's rest pose, collider, look, body, joint and hit box, in
+        /// that order on the object (a part's children are its look, its blood, then the parts hanging from it).</summary>
+        public void BodyPart(FighterData.Part p)
+        {
+            var parent = p.parent == null ? container.transform : objects[p.parent].transform;
+            var o = new SceneObject(p.name, parent) { layer = enemy ? Layers.enemyBody : Layers.playerBody };
+            var offset = PartOffset(p.name);
+            o.transform.position = FighterBones.RestPosition(p.bone) + offset;
+            objects[p.name] = o;
+            // The pelvis sits on the hip bone itself (it copies the hip's pose), its collider a little above, under its look.
+            var colliderCentre = p.parent == null ? p.colliderCentre : p.centre - offset;
+            AddShape(o, p.shape, p.size, colliderCentre);
+            // A leg's look centres on its collider (its origin is its joint); the pelvis's sits on the hip itself.
+            FighterLook.Dress(o, look, p.look, p.parent == null ? null : -offset, p.parent == null ? Vector3.Zero : colliderCentre, bodyRenderers);
+            var body = o.AddComponent<RigidBody>();
+            body.mass = p.mass;
+            bodies[p.name] = body;
+            Joint(p, o, offset);
+            if (p.limbHealth > 0) HitBox(p, o);
+        }
+
+        void Joint(FighterData.Part p, SceneObject o, Vector3 offset)
+        {
+            var joint = o.AddComponent<ConfigurableJoint>();
+            joints[p.name] = joint;
+            if (p.parent != null) joint.connectedBody = bodies[p.parent];
+            joint.anchor = -offset;
+            joint.SetLinearMotion(ConfigurableJointMotion.Locked);
+            joint.SetAngularMotion(ConfigurableJointMotion.Free, ConfigurableJointMotion.Free);
+            if (p.parent == null)
+            {
+                // The pelvis carries the body: it follows the animated hip (kinematic), so the fighter stands. Its joint
+                // holds it to the world only once the fighter falls: the fall then stays in the fighter's own plane.
+                bodies[p.name].isKinematic = true;
+                joint.SetLinearMotion(ConfigurableJointMotion.Free);
+            }
+            else if (!p.leg) joint.SetAngularDrives(new JointDrive(d.spring, d.damper));
+        }
+
+        void HitBox(FighterData.Part p, SceneObject o)
+        {
+            var hit = o.AddComponent<HitBoxActivities>();
+            hit.limbHealth = p.limbHealth;
+            hit.limbDamageImpactFactorOnMasterHealth = p.factor;
+            hit.characterHealth = health;
+            hit.customVelocityThreshold = true;
+            hit.velocityThresholdCustomForDamaging = d.hitThreshold;
+            hit.bloodParticle = BloodEffects.Burst(o.transform, "Blood", look.blood);
+            blood.Add(hit.bloodParticle);
+            hitBoxes[p.name] = hit;
+        }
+
+        /// <summary>A prop holder in each hand.</summary>
+        public void Props()
+        {
+            var left = Holder(objects["HandL"], HandSide.LeftHand, bodies["HandL"], d.playerLeft);
+            var right = Holder(objects["HandR"], HandSide.RightHand, bodies["HandR"], d.playerRight);
+            refs.appearWeaponOrShieldInHandLeft = left;
+            refs.appearWeaponOrShieldInHandRight = right;
+            layers.propHolderLeftHand = left.sceneObject;
+            layers.propHolderRightHand = right.sceneObject;
+        }
+
+        /// <summary>The followers that pull the body after the skeleton, on an object of their own (the ragdoll switches
+        /// it off so the body can go limp), and the legs' copies of the animation.</summary>
+        public void Followers()
+        {
+            followerObject = new SceneObject("BodyFollower", root.transform);
+            var follow = followerObject.AddComponent<RagdollAnimatorTransitionConnection>();
+            follow.angularDrive = d.spring;
+            follow.damper = d.damper;
+            var pelvisFollow = followerObject.AddComponent<FollowBonePosAndRotation>();
+            pelvisFollow.jointsToDirectFollow.Add(new FollowBonePosAndRotation.JoinbtRefDirectFollow
+            {
+                thisJoint = objects[d.parts[0].name],
+                refJointTransform = bones[FighterBones.hip],
+                followRot = true,
+                followPos = true,
+            });
+            var units = new List<RagdollAnimatorTransitionConnection.JoinbtReferenceUnit>();
+            var legObject = new SceneObject("Legs", root.transform);
+            var legL = legObject.AddComponent<LegRagdoll>();
+            var legR = legObject.AddComponent<LegRagdoll>();
+            foreach (var p in d.parts)
+            {
+                if (p.parent == null) continue;
+                if (p.leg)
+                {
+                    var leg = p.name.EndsWith('L') ? legL : legR;
+                    leg.legParts.Add(new LegPart { cj = joints[p.name], rb = bodies[p.name], go = objects[p.name], refObj = bones[p.bone] });
+                    continue;
+                }
+                var unit = new RagdollAnimatorTransitionConnection.JoinbtReferenceUnit
+                {
+                    joint = joints[p.name],
+                    refJointTransform = bones[p.bone],
+                    angDriveDefault = false,
+                    angularDrive = d.spring,
+                    damper = d.damper,
+                    damperSnapping = d.damper,
+                };
+                unit.GetInitialValues(); // the skeleton is at rest while it is built
+                units.Add(unit);
+            }
+            follow.jointRefs = units.ToArray();
+            ragdollSwitch.legs = new List<LegRagdoll> { legL, legR };
+        }
+
+        /// <summary>Limb cuts, each bound to its part's limb death; the units live apart from the parts, so a thrown copy
+        /// carries none.</summary>
+        public void Cuts()
+        {
+            var limbs = new SceneObject("Limbs", root.transform);
+            var pelvis = d.parts[0].name;
+            foreach (var (part, stump) in d.cuts)
+            {
+                var cut = limbs.AddComponent<LimbCuttOffAnUnit>();
+                cut.objToDisable = objects[part];
+                cut.objToClone = objects[part];
+                cut.jointToNumbHanging = stump == null ? null : joints[stump];
+                cut.hipJoint = joints[pelvis];
+                cut.characterHealth = health;
+                var parentName = d.PartNamed(part).parent!;
+                var stumpBlood = BloodEffects.Stump(objects[parentName].transform, "StumpBlood " + part,
+                    objects[part].transform.position - objects[parentName].transform.position, look.blood);
+                cut.particleLimbCutBlood = stumpBlood;
+                blood.Add(stumpBlood);
+                hitBoxes[part].eventOnLimbDeath.Add(cut.LimbCuttOff);
+            }
+        }
+
+        /// <summary>The ragdoll switch, bound to death: every upper-body joint and both legs go limp.</summary>
+        public void Ragdoll()
+        {
+            ragdollSwitch.cjs = d.parts.Where(p => p.parent != null && !p.leg).Select(p => joints[p.name]).ToList();
+            ragdollSwitch.hipCj = joints[d.parts[0].name];
+            ragdollSwitch.objsToDisableWhenRagdoll = new[] { followerObject };
+            health.eventOnDeath.Add(ragdollSwitch.MakeRagdoll);
+
+            dressing.bloodParticles = blood.ToArray();
+            tint.renderers = bodyRenderers.ToArray();
+        }
+
+        AppearWeaponOrShieldInHand Holder(SceneObject hand, HandSide side, RigidBody handBody, FighterData.Hand loadout)
+        {
+            var o = new SceneObject(side == HandSide.RightHand ? "PropHolderR" : "PropHolderL", hand.transform);
+            o.transform.localPosition = PropTemplates.HolderOffset(side);
+            var holder = o.AddComponent<AppearWeaponOrShieldInHand>();
+            holder.handSide = side;
+            holder.holderHandRb = handBody;
+            holder.weaponTemplate = Templates.Load(PropTemplates.weapon);
+            holder.shieldTemplate = Templates.Load(PropTemplates.shield);
+            // The player's loadout is data; an enemy's comes from its type row when it starts.
+            holder.propInHand = loadout.prop;
+            holder.propIndex = loadout.variant;
+            return holder;
+        }
     }
 
     /// <summary>The legs' pose blend: each animated leg bone is placed between a standing copy (blend 0) and a copy the
@@ -302,178 +462,24 @@ public static class FighterTemplate
         return c;
     }
 
-    static void BuildBody(SceneObject root, Dictionary<string, SceneObject> bones, FighterLook.Palette look, bool enemy, CharacterHealth health,
-        ReferencesOfCharScripts refs, LayerChangeToProperParts layers, CharacterAppearanceUpdatesSequentially dressing,
-        MaterialChangerForEnemyColor tint, MakeFullBodyRagdoll ragdollSwitch)
-    {
-        int bodyLayer = enemy ? Layers.enemyBody : Layers.playerBody;
-        var container = new SceneObject("Ragdoll", root.transform);
-        var objects = new Dictionary<string, SceneObject>();
-        var bodies = new Dictionary<string, RigidBody>();
-        var joints = new Dictionary<string, ConfigurableJoint>();
-        var hitBoxes = new Dictionary<string, HitBoxActivities>();
-        var blood = new List<ParticleSystem>();
-        var bodyRenderers = new List<Renderer>();
-        foreach (var p in parts)
-        {
-            var parent = p.parent == null ? container.transform : objects[p.parent].transform;
-            var o = new SceneObject(p.name, parent) { layer = bodyLayer };
-            var offset = PartOffset(p.name);
-            o.transform.position = FighterBones.RestPosition(p.bone) + offset;
-            objects[p.name] = o;
-            // The pelvis sits on the hip bone itself (it copies the hip's pose), its collider a little above, under its look.
-            var colliderCentre = p.parent == null ? pelvisCentre : p.centre - offset;
-            AddShape(o, p.shape, p.size, colliderCentre);
-            // A leg's look centres on its collider (its origin is its joint); the pelvis's sits on the hip itself.
-            FighterLook.Dress(o, look, p.look, p.parent == null ? null : -offset, p.parent == null ? Vector3.Zero : colliderCentre, bodyRenderers);
-            var body = o.AddComponent<RigidBody>();
-            body.mass = p.mass;
-            bodies[p.name] = body;
-            var joint = o.AddComponent<ConfigurableJoint>();
-            joints[p.name] = joint;
-            if (p.parent != null) joint.connectedBody = bodies[p.parent];
-            joint.anchor = -offset;
-            joint.SetLinearMotion(ConfigurableJointMotion.Locked);
-            joint.SetAngularMotion(ConfigurableJointMotion.Free, ConfigurableJointMotion.Free);
-            RagdollLimits(joint);
-            if (p.parent == null)
-            {
-                // The pelvis carries the body: it follows the animated hip (kinematic), so the fighter stands. Its joint
-                // holds it to the world only once the fighter falls: the fall then stays in the fighter's own plane.
-                body.isKinematic = true;
-                joint.SetAngularMotion(ConfigurableJointMotion.Free, ConfigurableJointMotion.Free);
-                joint.SetLinearMotion(ConfigurableJointMotion.Free);
-            }
-            else if (!p.leg) joint.SetAngularDrives(new JointDrive(spring, damper));
-            if (p.limbHealth > 0)
-            {
-                var hit = o.AddComponent<HitBoxActivities>();
-                hit.limbHealth = p.limbHealth;
-                hit.limbDamageImpactFactorOnMasterHealth = p.factor;
-                hit.characterHealth = health;
-                hit.customVelocityThreshold = true;
-                hit.velocityThresholdCustomForDamaging = hitThreshold;
-                hit.bloodParticle = BloodEffects.Burst(o.transform, "Blood", look.blood);
-                blood.Add(hit.bloodParticle);
-                hitBoxes[p.name] = hit;
-            }
-        }
-
-        var left = Holder(objects["HandL"], HandSide.LeftHand, bodies["HandL"], enemy);
-        var right = Holder(objects["HandR"], HandSide.RightHand, bodies["HandR"], enemy);
-        refs.appearWeaponOrShieldInHandLeft = left;
-        refs.appearWeaponOrShieldInHandRight = right;
-        layers.propHolderLeftHand = left.sceneObject;
-        layers.propHolderRightHand = right.sceneObject;
-
-        // Followers on an object of their own, switched off by the ragdoll so the body can go limp.
-        var followerObject = new SceneObject("BodyFollower", root.transform);
-        var follow = followerObject.AddComponent<RagdollAnimatorTransitionConnection>();
-        follow.angularDrive = spring;
-        follow.damper = damper;
-        var pelvisFollow = followerObject.AddComponent<FollowBonePosAndRotation>();
-        pelvisFollow.jointsToDirectFollow.Add(new FollowBonePosAndRotation.JoinbtRefDirectFollow
-        {
-            thisJoint = objects["Pelvis"],
-            refJointTransform = bones[FighterBones.hip],
-            followRot = true,
-            followPos = true,
-        });
-        var units = new List<RagdollAnimatorTransitionConnection.JoinbtReferenceUnit>();
-        var legObject = new SceneObject("Legs", root.transform);
-        var legL = legObject.AddComponent<LegRagdoll>();
-        var legR = legObject.AddComponent<LegRagdoll>();
-        foreach (var p in parts)
-        {
-            if (p.parent == null) continue;
-            if (p.leg)
-            {
-                var leg = p.name.EndsWith('L') ? legL : legR;
-                leg.legParts.Add(new LegPart { cj = joints[p.name], rb = bodies[p.name], go = objects[p.name], refObj = bones[p.bone] });
-                continue;
-            }
-            // The trunk carries both arms and their props: it holds with drives of its own, two and a half times stiffer.
-            bool trunk = false;
-            var unit = new RagdollAnimatorTransitionConnection.JoinbtReferenceUnit
-            {
-                joint = joints[p.name],
-                refJointTransform = bones[p.bone],
-                angDriveDefault = trunk,
-                angularDrive = trunk ? trunkSpring : spring,
-                damper = trunk ? trunkDamper : damper,
-                damperSnapping = trunk ? trunkDamper : damper,
-            };
-            unit.GetInitialValues(); // the skeleton is at rest while it is built
-            units.Add(unit);
-        }
-        follow.jointRefs = units.ToArray();
-
-        // Limb cuts, each bound to its part's limb death; the units live apart from the parts, so a thrown copy carries none.
-        var limbs = new SceneObject("Limbs", root.transform);
-        foreach (var (part, stump) in cuts)
-        {
-            var cut = limbs.AddComponent<LimbCuttOffAnUnit>();
-            cut.objToDisable = objects[part];
-            cut.objToClone = objects[part];
-            cut.jointToNumbHanging = stump == null ? null : joints[stump];
-            cut.hipJoint = joints["Pelvis"];
-            cut.characterHealth = health;
-            var parentName = Array.Find(parts, q => q.name == part).parent!;
-            var stumpBlood = BloodEffects.Stump(objects[parentName].transform, "StumpBlood " + part,
-                objects[part].transform.position - objects[parentName].transform.position, look.blood);
-            cut.particleLimbCutBlood = stumpBlood;
-            blood.Add(stumpBlood);
-            hitBoxes[part].eventOnLimbDeath.Add(cut.LimbCuttOff);
-        }
-
-        ragdollSwitch.cjs = parts.Where(p => p.parent != null && !p.leg).Select(p => joints[p.name]).ToList();
-        ragdollSwitch.legs = new List<LegRagdoll> { legL, legR };
-        ragdollSwitch.hipCj = joints["Pelvis"];
-        ragdollSwitch.objsToDisableWhenRagdoll = new[] { followerObject };
-        health.eventOnDeath.Add(ragdollSwitch.MakeRagdoll);
-
-        dressing.bloodParticles = blood.ToArray();
-        tint.renderers = bodyRenderers.ToArray();
-    }
-
-    /// <summary>The swing a limp joint allows once the fighter falls (the axes the ragdoll limits).</summary>
-    static void RagdollLimits(ConfigurableJoint joint)
-    {
-    }
-
-    static AppearWeaponOrShieldInHand Holder(SceneObject hand, HandSide side, RigidBody handBody, bool enemy)
-    {
-        var o = new SceneObject(side == HandSide.RightHand ? "PropHolderR" : "PropHolderL", hand.transform);
-        o.transform.localPosition = PropTemplates.HolderOffset(side);
-        var holder = o.AddComponent<AppearWeaponOrShieldInHand>();
-        holder.handSide = side;
-        holder.holderHandRb = handBody;
-        holder.weaponTemplate = Templates.Load(PropTemplates.weapon);
-        holder.shieldTemplate = Templates.Load(PropTemplates.shield);
-        // The player's loadout is authored here; an enemy's comes from its type row when it starts.
-        holder.propInHand = side == HandSide.RightHand ? PropInHand.Weapon : PropInHand.Shield;
-        holder.propIndex = side == HandSide.RightHand ? PropTemplates.longBlade : PropTemplates.roundShield;
-        return holder;
-    }
-
-    static void AddShape(SceneObject o, Shape shape, Vector3 size, Vector3 center)
+    static void AddShape(SceneObject o, FighterData.Shape shape, Vector3 size, Vector3 center)
     {
         switch (shape)
         {
-            case Shape.CapsuleX:
-            case Shape.CapsuleY:
+            case FighterData.Shape.CapsuleX:
+            case FighterData.Shape.CapsuleY:
                 var c = o.AddComponent<CapsuleCollider>();
                 c.radius = size.X;
                 c.height = size.Y;
-                c.direction = shape == Shape.CapsuleX ? 0 : 1;
+                c.direction = shape == FighterData.Shape.CapsuleX ? 0 : 1;
                 c.center = center;
                 break;
-            case Shape.Sphere:
+            case FighterData.Shape.Sphere:
                 var s = o.AddComponent<SphereCollider>();
                 s.radius = size.X;
                 s.center = center;
                 break;
-            case Shape.Box:
+            case FighterData.Shape.Box:
                 var b = o.AddComponent<BoxCollider>();
                 b.size = size;
                 b.center = center;

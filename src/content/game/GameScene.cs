@@ -9,7 +9,7 @@ namespace Swordhand.Content;
 /// scene built with its own options (<see cref="Build(GameSceneOptions)"/>).</summary>
 public static class GameScene
 {
-    public const int buildIndex = 3;
+    public const int buildIndex = SceneTable.game;
     public const string sceneName = "game";
 
     public const string successBanner = "LEVEL COMPLETE!", failBanner = "LEVEL FAILED";
@@ -28,14 +28,13 @@ public static class GameScene
     public const float indicatorSize = 26f, indicatorSpacing = 58f;
 
     /// <summary>Reads and checks the level and fighter data now (a broken file throws <see cref="DataFileException"/>
-    /// before anything opens), then registers the scene.</summary>
+    /// before anything opens) and registers the templates the scene builds from.</summary>
     public static void Register()
     {
         _ = GameLevels.current;
         _ = FighterTypes.current;
         FighterTemplate.Register();
         FlowTemplates.Register();
-        Scenes.Register(buildIndex, sceneName, Build);
     }
 
     public static void Build() => Build(new GameSceneOptions());
@@ -230,8 +229,8 @@ public static class GameScene
         t.outlineWidth = width;
     }
 
-    /// <summary>A fight bar under its label at the top corner; the enemy's fills from the right edge, mirroring the player's.</summary>
-    /// <summary>A fighter's bar at the top corner, its caption above it and its fill easing toward the value.</summary>
+    /// <summary>A fighter's bar at the top corner, its caption above it and its fill easing toward the value; the enemy's
+    /// fills from the right edge, mirroring the player's.</summary>
     internal static Slider HealthBar(Transform parent, string who, string label, bool left, Color colour)
     {
         var anchor = left ? Anchor.topLeft : Anchor.topRight;

@@ -65,8 +65,7 @@ public sealed class LevelData
         a.OnlyKeys("spawnPoint", "wallLeft", "wallRight", "enemyType");
         var spawnField = a["spawnPoint"];
         var spawn = spawnField.Vector3();
-        if (spawn.Z <= previousZ)
-            throw spawnField.Error($"lies at z {F(spawn.Z)}, not further along the road (+z) than the arena before it (z {F(previousZ)})");
+        CheckReach(spawnField, spawn, engagement, previousZ);
         // The player engages within the engagement distance of the spawn point: the left wall must stand behind that.
         var leftField = a["wallLeft"];
         float left = leftField.Number(-10000f, 10000f);
@@ -78,6 +77,28 @@ public sealed class LevelData
         if (right <= spawn.Z)
             throw rightField.Error($"is {F(right)}, expected beyond the spawnPoint's z {F(spawn.Z)}, so the enemy is inside the walls");
         return new ArenaDefinition(spawn, left, right, EnemyType(a["enemyType"]));
+    }
+
+    /// <summary>The highest a spawn point may stand above the ground (its fighter drops onto the ground from there).</summary>
+    public const float maxSpawnHeight = 1f;
+
+    /// <summary>Refuses an enemy no fight can reach. The player walks the road from its start at z = 0 along +z on the
+    /// line x = 0, y = 0, and a fight engages once the player is within the engagement distance of the spawn point: a
+    /// spawn point under or high above the ground, too far beside the road, behind the start or not beyond the arena
+    /// before it would leave the level unfinishable.</summary>
+    static void CheckReach(JsonField spawnField, System.Numerics.Vector3 spawn, float engagement, float previousZ)
+    {
+        if (spawn.Y < 0 || spawn.Y > maxSpawnHeight)
+            throw spawnField.Error($"stands at y {F(spawn.Y)}, off the ground: expected y from 0 (the ground) to {F(maxSpawnHeight)}");
+        float beside = MathF.Sqrt(spawn.X * spawn.X + spawn.Y * spawn.Y);
+        if (beside >= engagement)
+            throw spawnField.Error($"lies {F(beside)} from the road (x {F(spawn.X)}, y {F(spawn.Y)}), out of its reach: the player walks along x = 0 and the fight engages only within fightEngagementDistance {F(engagement)}");
+        if (MathF.Abs(spawn.X) >= LevelBuilder.wallWidth / 2)
+            throw spawnField.Error($"lies at x {F(spawn.X)}: the arena's walls, {F(LevelBuilder.wallWidth)} wide around it, would not reach across the road at x = 0");
+        if (spawn.Z <= 0)
+            throw spawnField.Error($"lies at z {F(spawn.Z)}, behind the start: the player starts at z 0 and walks along +z");
+        if (spawn.Z <= previousZ)
+            throw spawnField.Error($"lies at z {F(spawn.Z)}, not further along the road (+z) than the arena before it (z {F(previousZ)})");
     }
 
     static EnvironmentDefinition ReadEnvironment(JsonField env)

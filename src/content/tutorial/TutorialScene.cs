@@ -9,7 +9,7 @@ namespace Swordhand.Content;
 /// as done the controller hands over to the main game as the scene is created.</summary>
 public static class TutorialScene
 {
-    public const int buildIndex = GameScene.buildIndex - 1;
+    public const int buildIndex = SceneTable.tutorial;
     public const string sceneName = "tutorial";
     public const string levelFileName = "tutorial-level.json";
 
@@ -33,7 +33,6 @@ public static class TutorialScene
     public static void Register()
     {
         _ = level;
-        Scenes.Register(buildIndex, sceneName, Build);
     }
 
     /// <summary>Reads and checks a tutorial level file: the levels file's format, holding one level of one arena.</summary>

@@ -184,12 +184,12 @@ public class TouchinputMultiple : Behaviour
         if (tapedSide == -1)
         {
             actionOnLeftDoubleTap?.Invoke();
-            Log.Info("DTL " + doubleTapCount);
+            if (Log.debugEnabled) Log.Debug("DTL " + doubleTapCount);
         }
         else if (tapedSide == 1)
         {
             actionOnRightDoubleTap?.Invoke();
-            Log.Info("DTR " + doubleTapCount);
+            if (Log.debugEnabled) Log.Debug("DTR " + doubleTapCount);
         }
     }
 

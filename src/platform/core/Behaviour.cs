@@ -12,7 +12,7 @@ public abstract class Behaviour : Component
     internal HookMask hooks;
 
     /// <summary>Sets the flag without hooks (copies are set up before they are live).</summary>
-    internal bool enabledSilently { set => enabledFlag = value; }
+    internal bool enabledSilently { set { enabledFlag = value; Runtime.enableEpoch++; } }
 
     public bool enabled
     {

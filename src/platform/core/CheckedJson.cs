@@ -9,20 +9,55 @@ namespace Swordhand.Platform;
 public static class CheckedJson
 {
     /// <summary>Reads and parses <paramref name="file"/>; the message names it by <paramref name="displayName"/>
-    /// (its file name unless told).</summary>
+    /// (its file name unless told), and by its full path where the file itself is the trouble.</summary>
     public static JsonField Load(string file, string? displayName = null)
     {
         var name = displayName ?? Path.GetFileName(file);
-        if (Directory.Exists(file)) throw new DataFileException(name, "", "is a folder, expected a JSON file");
-        string text;
-        try { text = File.ReadAllText(file); }
-        catch (FileNotFoundException) { throw new DataFileException(name, "", "is missing"); }
-        catch (DirectoryNotFoundException) { throw new DataFileException(name, "", "is missing"); }
+        var full = Path.GetFullPath(file);
+        if (Directory.Exists(file)) throw new DataFileException(name, "", $"is a folder, expected a JSON file ({full})");
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(file); }
+        catch (FileNotFoundException) { throw new DataFileException(name, "", $"is missing (looked for {full})"); }
+        catch (DirectoryNotFoundException) { throw new DataFileException(name, "", $"is missing (looked for {full})"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new DataFileException(name, "", $"cannot be read ({e.Message})");
         }
-        return Parse(text, name);
+        return Parse(Text(bytes, name), name);
+    }
+
+    /// <summary>The text of a data file's bytes: strict UTF-8, a leading byte order mark allowed. Bytes that are not
+    /// UTF-8 are refused with their offset, rather than read as replacement characters the player would see.</summary>
+    public static string Text(byte[] bytes, string fileName)
+    {
+        var span = bytes.AsSpan();
+        int start = span.StartsWith(byteOrderMark) ? byteOrderMark.Length : 0;
+        int bad = InvalidUtf8Offset(span[start..]);
+        if (bad >= 0)
+        {
+            bad += start;
+            int line = 1 + span[..bad].Count((byte)'\n');
+            throw new DataFileException(fileName, "",
+                $"is not valid UTF-8: byte {bad} (0x{bytes[bad]:X2}, line {line}) does not belong to a UTF-8 character; save the file as UTF-8");
+        }
+        return System.Text.Encoding.UTF8.GetString(span[start..]);
+    }
+
+    static ReadOnlySpan<byte> byteOrderMark => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>The offset of the first byte that is not part of a well-formed UTF-8 sequence, or -1.</summary>
+    public static int InvalidUtf8Offset(ReadOnlySpan<byte> bytes)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(bytes)) return -1;
+        Span<char> chars = stackalloc char[1024];
+        int offset = 0;
+        while (true)
+        {
+            var status = System.Text.Unicode.Utf8.ToUtf16(bytes[offset..], chars, out int read, out _, replaceInvalidSequences: false);
+            offset += read;
+            if (status == System.Buffers.OperationStatus.Done) return -1;
+            if (status != System.Buffers.OperationStatus.DestinationTooSmall) return offset;
+        }
     }
 
     public static JsonField Parse(string json, string fileName)
@@ -126,6 +161,13 @@ public readonly struct JsonField
             if (Array.IndexOf(known, p.Name) < 0)
                 throw new DataFileException(file, Child(p.Name), $"is not a known field (expected one of {string.Join(", ", known)})");
         return this;
+    }
+
+    /// <summary>The member names of this object, in the file's order.</summary>
+    public List<string> Names()
+    {
+        Expect(JsonValueKind.Object, "an object");
+        return element.EnumerateObject().Select(p => p.Name).ToList();
     }
 
     public List<JsonField> Items(int minCount = 0, int maxCount = int.MaxValue)

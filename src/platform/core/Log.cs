@@ -3,12 +3,20 @@ namespace Swordhand.Platform;
 /// <summary>The one log: lines go to stderr (unless muted) and to every attached sink.</summary>
 public static class Log
 {
-    static readonly List<Action<LogType, string>> sinks = new();
+    static readonly List<(Action<LogType, string> write, LogType level)> sinks = new();
+    static LogType consoleLevelValue = LogType.Info;
+    static bool echoValue = true;
 
-    /// <summary>Lowest level echoed to stderr; sinks always get every line.</summary>
-    public static LogType consoleLevel { get; set; } = LogType.Info;
-    public static bool echoToConsole { get; set; } = true;
+    /// <summary>Lowest level echoed to stderr; each sink has a lowest level of its own (Info unless it asked for Debug).</summary>
+    public static LogType consoleLevel { get => consoleLevelValue; set { consoleLevelValue = value; Refresh(); } }
+    public static bool echoToConsole { get => echoValue; set { echoValue = value; Refresh(); } }
 
+    /// <summary>True when a debug line would go anywhere: callers test it before building the line, so debug
+    /// lines in hot paths cost one static read when nobody listens.</summary>
+    public static bool debugEnabled { get; private set; }
+
+    /// <summary>A debug line; build it only under <see cref="debugEnabled"/>.</summary>
+    public static void Debug(string message) { if (debugEnabled) Write(LogType.Debug, message); }
     public static void Info(string message) => Write(LogType.Info, message);
     public static void Warning(string message) => Write(LogType.Warning, message);
     public static void Error(string message) => Write(LogType.Error, message);
@@ -21,15 +29,15 @@ public static class Log
         if (echoToConsole && type >= consoleLevel)
         {
 #pragma warning disable RS0030 // the log owns the console
-            var prefix = type switch { LogType.Warning => "warning: ", LogType.Error => "error: ", _ => "" };
+            var prefix = type switch { LogType.Warning => "warning: ", LogType.Error => "error: ", LogType.Debug => "debug: ", _ => "" };
             Console.Error.WriteLine(prefix + ForConsole(message));
 #pragma warning restore RS0030
         }
         // A sink may detach itself while it runs.
         for (int i = sinks.Count - 1; i >= 0; i--)
         {
-            if (i >= sinks.Count) continue;
-            sinks[i](type, message);
+            if (i >= sinks.Count || type < sinks[i].level) continue;
+            sinks[i].write(type, message);
         }
     }
 
@@ -80,6 +88,19 @@ public static class Log
     // C0, DEL and C1 controls, and the Unicode line and paragraph separators some terminals break lines on.
     static bool NeedsEscape(char c) => char.IsControl(c) || c == '\u2028' || c == '\u2029';
 
-    public static void AddSink(Action<LogType, string> sink) => sinks.Add(sink);
-    public static void RemoveSink(Action<LogType, string> sink) => sinks.Remove(sink);
+    public static void AddSink(Action<LogType, string> sink, LogType level = LogType.Info) { sinks.Add((sink, level)); Refresh(); }
+
+    public static void RemoveSink(Action<LogType, string> sink)
+    {
+        int i = sinks.FindIndex(s => s.write == sink);
+        if (i >= 0) sinks.RemoveAt(i);
+        Refresh();
+    }
+
+    static void Refresh()
+    {
+        bool any = echoValue && consoleLevelValue <= LogType.Debug;
+        foreach (var s in sinks) any |= s.level <= LogType.Debug;
+        debugEnabled = any;
+    }
 }

@@ -5,7 +5,8 @@ public sealed class LogCapture : IDisposable
 {
     public readonly List<(LogType type, string message)> lines = new();
 
-    public LogCapture() { Log.AddSink(OnLine); }
+    /// <summary>Captures Info and up, or debug lines too when asked.</summary>
+    public LogCapture(LogType level = LogType.Info) { Log.AddSink(OnLine, level); }
 
     void OnLine(LogType type, string message) => lines.Add((type, message));
 

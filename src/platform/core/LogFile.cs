@@ -11,26 +11,31 @@ public sealed class LogFile : IDisposable
     const string prefix = "swordhand-", suffix = ".log";
 
     readonly string folder;
+    readonly Func<DateTime> now;
     StreamWriter? writer;
     DateOnly day;
     bool failed;
 
     public string? currentPath { get; private set; }
 
-    LogFile(string folder) { this.folder = folder; }
+    LogFile(string folder, Func<DateTime> now)
+    {
+        this.folder = folder;
+        this.now = now;
+    }
 
     /// <summary>Attaches a log in <paramref name="folder"/> to <see cref="Log"/>. The folder and the day's file are made
-    /// with the first line, so a run that logs nothing leaves nothing behind.</summary>
-    public static LogFile Open(string folder)
+    /// with the first line, so a run that logs nothing leaves nothing behind. <paramref name="clock"/> gives the local
+    /// time (the wall clock unless told: tests pass one of their own, so no run depends on the hour it starts).</summary>
+    public static LogFile Open(string folder, Func<DateTime>? clock = null, LogType level = LogType.Info)
     {
-        var file = new LogFile(folder);
-        Log.AddSink(file.Write);
+        var file = new LogFile(folder, clock ?? WallClock);
+        Log.AddSink(file.Write, level);
         return file;
     }
 
 #pragma warning disable RS0030 // the log file is named after the calendar day; nothing in the simulation reads it
-    static DateOnly Today() => DateOnly.FromDateTime(DateTime.Now);
-    static string Stamp() => DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture);
+    static DateTime WallClock() => DateTime.Now;
 #pragma warning restore RS0030
 
     public static string NameFor(DateOnly day) => prefix + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + suffix;
@@ -56,7 +61,8 @@ public sealed class LogFile : IDisposable
         if (failed) return;
         try
         {
-            var today = Today();
+            var time = now();
+            var today = DateOnly.FromDateTime(time);
             if (writer == null || today != day)
             {
                 if (writer == null)
@@ -71,8 +77,8 @@ public sealed class LogFile : IDisposable
                 var stream = new FileStream(currentPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
                 writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
             }
-            var level = type switch { LogType.Warning => "warning", LogType.Error => "error", _ => "info" };
-            writer.Write(Stamp());
+            var level = type switch { LogType.Warning => "warning", LogType.Error => "error", LogType.Debug => "debug", _ => "info" };
+            writer.Write(time.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture));
             writer.Write(' ');
             writer.Write(level);
             writer.Write(": ");

@@ -60,6 +60,8 @@ public static class Prefs
             Log.Error($"Preferences folder {folder} cannot be used ({e.Message}); saves are kept in memory for this run");
             return;
         }
+        // Named absolutely in every message, whatever folder the game was started from.
+        folder = Path.GetFullPath(folder);
         DataFolder.current = folder;
         var file = Path.Combine(folder, fileName);
         filePath = file;
@@ -80,14 +82,15 @@ public static class Prefs
             Log.Error($"Preferences file {file} cannot be read ({e.Message}); it is left as it is and saves are kept in memory for this run");
             return;
         }
+        List<string> dropped;
         try
         {
-            Parse(bytes);
+            dropped = Parse(bytes);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             entries.Clear();
-            var kept = KeepAside(file, out var why);
+            var kept = KeepAside(file, null, out var why);
             if (kept != null)
             {
                 Log.Error($"Preferences file {file} could not be read ({Log.Escape(e.Message)}); kept as {kept}, starting from empty values");
@@ -97,21 +100,47 @@ public static class Prefs
             filePath = null;
             Log.Error($"Preferences file {file} could not be read ({Log.Escape(e.Message)}) and cannot be kept aside ({why}); " +
                 "it is left as it is and saves are kept in memory for this run");
+            return;
         }
+        if (dropped.Count == 0) return;
+        // The rest of the file is good: keep it, and keep the file as it was beside it before the store rewrites it.
+        var copy = KeepAside(file, bytes, out var copyWhy);
+        for (int n = 0; n < Math.Min(dropped.Count, maxDroppedLogged); n++)
+            Log.Error($"Preferences file {file}: {Log.Escape(dropped[n])}; that entry is dropped, the others are kept");
+        if (dropped.Count > maxDroppedLogged)
+            Log.Error($"Preferences file {file}: {dropped.Count - maxDroppedLogged} more entries dropped");
+        if (copy != null)
+        {
+            Log.Error($"Preferences file {file} as it was is kept as {copy}");
+            // Written back without the dropped entries, so the next launch does not drop and copy them again.
+            dirty = true;
+            return;
+        }
+        filePath = null;
+        Log.Error($"Preferences file {file} cannot be kept aside ({copyWhy}); it is left as it is and saves are kept in memory for this run");
     }
+
+    const int maxDroppedLogged = 20;
 
     /// <summary>How the store reads its file (a test stands in a read that is refused, which root never sees).</summary>
     internal static Func<string, byte[]> readAllBytes = File.ReadAllBytes;
 
-    /// <summary>Moves <paramref name="file"/> to the first free name of "file.corrupt", "file.corrupt.1", ... so an
-    /// earlier corrupt file is never written over; null (with why) when it cannot be moved.</summary>
-    static string? KeepAside(string file, out string why)
+    /// <summary>Moves <paramref name="file"/> (or writes <paramref name="copyOf"/>, its bytes as read) to the first free
+    /// name of "file.corrupt", "file.corrupt.1", ... so an earlier corrupt file is never written over; null (with why)
+    /// when it cannot be kept.</summary>
+    static string? KeepAside(string file, byte[]? copyOf, out string why)
     {
         why = "no free name";
         for (int n = 0; n < 1000; n++)
         {
             var kept = file + ".corrupt" + (n == 0 ? "" : "." + n.ToString(CultureInfo.InvariantCulture));
             if (File.Exists(kept) || Directory.Exists(kept)) continue;
+            if (copyOf != null)
+            {
+                if (WriteNew(kept, copyOf, out why)) return kept;
+                if (!File.Exists(kept) && !Directory.Exists(kept)) return null;
+                continue;
+            }
             try
             {
                 File.Move(file, kept, overwrite: false);
@@ -127,8 +156,38 @@ public static class Prefs
         return null;
     }
 
-    static void Parse(byte[] bytes)
+    /// <summary>Writes a file that must not exist yet; a half-written one (a full disk) is removed again.</summary>
+    static bool WriteNew(string file, byte[] bytes, out string why)
     {
+        why = "";
+        bool created = false;
+        try
+        {
+            using var fs = new FileStream(file, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            created = true;
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = e.Message;
+            if (created) TryDelete(file);
+            return false;
+        }
+    }
+
+    static void TryDelete(string file)
+    {
+        try { if (File.Exists(file)) File.Delete(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Reads the file into the store. A document that is not a JSON object throws; an entry (or a section)
+    /// that cannot be read is left out and described in the list returned, so one bad value costs only itself.</summary>
+    static List<string> Parse(byte[] bytes)
+    {
+        var dropped = new List<string>();
         // A byte order mark is valid UTF-8 that editors add; the JSON reader refuses it.
         var text = bytes.AsMemory();
         if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) text = text[3..];
@@ -137,56 +196,71 @@ public static class Prefs
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
         foreach (var section in root.EnumerateObject())
         {
-            switch (section.Name)
+            var sectionName = NameOf(section);
+            if (sectionName == "version") continue;
+            Func<string, JsonElement, Entry>? read = sectionName switch
             {
-                case "version": break;
-                case "ints":
-                    foreach (var p in Section(section))
-                    {
-                        if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var i))
-                            throw new FormatException($"'ints.{p.Name}': expected a whole number from {int.MinValue} to {int.MaxValue}");
-                        entries[p.Name] = new Entry(i);
-                    }
-                    break;
-                case "floats":
-                    foreach (var p in Section(section)) entries[p.Name] = new Entry(FloatValue(p));
-                    break;
-                case "texts":
-                    foreach (var p in Section(section))
-                    {
-                        if (p.Value.ValueKind != JsonValueKind.String) throw new FormatException($"'texts.{p.Name}': expected a text");
-                        entries[p.Name] = new Entry(p.Value.GetString()!);
-                    }
-                    break;
-                default: throw new FormatException($"unknown section '{section.Name}'");
+                "ints" => IntValue,
+                "floats" => FloatValue,
+                "texts" => TextValue,
+                _ => null,
+            };
+            if (read == null) { dropped.Add($"unknown section '{sectionName}'"); continue; }
+            if (section.Value.ValueKind != JsonValueKind.Object) { dropped.Add($"'{sectionName}' is not an object"); continue; }
+            foreach (var p in section.Value.EnumerateObject())
+            {
+                var name = NameOf(p);
+                try { entries[name] = read($"{sectionName}.{name}", p.Value); }
+                catch (FormatException e) { dropped.Add(e.Message); }
             }
         }
+        return dropped;
+    }
+
+    static Entry IntValue(string where, JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var i))
+            throw new FormatException($"'{where}': expected a whole number from {int.MinValue} to {int.MaxValue}");
+        return new Entry(i);
     }
 
     /// <summary>A float entry: a number within float range, or one of the names the store writes for the values JSON
     /// has no number for. Nothing looser: " 1,5 " would read as 15, and 1e39 as infinity.</summary>
-    static float FloatValue(JsonProperty p)
+    static Entry FloatValue(string where, JsonElement v)
     {
-        var v = p.Value;
         if (v.ValueKind == JsonValueKind.String)
         {
-            switch (v.GetString())
+            var name = v.GetString();
+            switch (name)
             {
-                case "Infinity": return float.PositiveInfinity;
-                case "-Infinity": return float.NegativeInfinity;
-                case "NaN": return float.NaN;
+                case "Infinity": return new Entry(float.PositiveInfinity);
+                case "-Infinity": return new Entry(float.NegativeInfinity);
+                case "NaN": return new Entry(float.NaN);
             }
+            // A NaN other than the usual one keeps its bits: "NaN:7FC00001".
+            if (name != null && name.StartsWith(nanPrefix, StringComparison.Ordinal) && name.Length == nanPrefix.Length + 8
+                && uint.TryParse(name.AsSpan(nanPrefix.Length), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var bits)
+                && float.IsNaN(BitConverter.UInt32BitsToSingle(bits)))
+                return new Entry(BitConverter.UInt32BitsToSingle(bits));
         }
-        else if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && Math.Abs(d) <= float.MaxValue && v.TryGetSingle(out var f))
-            return f;
-        throw new FormatException($"'floats.{p.Name}': expected a number within float range (or \"Infinity\", \"-Infinity\", \"NaN\")");
+        // The float reader rounds to the nearest float: the largest finite value's shortest text (3.4028235E+38) lies
+        // just above it as a double, so only a result beyond float range is refused.
+        else if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out var f) && float.IsFinite(f))
+            return new Entry(f);
+        throw new FormatException($"'{where}': expected a number within float range (or \"Infinity\", \"-Infinity\", \"NaN\")");
     }
 
-    static JsonElement.ObjectEnumerator Section(JsonProperty section)
+    const string nanPrefix = "NaN:";
+
+    static Entry TextValue(string where, JsonElement v)
     {
-        if (section.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"'{section.Name}' is not an object");
-        return section.Value.EnumerateObject();
+        if (v.ValueKind != JsonValueKind.String) throw new FormatException($"'{where}': expected a text");
+        return new Entry(JsonText.Read(v) ?? throw new FormatException($"'{where}': expected a text (it is not valid UTF-8)"));
     }
+
+    /// <summary>A member's name; a name holding half of a surrogate pair (the store writes such names too) is read
+    /// from its escapes.</summary>
+    static string NameOf(JsonProperty p) => JsonText.ReadName(p) ?? throw new FormatException("a name is not valid UTF-8");
 
     public static bool HasKey(string key) => entries.ContainsKey(key);
 
@@ -248,12 +322,7 @@ public static class Prefs
         writeAttempts++;
         try
         {
-            var bytes = Serialize();
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
+            writeTemporary(tmp, Serialize());
             File.Move(tmp, filePath, overwrite: true);
             dirty = false;
             writeFailed = false;
@@ -262,6 +331,8 @@ public static class Prefs
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // No empty or half-written temporary file is left behind (a full disk, a folder in the file's place).
+            TryDelete(tmp);
             // Stay dirty so a later frame retries; say so once per failure streak.
             if (!writeFailed) Log.Error($"Could not save preferences to {filePath}: {e.Message}");
             writeFailed = true;
@@ -271,29 +342,52 @@ public static class Prefs
         }
     }
 
+    /// <summary>The file's text, written by hand rather than by the JSON writer: the writer replaces half of a
+    /// surrogate pair with U+FFFD, and every value the game stores must read back as it was.</summary>
+    /// <summary>Writes the temporary file and flushes it to disk (a test stands in a full disk).</summary>
+    internal static Action<string, byte[]> writeTemporary = (tmp, bytes) =>
+    {
+        using var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None);
+        fs.Write(bytes);
+        fs.Flush(flushToDisk: true);
+    };
+
     static byte[] Serialize()
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        var b = new System.Text.StringBuilder(64 + entries.Count * 32);
+        b.Append("{\n  \"version\": 1,\n");
+        Section(b, "ints", Kind.Int, e => e.i.ToString(CultureInfo.InvariantCulture));
+        b.Append(",\n");
+        Section(b, "floats", Kind.Float, e => FloatText(e.f));
+        b.Append(",\n");
+        Section(b, "texts", Kind.Text, e => JsonText.Quote(e.s!));
+        b.Append("\n}");
+        return System.Text.Encoding.UTF8.GetBytes(b.ToString());
+    }
+
+    static void Section(System.Text.StringBuilder b, string name, Kind kind, Func<Entry, string> value)
+    {
+        b.Append("  \"").Append(name).Append("\": {");
+        bool first = true;
+        foreach (var (k, e) in Sorted(kind))
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", 1);
-            w.WriteStartObject("ints");
-            foreach (var (k, e) in Sorted(Kind.Int)) w.WriteNumber(k, e.i);
-            w.WriteEndObject();
-            w.WriteStartObject("floats");
-            foreach (var (k, e) in Sorted(Kind.Float))
-            {
-                if (float.IsFinite(e.f)) w.WriteNumber(k, e.f);
-                else w.WriteString(k, e.f.ToString(CultureInfo.InvariantCulture));
-            }
-            w.WriteEndObject();
-            w.WriteStartObject("texts");
-            foreach (var (k, e) in Sorted(Kind.Text)) w.WriteString(k, e.s);
-            w.WriteEndObject();
-            w.WriteEndObject();
+            b.Append(first ? "\n" : ",\n").Append("    ").Append(JsonText.Quote(k)).Append(": ").Append(value(e));
+            first = false;
         }
-        return ms.ToArray();
+        b.Append(first ? "}" : "\n  }");
+    }
+
+    /// <summary>The shortest text that reads back as the same float ("R" of .NET), -0 included; the values JSON has
+    /// no number for as names.</summary>
+    static string FloatText(float f)
+    {
+        if (float.IsFinite(f)) return f.ToString("R", CultureInfo.InvariantCulture);
+        if (float.IsNaN(f))
+        {
+            uint bits = BitConverter.SingleToUInt32Bits(f);
+            return bits == BitConverter.SingleToUInt32Bits(float.NaN) ? "\"NaN\"" : $"\"{nanPrefix}{bits:X8}\"";
+        }
+        return f > 0 ? "\"Infinity\"" : "\"-Infinity\"";
     }
 
     static IEnumerable<(string, Entry)> Sorted(Kind kind) =>

@@ -87,6 +87,7 @@ public static partial class Runtime
     {
         needsCompaction = false;
         allComponents.RemoveAll(c => c.destroyed);
+        foreach (var list in byType.Values) list.RemoveAll(c => c.destroyed);
         updateList.RemoveAll(b => b.destroyed);
         physicsList.RemoveAll(b => b.destroyed);
         lateList.RemoveAll(b => b.destroyed);

@@ -20,6 +20,8 @@ public static partial class Runtime
     {
         if (c.owner.isTemplate) return;
         allComponents.Add(c);
+        if (!byType.TryGetValue(c.GetType(), out var sameType)) byType.Add(c.GetType(), sameType = new List<Component>());
+        sameType.Add(c);
         if (c is Behaviour b)
         {
             b.hooks = HookScan.For(b.GetType());
@@ -27,6 +29,7 @@ public static partial class Runtime
             if ((b.hooks & HookMask.PhysicsStep) != 0) physicsList.Add(b);
             if ((b.hooks & HookMask.LateUpdate) != 0) lateList.Add(b);
             pendingStart.Add(b);
+            enableEpoch++;
         }
         if (batchDepth > 0) { batch.Add(c); return; }
         CreateNow(c);
@@ -74,6 +77,7 @@ public static partial class Runtime
     static void CallEnable(Behaviour b)
     {
         b.enableCalled = true;
+        enableEpoch++;
         try { b.OnEnable(); }
         catch (Exception e) { Log.Error($"OnEnable of {b} failed: {e}"); }
     }
@@ -87,6 +91,7 @@ public static partial class Runtime
 
     internal static void BehaviourEnabledChanged(Behaviour b)
     {
+        enableEpoch++;
         if (b.destroyed || b.owner.isTemplate || !b.created || !b.owner.activeInHierarchyFlag) return;
         if (b.enabled && !b.enableCalled) CallEnable(b);
         else if (!b.enabled && b.enableCalled) CallDisable(b);
@@ -99,6 +104,7 @@ public static partial class Runtime
         bool now = o.activeSelfFlag && (o.transform.parent?.sceneObject.activeInHierarchyFlag ?? true);
         if (now == o.activeInHierarchyFlag) return;
         o.activeInHierarchyFlag = now;
+        enableEpoch++;
         foreach (var c in o.components.ToArray())
         {
             if (c.destroyed) continue;
@@ -153,16 +159,56 @@ public static partial class Runtime
     /// <summary>Live components of type T in creation order (active ones only unless asked).</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var c in allComponents)
+        var search = Candidates<T>();
+        for (int i = 0; i < search.Count; i++)
+        {
+            var c = search[i];
             if (c is T t && !c.destroyed && (includeInactive || c.owner.activeInHierarchyFlag)) return t;
+        }
         return null;
     }
 
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var c in allComponents)
-            if (c is T t && !c.destroyed && (includeInactive || c.owner.activeInHierarchyFlag)) list.Add(t);
+        FindObjectsOfType(list, includeInactive);
         return list;
+    }
+
+    /// <summary>As <see cref="FindObjectsOfType{T}(bool)"/>, into a list the caller keeps (cleared first), so a
+    /// lookup every frame allocates nothing.</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        var search = Candidates<T>();
+        for (int i = 0; i < search.Count; i++)
+        {
+            var c = search[i];
+            if (c is T t && !c.destroyed && (includeInactive || c.owner.activeInHierarchyFlag)) results.Add(t);
+        }
+    }
+
+    /// <summary>The components to look through for T: the one list of its exact type when only one registered type
+    /// is a T (the usual case), else every component; either is in creation order.</summary>
+    static List<Component> Candidates<T>()
+    {
+        if (TypeMatch<T>.seenTypes != byType.Count)
+        {
+            List<Component>? only = null;
+            int matches = 0;
+            foreach (var (type, list) in byType)
+                if (typeof(T).IsAssignableFrom(type)) { only = list; matches++; }
+            TypeMatch<T>.list = matches == 1 ? only : matches == 0 ? empty : null;
+            TypeMatch<T>.seenTypes = byType.Count;
+        }
+        return TypeMatch<T>.list ?? allComponents;
+    }
+
+    static readonly List<Component> empty = new();
+
+    static class TypeMatch<T>
+    {
+        public static int seenTypes = -1;
+        public static List<Component>? list;
     }
 }

@@ -9,10 +9,16 @@ public static partial class Runtime
 
     static readonly List<SceneObject> roots = new();
     static readonly List<Component> allComponents = new();
+    /// <summary>The same components by exact type, each in creation order: lookups by type read only their own.</summary>
+    static readonly Dictionary<Type, List<Component>> byType = new();
     static readonly List<Behaviour> updateList = new();
     static readonly List<Behaviour> physicsList = new();
     static readonly List<Behaviour> lateList = new();
     static readonly List<Behaviour> pendingStart = new();
+    /// <summary>Counts enables and registrations; <see cref="startsIdleAt"/> is its value when a look at the waiting
+    /// behaviours last found none to start.</summary>
+    internal static int enableEpoch;
+    static int startsIdleAt = -1;
     static readonly List<Component> batch = new();
     static int batchDepth;
     static bool needsCompaction;
@@ -33,6 +39,10 @@ public static partial class Runtime
     static FramePhase phaseValue = FramePhase.Idle;
 
     public static IReadOnlyList<SceneObject> rootObjects => roots;
+
+    /// <summary>How far the clock is into the next physics step, 0 to 1: where the window draws bodies between the
+    /// last two steps.</summary>
+    public static float physicsRemainder => Clock.fixedDeltaTime > 0 ? Math.Clamp(physicsAccumulator / Clock.fixedDeltaTime, 0f, 1f) : 0f;
     internal static IReadOnlyList<Component> components => allComponents;
 
     /// <summary>Runs one frame of <paramref name="realDeltaTime"/> real seconds.</summary>
@@ -97,14 +107,17 @@ public static partial class Runtime
 
     static void RunStarts()
     {
-        if (pendingStart.Count == 0) return;
+        // Behaviours waiting on an inactive object need another look only once something was enabled or added.
+        if (pendingStart.Count == 0 || startsIdleAt == enableEpoch) return;
         int w = 0;
         int count = pendingStart.Count;
+        bool startedAny = false;
         for (int i = 0; i < count; i++)
         {
             var b = pendingStart[i];
             if (b.destroyed || b.started) continue;
             if (!b.isActiveAndEnabled) { pendingStart[w++] = b; continue; }
+            startedAny = true;
             b.started = true;
             try { b.OnStart(); }
             catch (Exception e) { Log.Error($"OnStart of {b} failed: {e}"); }
@@ -112,6 +125,7 @@ public static partial class Runtime
         // Behaviours created by an OnStart were appended past count; keep them for the next frame.
         for (int i = count; i < pendingStart.Count; i++) pendingStart[w++] = pendingStart[i];
         pendingStart.RemoveRange(w, pendingStart.Count - w);
+        if (!startedAny) startsIdleAt = enableEpoch;
     }
 
     static void RunList(List<Behaviour> list, HookMask hook)
@@ -151,10 +165,13 @@ public static partial class Runtime
         foreach (var o in roots) MarkDestroyed(o);
         roots.Clear();
         allComponents.Clear();
+        // The type lists stay (emptied), so lookups keep their cached matches.
+        foreach (var list in byType.Values) list.Clear();
         updateList.Clear();
         physicsList.Clear();
         lateList.Clear();
         pendingStart.Clear();
+        startsIdleAt = -1;
         batch.Clear();
         batchDepth = 0;
         destroyQueue.Clear();

@@ -127,6 +127,15 @@ public sealed class Transform
         Invalidate();
     }
 
+    /// <summary>Puts back a local pose read earlier, bit for bit (no normalising), so a pose lent to the renderer
+    /// leaves nothing behind.</summary>
+    internal void RestoreLocalPose(Vector3 p, Quaternion r)
+    {
+        localPos = p;
+        localRot = r;
+        Invalidate();
+    }
+
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
     public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);

@@ -62,6 +62,7 @@ public static class GameWindow
         UiPainter.assetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         UiPainter.fontPath = Path.Combine(UiPainter.assetsRoot, "fonts", "DejaVuSans-Bold.ttf");
         GlRenderer.Init();
+        DrawPoses.enabled = true;
         return true;
     }
 
@@ -155,7 +156,9 @@ public static class GameWindow
     public static void Draw()
     {
         RL.Raylib.BeginDrawing();
-        GlRenderer.DrawFrame(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+        DrawPoses.Lend();
+        try { GlRenderer.DrawFrame(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight()); }
+        finally { DrawPoses.Return(); }
     }
 
     /// <summary>Swaps the frame drawn by <see cref="Draw"/> onto the screen (waiting for the frame cap).</summary>

@@ -11,6 +11,10 @@ namespace Swordhand.Platform;
 public static class InputRecording
 {
     public const int formatVersion = 1;
+    /// <summary>The frame rate of a recording whose header names none (and of recordings made without --fixed-fps).</summary>
+    public const int defaultFps = 60;
+    /// <summary>The highest rate a recording may name: past it a frame's length rounds badly against the physics step.</summary>
+    public const int maxFps = 1000;
 
     public static string Encode(InputSnapshot s)
     {

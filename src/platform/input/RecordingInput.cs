@@ -11,13 +11,14 @@ public sealed class RecordingInput : IInputBackend, IDisposable
     readonly string path;
     FileStream? file;
 
-    /// <summary>Opens <paramref name="path"/> for writing (throws when it cannot be created).</summary>
-    public RecordingInput(IInputBackend inner, string path)
+    /// <summary>Opens <paramref name="path"/> for writing (throws when it cannot be created); <paramref name="fps"/> is
+    /// the fixed frame rate the run's clock follows, written in the header so a replay keeps it.</summary>
+    public RecordingInput(IInputBackend inner, string path, int fps = InputRecording.defaultFps)
     {
         this.inner = inner;
         this.path = path;
         file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
-        Write($"{{\"swordhandInput\":{InputRecording.formatVersion},\"seed\":{Rng.seed}}}");
+        Write($"{{\"swordhandInput\":{InputRecording.formatVersion},\"seed\":{Rng.seed},\"fps\":{fps}}}");
     }
 
     /// <summary>False once a write failed and the recording stopped.</summary>

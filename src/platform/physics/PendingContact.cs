@@ -10,6 +10,8 @@ internal struct PendingContact
     public ContactPoint p0, p1, p2, p3;
     /// <summary>Velocity of b's side relative to a's side at the first point.</summary>
     public Vector3 relativeVelocity;
+    /// <summary>Place in the queue: keeps one pair's contacts of a step in the order they came.</summary>
+    public int sequence;
 
     public void Set(int index, in ContactPoint p)
     {

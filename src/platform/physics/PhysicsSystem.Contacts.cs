@@ -62,6 +62,7 @@ internal static partial class PhysicsSystem
         lock (pendingLock)
         {
             if (pendingCount == pending.Length) Array.Resize(ref pending, pending.Length * 2);
+            pc.sequence = pendingCount;
             pending[pendingCount++] = pc;
         }
     }
@@ -113,8 +114,10 @@ internal static partial class PhysicsSystem
     static void DispatchContacts()
     {
         if (pendingCount == 0) return;
-        // Worker threads may have queued out of order: the shape ids give a fixed one.
-        if (multiThreadedStep) pending.AsSpan(0, pendingCount).Sort(pendingOrder);
+        // Jitter2 finds new contacts by walking a hash set whose hash is seeded per process (and worker threads queue
+        // them in any order), so the order it raises them in differs from run to run. The hooks change health, and
+        // float sums depend on their order: our shape ids (creation order) give one fixed order.
+        pending.AsSpan(0, pendingCount).Sort(pendingOrder);
         int count = pendingCount;
         pendingCount = 0;
         for (int i = 0; i < count; i++)
@@ -153,7 +156,8 @@ internal static partial class PhysicsSystem
     {
         if (overlapPairs.Count > 0)
         {
-            if (multiThreadedStep) overlapPairs.Sort(static (x, y) => ColliderShape.PairKey(x.a.id, x.b.id).CompareTo(ColliderShape.PairKey(y.a.id, y.b.id)));
+            // Found in Jitter2's hash order, like the contacts: sort by our shape ids.
+            overlapPairs.Sort(overlapOrder);
             for (int i = 0; i < overlapPairs.Count; i++)
             {
                 var (a, b) = overlapPairs[i];
@@ -197,7 +201,22 @@ internal static partial class PhysicsSystem
     /// <summary>One delegate for good: Array.Sort with an IComparer wraps its Compare in a new delegate every call,
     /// 64 bytes a threaded step with new contacts.</summary>
     static readonly Comparison<PendingContact> pendingOrder = static (x, y) =>
+    {
+        int byPair = ColliderShape.PairKey(x.a.id, x.b.id).CompareTo(ColliderShape.PairKey(y.a.id, y.b.id));
+        // One pair twice in a step (met, parted, met again in a later substep): the earlier first.
+        return byPair != 0 ? byPair : x.sequence.CompareTo(y.sequence);
+    };
+
+    static readonly Comparison<(ColliderShape a, ColliderShape b)> overlapOrder = static (x, y) =>
         ColliderShape.PairKey(x.a.id, x.b.id).CompareTo(ColliderShape.PairKey(y.a.id, y.b.id));
+
+    static readonly Comparison<Arbiter> arbiterOrder = static (x, y) => ArbiterKey(x).CompareTo(ArbiterKey(y));
+
+    static long ArbiterKey(Arbiter arbiter)
+    {
+        ref var cd = ref arbiter.Handle.Data;
+        return shapesById.TryGetValue(cd.Key.Key1, out var a) && shapesById.TryGetValue(cd.Key.Key2, out var b) ? ColliderShape.PairKey(a.id, b.id) : long.MaxValue;
+    }
 
     // ---- layer and filter changes ----
 
@@ -236,6 +255,9 @@ internal static partial class PhysicsSystem
             if (!shapesById.TryGetValue(cd.Key.Key1, out var a) || !shapesById.TryGetValue(cd.Key.Key2, out var b)) continue;
             if (!ShouldCollide(a, b) || a.isTrigger || b.isTrigger) staleArbiters.Add(arbiter);
         }
+        // A body's contacts come out of a set whose order follows Jitter2's hash-ordered contact search: remove them
+        // in our own order, since the order of removals shapes Jitter2's contact buffer.
+        if (staleArbiters.Count > 1) staleArbiters.Sort(arbiterOrder);
         foreach (var arbiter in staleArbiters) worldValue.Remove(arbiter);
         staleArbiters.Clear();
     }

@@ -150,13 +150,22 @@ internal static partial class PhysicsSystem
         ApplyStructure();
         var w = world;
         PoseIn(dt);
+        if (keepDrawPoses) RecordDrawPoses(before: true);
         AddMergedWeight(dt);
         int dynamic = writeOrder.Count;
         multiThreadedStep = dynamic >= Physics.multithreadingThreshold;
+        GateContinuousCollision(dt);
         stepping = true;
+        long started = PhysicsStats.timeWorldStep ? PhysicsStats.Now() : 0;
         try { w.Step(dt, multiThreadedStep); }
         finally { stepping = false; }
+        if (PhysicsStats.timeWorldStep)
+        {
+            PhysicsStats.worldStepTicks += PhysicsStats.Now() - started;
+            PhysicsStats.contactsStepped += w.RawData.ActiveContacts.Length;
+        }
         WriteBack();
+        if (keepDrawPoses) RecordDrawPoses(before: false);
         FindRestingTriggerOverlaps();
         DispatchContacts();
         DispatchTriggers();
@@ -244,6 +253,7 @@ internal static partial class PhysicsSystem
             var c = colliders[i];
             if (c.shape is { isTrigger: true } && c.carrier != null && c.carrier.MotionType != MotionType.Dynamic) restingTriggers.Add(c);
         }
+        CollectCcdCandidates();
     }
 
     static bool Live(RigidBody rb) => !rb.destroyed && rb.sceneObject.activeInHierarchyFlag;

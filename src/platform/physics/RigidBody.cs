@@ -33,6 +33,13 @@ public sealed class RigidBody : Component
     [NotCopied] internal Vector3 syncedPosition;
     [NotCopied] internal Quaternion syncedRotation;
     [NotCopied] internal bool massDirty;
+    /// <summary>World pose before and after the last step this body took part in, and that step's number: what the
+    /// window draws between (see <see cref="PhysicsSystem.LendDrawPoses"/>).</summary>
+    [NotCopied] internal Vector3 drawFromPosition, drawToPosition;
+    [NotCopied] internal Quaternion drawFromRotation, drawToRotation;
+    [NotCopied] internal long drawStep = -1;
+    [NotCopied] internal Vector3 heldLocalPosition;
+    [NotCopied] internal Quaternion heldLocalRotation;
     [NotCopied] internal int depth;
     /// <summary>Set while this body rides inside another's as one compound (held by a fully locked joint).</summary>
     [NotCopied] internal RigidBody? mergedInto;
@@ -87,7 +94,8 @@ public sealed class RigidBody : Component
         {
             continuousValue = value;
             if (body != null) body.EnableCcd = value;
-            else if (mergedInto != null) PhysicsSystem.MarkStructureChanged();
+            // The step sweeps only the fast ones among the bodies that asked: the list is made with the structure.
+            PhysicsSystem.MarkStructureChanged();
         }
     }
 

@@ -55,16 +55,20 @@ public static class SettingsStore
             Apply();
             return;
         }
-        filePath = Path.Combine(folder, fileName);
-        if (File.Exists(filePath))
+        filePath = Path.Combine(Path.GetFullPath(folder), fileName);
+        if (Directory.Exists(filePath))
+        {
+            // Said once here; the saves that fail while it is there say nothing more.
+            Log.Error($"Settings file {filePath} is a folder, not a file; the default settings apply and changes are not saved until it is moved away");
+            writeFailed = true;
+        }
+        else if (File.Exists(filePath))
         {
             try
             {
                 var bytes = File.ReadAllBytes(filePath);
-                var loaded = Parse(bytes);
-                live.CopyFrom(loaded);
-                using var doc = JsonDocument.Parse(bytes);
-                qualityStored = doc.RootElement.TryGetProperty("graphicsQuality", out _);
+                live.CopyFrom(Parse(bytes, out bool namesQuality));
+                qualityStored = namesQuality;
             }
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
             {
@@ -89,9 +93,19 @@ public static class SettingsStore
     }
 
     /// <summary>Reads a settings file; throws <see cref="FormatException"/> naming the field and what was expected.</summary>
-    public static GameSettings Parse(byte[] bytes)
+    public static GameSettings Parse(byte[] bytes) => Parse(bytes, out _);
+
+    /// <summary>As <see cref="Parse(byte[])"/>, saying whether the file names a graphics quality.</summary>
+    static GameSettings Parse(byte[] bytes, out bool namesQuality)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        // A byte order mark is valid UTF-8 that editors add; the JSON reader refuses it.
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
+        int bad = CheckedJson.InvalidUtf8Offset(json.Span);
+        if (bad >= 0)
+            throw new FormatException($"byte {bad + bytes.Length - json.Length} (0x{json.Span[bad]:X2}) is not valid UTF-8");
+        using var doc = JsonDocument.Parse(json);
+        namesQuality = doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("graphicsQuality", out _);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
         var s = new GameSettings();
@@ -100,8 +114,8 @@ public static class SettingsStore
             switch (p.Name)
             {
                 case "version":
-                    if (p.Value.ValueKind != JsonValueKind.Number || p.Value.GetInt32() != formatVersion)
-                        throw new FormatException($"'version' should be {formatVersion}");
+                    if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out var version) || version != formatVersion)
+                        throw new FormatException($"'version' should be {formatVersion}, not {p.Value.GetRawText()}");
                     break;
                 case "masterVolume": s.masterVolume = Number(p, 0, 1); break;
                 case "effectsVolume": s.effectsVolume = Number(p, 0, 1); break;
@@ -156,6 +170,8 @@ public static class SettingsStore
 
     public static string QualityName(GraphicsQuality q) => q switch { GraphicsQuality.Low => "low", GraphicsQuality.Medium => "medium", _ => "high" };
 
+    static readonly string[] keyNames = Enum.GetNames<Key>();
+
     static void ParseKeys(JsonElement e, KeyBindings keys)
     {
         if (e.ValueKind != JsonValueKind.Object) throw new FormatException("'keys' should be an object of action names to key names");
@@ -166,8 +182,11 @@ public static class SettingsStore
                 if (KeyBindings.NameOf(a) == p.Name) action = a;
             if (action == BindingAction.Count) throw new FormatException($"'keys.{p.Name}' is not a rebindable action");
             var name = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : "";
-            if (!Enum.TryParse<Key>(name, ignoreCase: false, out var key) || !Enum.IsDefined(key) || int.TryParse(name, out _))
-                throw new FormatException($"'keys.{p.Name}' should be a key name such as \"Up\" or \"U\", not {p.Value.GetRawText()}");
+            // One name exactly as the enum spells it: the enum parser would also take "G, H" (two keys combined into
+            // a third), " G" and numbers.
+            if (Array.IndexOf(keyNames, name) < 0)
+                throw new FormatException($"'keys.{p.Name}' should be a single key name such as \"Up\" or \"U\", not {Log.Escape(p.Value.GetRawText())}");
+            var key = Enum.Parse<Key>(name);
             var refusal = keys.Bind(action, key);
             if (refusal != null) throw new FormatException($"'keys.{p.Name}' cannot be {name}: {refusal}");
         }
@@ -222,6 +241,9 @@ public static class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // No empty or half-written temporary file is left behind.
+            try { if (File.Exists(tmp)) File.Delete(tmp); }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             if (!writeFailed) Log.Error($"Could not save settings to {filePath}: {e.Message}");
             writeFailed = true;
         }

@@ -79,7 +79,7 @@ public class FighterTypesTests
     public void AMissingFileIsNamed()
     {
         var e = Assert.Throws<DataFileException>(() => FighterTypes.Load(Path.Combine(AppContext.BaseDirectory, "no-such-fighter-types.json")));
-        Assert.Equal("fighter-types.json: is missing", e.Message);
+        Assert.Equal($"fighter-types.json: is missing (looked for {Path.Combine(AppContext.BaseDirectory, "no-such-fighter-types.json")})", e.Message);
     }
 
     [Fact]

@@ -66,11 +66,63 @@ public class LevelDataTests
         Assert.Contains(message, e.Message);
     }
 
+    /// <summary>An enemy no fight can reach makes the level unfinishable: the first arena's spawn point moved off
+    /// the ground, beside the road, behind the start; in the levels file and in the tutorial's, which share a reader.</summary>
+    [Theory]
+    [InlineData("[0, -500, S]", "stands at y -500, off the ground: expected y from 0 (the ground) to 1")]
+    [InlineData("[0, -0.1, S]", "stands at y -0.1, off the ground")]
+    [InlineData("[0, 3, S]", "stands at y 3, off the ground")]
+    [InlineData("[5, 0, S]", "lies 5 from the road (x 5, y 0), out of its reach: the player walks along x = 0 and the fight engages only within fightEngagementDistance ")]
+    [InlineData("[-40, 0, S]", "lies 40 from the road (x -40, y 0), out of its reach")]
+    [InlineData("[0, 0, -S]", "behind the start: the player starts at z 0 and walks along +z")]
+    [InlineData("[0, 0, 0]", "lies at z 0, behind the start")]
+    public void AnArenaNoFightCanReachIsRefusedNamingItsSpawnPoint(string spawn, string message)
+    {
+        foreach (var file in new[] { LevelData.fileName, TutorialScene.levelFileName })
+        {
+            var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "data", file));
+            var first = System.Text.RegularExpressions.Regex.Match(text, @"""spawnPoint"": \[0, 0, (\d+)\]");
+            var spoilt = text.Remove(first.Index, first.Length).Insert(first.Index, "\"spawnPoint\": " + spawn.Replace("S", first.Groups[1].Value));
+            var dir = Directory.CreateTempSubdirectory("swordhand-levels").FullName;
+            try
+            {
+                File.WriteAllText(Path.Combine(dir, file), spoilt);
+                var e = Assert.Throws<DataFileException>(() =>
+                    _ = file == LevelData.fileName ? LevelData.Load(Path.Combine(dir, file)) : TutorialScene.LoadLevel(Path.Combine(dir, file)));
+                Assert.StartsWith($"{file}: levels[0].arenas[0].spawnPoint: ", e.Message);
+                Assert.Contains(message, e.Message);
+            }
+            finally { Directory.Delete(dir, true); }
+        }
+    }
+
+    /// <summary>The walls stand across the road around the spawn point's x: a spawn point within reach but so far to
+    /// the side that the walls would miss the player is refused too; one a little beside the road or above the
+    /// ground is fine.</summary>
+    [Theory]
+    [InlineData("[4.2, 0.5, 14]", "lies at x 4.2: the arena's walls, 8 wide around it, would not reach across the road")]
+    [InlineData("[2, 0, 14]", null)]
+    [InlineData("[-1, 1, 14]", null)]
+    [InlineData("[0, 0.001, 14]", null)]
+    public void ASpawnPointBesideTheRoadIsReadOnlyWhileTheWallsCrossIt(string spawn, string? message)
+    {
+        var json = good.Replace("\"fightEngagementDistance\": 4.5", "\"fightEngagementDistance\": 6").Replace("\"wallLeft\": 7.5", "\"wallLeft\": 7")
+            .Replace("[0, 0, 14]", spawn).Replace("\"wallLeft\": 21.5", "\"wallLeft\": 21");
+        if (message == null)
+        {
+            var arena = LevelData.Parse(json).levels[0].arenas[0];
+            Assert.Equal(14, arena.spawnPoint.Z);
+            return;
+        }
+        var e = Assert.Throws<DataFileException>(() => LevelData.Parse(json));
+        Assert.Contains("levels[0].arenas[0].spawnPoint: " + message, e.Message);
+    }
+
     [Fact]
     public void AMissingFileIsNamed()
     {
         var e = Assert.Throws<DataFileException>(() => LevelData.Load(Path.Combine(AppContext.BaseDirectory, "no-such-levels.json")));
-        Assert.Equal("no-such-levels.json: is missing", e.Message);
+        Assert.Equal($"no-such-levels.json: is missing (looked for {Path.Combine(AppContext.BaseDirectory, "no-such-levels.json")})", e.Message);
     }
 
     [Fact]

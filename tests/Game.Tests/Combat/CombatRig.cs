@@ -1,4 +1,5 @@
 using HaldenGameTools;
+using Swordhand.Game.Tests.GameFlow;
 
 namespace Swordhand.Game.Tests.Combat;
 
@@ -35,16 +36,7 @@ sealed class CombatRig
         var flow = new SceneObject("Flow");
         flow.AddComponent<GameManagementMain>();
         results = flow.AddComponent<LevelResultEvaluationSystem>();
-        var states = new SceneObject("States");
-        machine = states.AddComponent<GameStatesControl>();
-        var s = new GameState[7];
-        for (int i = 0; i < 7; i++)
-        {
-            s[i] = new SceneObject("State" + i, states.transform).AddComponent<GameState>();
-            s[i].index = i;
-        }
-        (machine.initialization, machine.menuIdle, machine.gameStart, machine.levelStart, machine.gamePlay, machine.levelResult, machine.levelEnd) =
-            (s[0], s[1], s[2], s[3], s[4], s[5], s[6]);
+        machine = SevenStates.Build(out _);
 
         var canvas = UiFactory.Canvas();
         panel = canvas.sceneObject.AddComponent<UiHeathPanel>();

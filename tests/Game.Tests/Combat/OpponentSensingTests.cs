@@ -103,16 +103,16 @@ public class OpponentSensingTests
     public void MissLogsAndKeepsTheLastDistance()
     {
         using var host = new HeadlessHost();
-        using var log = new LogCapture();
+        using var log = new LogCapture(LogType.Debug);
         var me = Fighter("me", Vector3.Zero, 0);
         var other = Fighter("other", new Vector3(0, 0, 3), 180);
         host.Frame();
-        Assert.True(log.Contains(LogType.Info, "Did Hit"));
+        Assert.True(log.Contains(LogType.Debug, "Did Hit"));
         float last = me.raycastDistance;
         Objects.Destroy(other.sceneObject);
         host.Frame();
         host.Frame();
-        Assert.True(log.Contains(LogType.Info, "Did not Hit"));
+        Assert.True(log.Contains(LogType.Debug, "Did not Hit"));
         Assert.Null(me.opponent);
         Assert.False(me.inPrivateSpace);
         Assert.Equal(last, me.raycastDistance);

@@ -219,7 +219,7 @@ public class TouchRoutingTests
     public void DoubleTapsAreTwoBeginningsOnOneHalfWithinTheWindow(string script, int rights, int lefts, int openCount, int openSide)
     {
         using var host = new HeadlessHost(0.1f);
-        using var log = new LogCapture();
+        using var log = new LogCapture(LogType.Debug);
         var f = new RouterFixture(host);
         int r = 0, l = 0;
         f.router.actionOnRightDoubleTap += () => r++;
@@ -237,21 +237,29 @@ public class TouchRoutingTests
         }
         Assert.Equal(rights, r);
         Assert.Equal(lefts, l);
-        Assert.Equal(rights, log.Of(LogType.Info).Count(m => m == "DTR 2"));
-        Assert.Equal(lefts, log.Of(LogType.Info).Count(m => m == "DTL 2"));
+        Assert.Equal(rights, log.Of(LogType.Debug).Count(m => m == "DTR 2"));
+        Assert.Equal(lefts, log.Of(LogType.Debug).Count(m => m == "DTL 2"));
         Assert.Equal(openCount, f.router.doubleTapCount);
         Assert.Equal(openSide, f.router.tapedSide);
     }
 
-    [Fact]
-    public void ASecondFingerCancelsAndTapsWhileAnotherIsHeldDoNotCount()
+    /// <summary>A router whose right half has one finger down (a double tap's sequence open), counting right double taps.</summary>
+    static (HeadlessHost host, RouterFixture f, Func<int> taps) RightFingerDown()
     {
-        using var host = new HeadlessHost(0.05f);
+        var host = new HeadlessHost(0.05f);
         var f = new RouterFixture(host);
         int taps = 0;
         f.router.actionOnRightDoubleTap += () => taps++;
         host.input.TouchBegin(0, new Vector2(1000, 300));
         host.Frame();
+        return (host, f, () => taps);
+    }
+
+    [Fact]
+    public void ASecondFingerCancelsAndTapsWhileAnotherIsHeldDoNotCount()
+    {
+        var (host, f, taps) = RightFingerDown();
+        using var _ = host;
         Assert.Equal(1, f.router.doubleTapCount);
         host.input.TouchBegin(1, new Vector2(200, 300));
         host.Frame();
@@ -260,19 +268,15 @@ public class TouchRoutingTests
         host.Frame();
         host.input.TouchBegin(0, new Vector2(1000, 300));
         host.Frame();
-        Assert.Equal(0, taps);
+        Assert.Equal(0, taps());
         Assert.Equal(0, f.router.doubleTapCount);
     }
 
     [Fact]
     public void DisablingDoubleTapsClosesAnOpenSequenceOnTheNextFrame()
     {
-        using var host = new HeadlessHost(0.05f);
-        var f = new RouterFixture(host);
-        int taps = 0;
-        f.router.actionOnRightDoubleTap += () => taps++;
-        host.input.TouchBegin(0, new Vector2(1000, 300));
-        host.Frame();
+        var (host, f, taps) = RightFingerDown();
+        using var _ = host;
         host.input.TouchEnd(0);
         f.router.DisableDoubleTap();
         host.Frame();
@@ -281,7 +285,7 @@ public class TouchRoutingTests
         f.router.DisableDoubleTapOff();
         host.input.TouchBegin(0, new Vector2(1000, 300));
         host.Frame();
-        Assert.Equal(0, taps);
+        Assert.Equal(0, taps());
         Assert.Equal(1, f.router.doubleTapCount);
     }
 }

@@ -33,16 +33,7 @@ sealed class PlayableScene
     {
         var root = new SceneObject("Flow");
         main = root.AddComponent<GameManagementMain>();
-        var states = new SceneObject("States");
-        machine = states.AddComponent<GameStatesControl>();
-        var made = new GameState[7];
-        for (int i = 0; i < 7; i++)
-        {
-            made[i] = new SceneObject("State" + i, states.transform).AddComponent<GameState>();
-            made[i].index = i;
-        }
-        (machine.initialization, machine.menuIdle, machine.gameStart, machine.levelStart, machine.gamePlay, machine.levelResult, machine.levelEnd) =
-            (made[0], made[1], made[2], made[3], made[4], made[5], made[6]);
+        machine = SevenStates.Build(out _);
         results = root.AddComponent<LevelResultEvaluationSystem>();
         if (!tutorial) return;
 

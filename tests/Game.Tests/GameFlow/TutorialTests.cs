@@ -56,7 +56,7 @@ public class TutorialTests
     public void StepsFollowTwoOneTwoTwoSecondsAndEachUnlocksOnlyItsControl(LevelResultType result)
     {
         using var host = new HeadlessHost(dt);
-        using var log = new LogCapture();
+        using var log = new LogCapture(LogType.Debug);
         var s = PlayableScene.Load(host, tutorial: true);
         host.Frame();
         Assert.Same(s.machine.menuIdle, s.machine.gameStateCurrent);
@@ -104,7 +104,7 @@ public class TutorialTests
         log.Clear();
         Tap(host, rightHalf);
         Tap(host, rightHalf);
-        Assert.Contains("DTR 2", log.Of(LogType.Info)); // double taps work again in the fight
+        Assert.Contains("DTR 2", log.Of(LogType.Debug)); // double taps work again in the fight
 
         s.EndLevel(result);
         Assert.Equal(-1, s.shownHint);

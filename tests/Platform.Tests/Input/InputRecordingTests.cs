@@ -64,6 +64,16 @@ public class InputRecordingTests
     [InlineData("{\"swordhandInput\":1,\"seed\":0}\n\n  \n\n", "holds no frames")]
     [InlineData("{\"swordhandInput\":1}\n" + frame, "line 1: 'seed'")]
     [InlineData("[]\n" + frame, "not a Swordhand input recording")]
+    // A broken line before the last is no cut, even when the file also ends on a cut.
+    [InlineData(header + frame + "{\"w\":12\n" + frame + "{\"w\":1280,\"h\"", "line 3: ")]
+    [InlineData(header + frame + "{\"w\":1280,\"h\":720,\"t\":[],\"p\":[0,0,0,0,0],\"k\":[0]}\n" + frame, "line 3: 'k[0]': key code 0")]
+    // A broken last line that still ends in its newline was written whole: it is broken, not cut.
+    [InlineData(header + frame + "{\"w\":1280,\"h\"\n", "line 3: ")]
+    // Only a header and the cut: nothing to play.
+    [InlineData(header + "{\"w\":1280,\"h\"", "holds no frames, only its header and a cut line 2")]
+    [InlineData("{\"swordhandInput\":1,\"seed\":0,\"fps\":0}\n" + frame, "line 1: 'fps'")]
+    [InlineData("{\"swordhandInput\":1,\"seed\":0,\"fps\":1001}\n" + frame, "line 1: 'fps'")]
+    [InlineData("{\"swordhandInput\":1,\"seed\":0,\"fps\":\"60\"}\n" + frame, "line 1: 'fps'")]
     public void ABrokenRecordingIsRefusedWithTheLineThatIsWrong(string content, string message)
     {
         using var dir = new TempFolder();
@@ -75,6 +85,62 @@ public class InputRecordingTests
 
     /// <summary>One field of a good frame line replaced; every bad value is refused with its line and its field,
     /// never an overflow, a missing-key or an index error.</summary>
+    /// <summary>A recording cut short by a full disk or a kill ends in half a line: every whole frame before it plays,
+    /// and the cut is named for one warning.</summary>
+    [Theory]
+    [InlineData("{\"w\":1280,\"h\":7", 6)]
+    [InlineData("{", 6)]
+    [InlineData("{\"w\":1280,\"h\":720,\"t\":[[0,1,1,0]],\"p\":[0,0,0,0,0],\"k\":[4", 6)]
+    [InlineData("\n{\"w\":1280,", 7)]
+    public void ACutRecordingPlaysItsWholeFramesAndNamesTheCut(string cut, int line)
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("cut.input");
+        File.WriteAllText(file, header + frame + frame + frame + frame + cut);
+        var replay = ReplayInput.Load(file, out var error);
+        Assert.Null(error);
+        Assert.Equal(4, replay!.frameCount);
+        Assert.Equal(line, replay.cutAtLine);
+        Assert.Contains($"ends early at line {line}", replay.CutWarning(file));
+        using var host = new HeadlessHost();
+        Platform.Input.backend = replay;
+        for (int f = 0; f < 4; f++)
+        {
+            host.Frame();
+            Assert.True(Platform.Input.GetKey(Key.D));
+        }
+        Assert.True(replay.finished);
+    }
+
+    [Theory]
+    [InlineData("", 60)]
+    [InlineData(",\"fps\":144", 144)]
+    public void AWholeRecordingHasNoCutAndKeepsItsFrameRate(string fpsField, int fps)
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("whole.input");
+        // The last frame without its newline but whole: nothing was lost.
+        File.WriteAllText(file, "{\"swordhandInput\":1,\"seed\":0" + fpsField + "}\n" + frame + frame.TrimEnd('\n'));
+        var replay = ReplayInput.Load(file, out var error);
+        Assert.Null(error);
+        Assert.Equal((2, 0, fps), (replay!.frameCount, replay.cutAtLine, replay.fps));
+        Assert.Null(replay.CutWarning(file));
+    }
+
+    [Fact]
+    public void ARecordingNamesTheFrameRateItWasMadeAt()
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("rate.input");
+        using (var host = new HeadlessHost(1f / 144f))
+        using (var rec = new RecordingInput(host.input, file, 144))
+        {
+            Platform.Input.backend = rec;
+            host.Frame();
+        }
+        Assert.Equal(144, ReplayInput.Load(file, out _)!.fps);
+    }
+
     [Theory]
     [InlineData("\"k\":[4]", "\"k\":[-2147483648]", "'k[0]' key code")]
     [InlineData("\"k\":[4]", "\"k\":[2147483647]", "'k[0]' key code")]

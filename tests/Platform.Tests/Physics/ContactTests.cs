@@ -173,6 +173,33 @@ public class ContactTests
         Assert.Single(boxLog.contacts);
     }
 
+    /// <summary>Contacts and trigger entries that begin in one step reach the hooks in the order the colliders were
+    /// made. Jitter2 finds them by walking a hash set seeded per process, so without a fixed order two strikes of one
+    /// step land in either order and the health sums differ between runs. A second world in the same process gets
+    /// fresh Jitter2 ids, so its hash layout differs too.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WhatBeginsInOneStepIsReportedInCreationOrder(bool trigger)
+    {
+        for (int world = 0; world < 3; world++)
+        {
+            using var host = new HeadlessHost(0.02f);
+            var ground = Scene.Ground();
+            ground.isTrigger = trigger;
+            var log = ground.sceneObject.AddComponent<ContactLog>();
+            var names = new List<string>();
+            // A row of balls dropped from one height: all of them reach the ground (or fall into the zone) in one step.
+            for (int i = 0; i < 24; i++)
+            {
+                var ball = Scene.Ball("ball" + i, new Vector3(-9 + i * 0.75f, 0.6f, (i * 7 % 5) - 2f), 0.25f);
+                names.Add(ball.sceneObject.name);
+            }
+            host.RunSeconds(1);
+            Assert.Equal(names, trigger ? log.triggers : log.contacts.ConvertAll(c => c.other));
+        }
+    }
+
     sealed class Thrower : Behaviour
     {
         public override void OnContactBegin(Contact contact) => throw new InvalidOperationException("boom");

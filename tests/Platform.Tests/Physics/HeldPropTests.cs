@@ -60,6 +60,38 @@ public class HeldPropSweepTests
     }
 }
 
+public class ContinuousCollisionGateTests
+{
+    /// <summary>A held 4 cm blade is swept only in the steps where a point of it travels farther than 4 cm; a body that
+    /// never asked is never swept.</summary>
+    [Theory]
+    [InlineData(0f, 0f, true, false)]
+    [InlineData(1f, 0f, true, false)]
+    [InlineData(3f, 0f, true, true)]
+    [InlineData(0f, 4f, true, true)]
+    [InlineData(60f, 0f, false, false)]
+    public void OnlyAFastBodyThatAskedIsSwept(float speed, float spin, bool asked, bool swept)
+    {
+        using var host = new HeadlessHost(0.02f);
+        Physics.gravity = Vector3.Zero;
+        var hand = Scene.Box("hand", Vector3.Zero, new Vector3(0.1f, 0.1f, 0.1f));
+        hand.linearDamping = 0;
+        hand.angularDamping = 0;
+        var blade = Scene.Box("blade", new Vector3(0, 0.6f, 0), new Vector3(0.04f, 1f, 0.04f), layer: 10);
+        blade.continuousCollision = asked;
+        var grip = blade.sceneObject.AddComponent<ConfigurableJoint>();
+        grip.connectedBody = hand;
+        grip.SetLinearMotion(ConfigurableJointMotion.Locked);
+        grip.SetAngularMotion(ConfigurableJointMotion.Locked, ConfigurableJointMotion.Locked);
+        host.Frame();
+        Assert.False(PhysicsSystem.WasSwept(blade));
+        hand.velocity = new Vector3(speed, 0, 0);
+        hand.angularVelocity = new Vector3(0, 0, spin);
+        host.RunFrames(2);
+        Assert.Equal(swept, PhysicsSystem.WasSwept(blade));
+    }
+}
+
 public class HeldPropInertiaTests
 {
     /// <summary>A 1 kg hand (10 cm cube) holding a thin 1 m prop whose centre is 0.5 m out: the compound turns as those

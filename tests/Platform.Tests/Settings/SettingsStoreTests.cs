@@ -46,9 +46,18 @@ public class SettingsStoreTests
     [InlineData("{\"frameCap\": 75}", "'frameCap' should be 30, 60, 120, 144")]
     [InlineData("{\"graphicsQuality\": \"ultra\"}", "'graphicsQuality' should be \"low\"")]
     [InlineData("{\"keys\": {\"stepBack\": \"D\"}}", "'keys.stepBack' cannot be D")]
-    [InlineData("{\"keys\": {\"stepBack\": \"Banana\"}}", "'keys.stepBack' should be a key name")]
+    [InlineData("{\"keys\": {\"stepBack\": \"Banana\"}}", "'keys.stepBack' should be a single key name")]
     [InlineData("{\"keys\": {\"jump\": \"Q\"}}", "'keys.jump' is not a rebindable action")]
     [InlineData("{\"volume\": 1}", "'volume' is not a setting")]
+    [InlineData("{\"version\": 1.5}", "'version' should be 1, not 1.5")]
+    [InlineData("{\"version\": 2}", "'version' should be 1, not 2")]
+    [InlineData("{\"version\": \"1\"}", "'version' should be 1, not \"1\"")]
+    [InlineData("{\"keys\": {\"stepBack\": \"G, H\"}}", "'keys.stepBack' should be a single key name")]
+    [InlineData("{\"keys\": {\"stepBack\": \"G,H\"}}", "'keys.stepBack' should be a single key name")]
+    [InlineData("{\"keys\": {\"stepBack\": \" G\"}}", "'keys.stepBack' should be a single key name")]
+    [InlineData("{\"keys\": {\"stepBack\": \"g\"}}", "'keys.stepBack' should be a single key name")]
+    [InlineData("{\"keys\": {\"stepBack\": \"12\"}}", "'keys.stepBack' should be a single key name")]
+    [InlineData("{\"keys\": {\"stepBack\": 12}}", "'keys.stepBack' should be a single key name")]
     public void ABrokenFileIsKeptAsideUnderAFreshNumberAndTheDefaultsApply(string content, string named)
     {
         using var host = new HeadlessHost();
@@ -147,5 +156,77 @@ public class SettingsStoreTests
         Assert.Equal(GraphicsQuality.Medium, SettingsStore.quality);
         SettingsStore.UseMemory();
         Assert.False(SettingsStore.qualityStored);
+    }
+
+    /// <summary>Bytes that are not UTF-8 make the file broken (kept aside, defaults apply) with the byte's offset
+    /// named, rather than read as replacement characters.</summary>
+    [Theory]
+    [InlineData(new byte[] { 0xFF }, false)]
+    [InlineData(new byte[] { 0xC3, 0x28 }, false)]
+    [InlineData(new byte[] { 0xED, 0xA0, 0x80 }, false)]
+    [InlineData(new byte[] { 0xFF }, true)]
+    public void BytesThatAreNotUtf8AreNamedByTheirOffset(byte[] bad, bool byteOrderMark)
+    {
+        using var host = new HeadlessHost();
+        using var dir = new TempFolder();
+        using var log = new LogCapture();
+        var head = System.Text.Encoding.UTF8.GetBytes("{\"keys\": {\"stepBack\": \"");
+        var bom = byteOrderMark ? new byte[] { 0xEF, 0xBB, 0xBF } : Array.Empty<byte>();
+        File.WriteAllBytes(dir.File("settings.json"), bom.Concat(head).Concat(bad).Concat(System.Text.Encoding.UTF8.GetBytes("\"}}")).ToArray());
+
+        SettingsStore.Open(dir.path);
+
+        var line = Assert.Single(log.Of(LogType.Error));
+        Assert.Contains(dir.File("settings.json"), line);
+        Assert.Contains($"byte {bom.Length + head.Length} (0x{bad[0]:X2}) is not valid UTF-8", line);
+        Assert.True(SettingsStore.current.SameAs(new GameSettings()));
+    }
+
+    [Fact]
+    public void AFileWithAByteOrderMarkIsRead()
+    {
+        using var host = new HeadlessHost();
+        using var dir = new TempFolder();
+        using var log = new LogCapture();
+        File.WriteAllBytes(dir.File("settings.json"), new byte[] { 0xEF, 0xBB, 0xBF }.Concat(System.Text.Encoding.UTF8.GetBytes(
+            "{\"version\": 1, \"masterVolume\": 0.25, \"graphicsQuality\": \"low\", \"keys\": {\"stepBack\": \"G\"}}")).ToArray());
+
+        SettingsStore.Open(dir.path);
+
+        Assert.Empty(log.Of(LogType.Error));
+        Assert.Equal(0.25f, SettingsStore.current.masterVolume);
+        Assert.Equal(Key.G, SettingsStore.current.keys[BindingAction.StepBack]);
+        Assert.True(SettingsStore.qualityStored);
+        Assert.Equal(GraphicsQuality.Low, SettingsStore.quality);
+        Assert.Equal(new[] { dir.File("settings.json") }, Directory.GetFileSystemEntries(dir.path));
+    }
+
+    /// <summary>A folder where the file should be is said once, however often the settings change; no temporary
+    /// file is left beside it, and once the folder is gone the next change is saved.</summary>
+    [Fact]
+    public void AFolderWhereTheFileShouldBeIsSaidOnceAndLeavesNoTemporaryFile()
+    {
+        using var host = new HeadlessHost();
+        using var dir = new TempFolder();
+        using var log = new LogCapture();
+        Directory.CreateDirectory(dir.File("settings.json"));
+
+        SettingsStore.Open(dir.path);
+        for (int n = 0; n < 3; n++)
+        {
+            SettingsStore.current.masterVolume = 0.1f * n;
+            SettingsStore.Changed();
+        }
+
+        var line = Assert.Single(log.Of(LogType.Error));
+        Assert.Contains($"Settings file {dir.File("settings.json")} is a folder", line);
+        // Changes still apply for the run.
+        Assert.Equal(0.2f, Sound.masterVolume, 0.0001f);
+        Assert.False(File.Exists(dir.File("settings.json.tmp")));
+
+        Directory.Delete(dir.File("settings.json"));
+        SettingsStore.current.masterVolume = 0.75f;
+        SettingsStore.Changed();
+        Assert.Equal(0.75f, SettingsStore.Parse(File.ReadAllBytes(dir.File("settings.json"))).masterVolume);
     }
 }

@@ -44,10 +44,10 @@ public class SenseOponentOrWallNearMe : Behaviour
         var origin = basePoint + transform.up * RaycastHeight;
         if (!Physics.Raycast(origin, transform.forward, rayLength, sensorLayer, out var hit))
         {
-            Log.Info("Did not Hit");
+            Log.Debug("Did not Hit");
             return null;
         }
-        Log.Info("Did Hit");
+        Log.Debug("Did Hit");
         raycastDistance = hit.distance;
         return hit.sceneObject.GetComponentInParent<SenseOponentOrWallNearMe>();
     }

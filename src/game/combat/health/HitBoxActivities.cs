@@ -38,7 +38,7 @@ public class HitBoxActivities : Behaviour
         var body = contact.otherBody ?? contact.otherObject.GetComponentInParent<RigidBody>();
         if (body == null) return;
         if (!(body.velocity.Length() > velocityThresholdForDamaging)) return;
-        Log.Info(name + " " + goHit.name);
+        if (Log.debugEnabled) Log.Debug(name + " " + goHit.name);
         if (characterHealth.IsAlive() && characterHealth!.NoDamageEnabledOrNot()) return;
         if (bloodParticle.IsAlive())
         {

@@ -1,4 +1,5 @@
 using HaldenGameTools;
+using Swordhand.Game.Tests.GameFlow;
 
 namespace Swordhand.Game.Tests.Combat.Arenas;
 
@@ -32,7 +33,7 @@ sealed class ArenaRig
     public readonly List<LevelValuesLocal> levels = new();
     public readonly List<SceneObject> envs = new();
     public readonly List<string> events = new();
-    readonly GameState[] states = new GameState[7];
+    GameState[] states = null!;
 
     public SceneObject wallLeft => manager.wallLeft;
     public SceneObject wallRight => manager.wallRight;
@@ -65,15 +66,7 @@ sealed class ArenaRig
         main.levelIndexDisplayed = o.contentIndex;
         main.maxLevelIndex = (o.levelOrder?.Length ?? o.arenasPerLevel.Length) - 1;
         results = flow.AddComponent<LevelResultEvaluationSystem>();
-        var machineObject = new SceneObject("States");
-        machine = machineObject.AddComponent<GameStatesControl>();
-        for (int i = 0; i < 7; i++)
-        {
-            states[i] = new SceneObject("State" + i, machineObject.transform).AddComponent<GameState>();
-            states[i].index = i;
-        }
-        (machine.initialization, machine.menuIdle, machine.gameStart, machine.levelStart, machine.gamePlay, machine.levelResult, machine.levelEnd) =
-            (states[0], states[1], states[2], states[3], states[4], states[5], states[6]);
+        machine = SevenStates.Build(out states);
 
         var canvas = UiFactory.Canvas();
         ui = canvas.sceneObject.AddComponent<UiButtonFuntionsLocal>();

@@ -119,13 +119,13 @@ public class HitBoxActivitiesTests
     public void PlayerHitBoxesTakeOnlyEnemyPropsAndEnemyHitBoxesOnlyPlayerProps(int hitLayer, int propLayer, bool accepted)
     {
         using var host = new HeadlessHost();
-        using var log = new LogCapture();
+        using var log = new LogCapture(LogType.Debug);
         var t = Build(host, hitLayer, propLayer);
         Strike(host, t.props[0]);
         Assert.Equal(swingSpeed, t.props[0].speedAtContact);
         // The object is kept for inspection whatever happens next.
         Assert.Equal("Blade", t.hit.goHit?.name);
-        Assert.Equal(accepted, log.Contains("Chest Blade"));
+        Assert.Equal(accepted, log.Contains(LogType.Debug, "Chest Blade"));
         AssertFeedback(t, accepted);
         Assert.Equal(accepted ? 80f : 100f, t.hit.limbHealth);
         Assert.Equal(accepted ? 90f : 100f, t.health.healthCurrent);
@@ -140,12 +140,12 @@ public class HitBoxActivitiesTests
     public void OnlyASwingStrictlyFasterThanTheThresholdCounts(bool custom, float value, bool damaged)
     {
         using var host = new HeadlessHost();
-        using var log = new LogCapture();
+        using var log = new LogCapture(LogType.Debug);
         var t = Build(host, configure: h => (h.customVelocityThreshold, h.velocityThresholdCustomForDamaging) = (custom, value));
         Assert.Equal(custom ? value : HitBoxActivities.defaultThreshold, t.hit.velocityThresholdForDamaging);
         Strike(host, t.props[0]);
         Assert.Equal(swingSpeed, t.props[0].speedAtContact);
-        Assert.Equal(damaged, log.Contains("Chest Blade"));
+        Assert.Equal(damaged, log.Contains(LogType.Debug, "Chest Blade"));
         AssertFeedback(t, damaged);
         Assert.Equal(damaged ? 80f : 100f, t.hit.limbHealth);
     }
@@ -173,11 +173,11 @@ public class HitBoxActivitiesTests
     public void AnInvulnerableFighterShowsNothingAndLosesNothing()
     {
         using var host = new HeadlessHost();
-        using var log = new LogCapture();
+        using var log = new LogCapture(LogType.Debug);
         var t = Build(host);
         t.health.NoDamageEnable();
         Strike(host, t.props[0]);
-        Assert.True(log.Contains("Chest Blade"));
+        Assert.True(log.Contains(LogType.Debug, "Chest Blade"));
         AssertFeedback(t, false);
         Assert.Equal(100f, t.hit.limbHealth);
         Assert.Equal(100f, t.health.healthCurrent);
