@@ -5,5 +5,5 @@ namespace Swordhand.App;
 /// control characters in them are escaped as the log escapes them: a name with a newline cannot forge a line.</summary>
 internal static class Terminal
 {
-    public static void Say(string message) => Terminal.Say("" + Log.Escape(message));
+    public static void Say(string message) => Console.Error.WriteLine("Swordhand: " + Log.Escape(message));
 }
