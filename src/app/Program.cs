@@ -37,6 +37,8 @@ public static class Program
             Console.Error.WriteLine($"Swordhand: --data-dir: cannot keep saves in '{options.dataDir}': {why}");
             return 2;
         }
+        // Every path logged from here on is absolute, whatever folder the game was started from.
+        if (options.dataDir != null) options.dataDir = Path.GetFullPath(options.dataDir);
         if (options.headless && options.screenshot != null)
         {
             Console.Error.WriteLine("Swordhand: --screenshot needs the window; leave out --headless");
