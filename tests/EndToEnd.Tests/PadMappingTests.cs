@@ -54,8 +54,7 @@ public class PadMappingTests
             var data = Path.Combine(root, "data");
             Directory.CreateDirectory(data);
             File.WriteAllText(Path.Combine(data, "gamecontrollerdb.txt"), "# mine\nnot a mapping\n" + mapping + "\n");
-            var r = AppProcess.Run(new[] { "--scene", "hello", "--frames", "5", "--data-dir", data }, timeoutMs: 90_000,
-                wrapper: "xvfb-run", wrapperArgs: new[] { "-a", "-s", "-screen 0 1280x720x24" });
+            var r = InWindow(new[] { "--scene", "hello", "--frames", "5", "--data-dir", data }, Array.Empty<string>());
             Assert.True(r.exitCode == 0, r.stderr);
             Assert.Contains("gamecontrollerdb.txt line 2: expected a GUID, a name and at least one field:input pair", r.stderr);
             Assert.Contains("Gamepad mappings: 3 from the game, 1 from", File.ReadAllText(Directory.GetFiles(Path.Combine(data, "logs"))[0]));
@@ -82,9 +81,8 @@ public class PadMappingTests
             // The event waits in the pad's FIFO until the window library opens the pad and reads it.
             File.WriteAllText(Path.Combine(dir, "ctl"), "abs 0x00 -32768\n");
             var recording = Path.Combine(dir, "run.input");
-            var r = AppProcess.Run(new[] { "--scene", "hello", "--frames", "90", "--record", recording, "--data-dir", data, "--verbose" },
-                timeoutMs: 90_000, wrapper: "xvfb-run",
-                wrapperArgs: new[] { "-a", "-s", "-screen 0 1280x720x24", "env", "LD_PRELOAD=" + shim, "FAKEPAD_DIR=" + dev, "FAKEPAD_ID=" + padId });
+            var r = InWindow(new[] { "--scene", "hello", "--frames", "90", "--record", recording, "--data-dir", data, "--verbose" },
+                new[] { "env", "LD_PRELOAD=" + shim, "FAKEPAD_DIR=" + dev, "FAKEPAD_ID=" + padId });
             Assert.True(r.exitCode == 0, r.stderr);
             var frames = new List<Frame>();
             foreach (var line in File.ReadLines(recording).Skip(1))
@@ -106,6 +104,19 @@ public class PadMappingTests
             File.WriteAllText(Path.Combine(dir, "ctl"), "quit\n");
             if (!feeder.WaitForExit(10_000)) feeder.Kill();
         }
+    }
+
+    /// <summary>A window run on a virtual display; started again when the display server lost the race for its
+    /// display number (another one started at the same moment), which is no fault of the game's.</summary>
+    static AppProcess.Result InWindow(string[] args, string[] prefix)
+    {
+        AppProcess.Result r = null!;
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            r = AppProcess.Run(args, timeoutMs: 90_000, wrapper: "xvfb-run", wrapperArgs: new[] { "-a", "-s", "-screen 0 1280x720x24" }.Concat(prefix));
+            if (!(r.stderr + r.stdout).Contains("Failed to open display", StringComparison.Ordinal)) break;
+        }
+        return r;
     }
 
     static AppProcess.Result Run(string file, params string[] args)
