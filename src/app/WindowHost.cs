@@ -87,10 +87,14 @@ internal static class WindowHost
                 : options.replayInput != null ? 1f / options.replayInput.fps
                 : options.record != null ? 1f / InputRecording.defaultFps : 0f;
             Log.Info($"Window run from scene {Scenes.NameOf(start.Value)} ({start})");
+            LevelRecordings.enabled = options.replayInput == null;
+            if (options.replayInput != null) start = Program.StartReplay(options.replayInput, start.Value);
+            firstFrame = options.replayInput?.start?.frame ?? 0;
             Scenes.LoadImmediately(start.Value);
             using var signals = new StopSignals(() => stopRequested = true);
             int code = Loop(options, out int frames);
             if (signals.signal != 0) { Log.Info($"Stopped by signal {signals.signal}"); code = signals.exitCode; }
+            LevelRecordings.Flush();
             recorder?.Dispose();
             if (bot != null && (options.botLevels == 0 || bot.levels.Count < options.botLevels)) bot.WriteReport();
             if (Clock.realtimeSinceStartup > 0)
@@ -115,6 +119,8 @@ internal static class WindowHost
     static volatile bool stopRequested;
     /// <summary>A replay without --frames ends the run when it runs out.</summary>
     static ReplayInput? replaying;
+    /// <summary>The live run's frame number a level recording starts after (0 for any other run).</summary>
+    static int firstFrame;
 
     static int NoDisplay(string why)
     {
@@ -176,10 +182,12 @@ internal static class WindowHost
             }
 
             // The first frame has no measured time yet; later ones take Raylib's measure of the last frame.
-            float dt = fixedFrame > 0 ? fixedFrame : frames == 0 ? 1f / 60f : GameWindow.lastFrameTime;
+            float dt = replaying != null && replaying.nextFrameDelta > 0 ? replaying.nextFrameDelta
+                : fixedFrame > 0 ? fixedFrame : frames == 0 ? 1f / 60f : GameWindow.lastFrameTime;
             Runtime.Frame(dt);
             frames++;
-            if (options.hashEvery > 0 && frames % options.hashEvery == 0) Console.Out.WriteLine($"hash {frames} {StateHash.Text(StateHash.Compute())}");
+            if (options.hashEvery > 0 && (firstFrame + frames) % options.hashEvery == 0)
+                Console.Out.WriteLine($"hash {firstFrame + frames} {StateHash.Text(StateHash.Compute())}");
             if (StartupFailure.message != null) return ShowStartupFailure(options, frames);
             bool last = options.frames > 0 ? frames >= options.frames : replaying?.finished == true;
 
