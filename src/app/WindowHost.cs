@@ -58,6 +58,10 @@ internal static class WindowHost
             if (start == null) { Terminal.Say($"{error}"); return 2; }
             DesktopServices.OpenSettings(options);
             DesktopServices.OpenAudio();
+            // The game's pad mappings, then the player's own lines from the data folder.
+            var saves = Program.DataDir(options);
+            GamepadMappings.Apply(Path.Combine(AppContext.BaseDirectory, "data", GamepadMappings.fileName),
+                saves == null ? null : Path.Combine(saves, GamepadMappings.fileName));
             if (SettingsStore.current.fullscreen && options.replayInput == null) GameWindow.ToggleFullscreen();
             windowInput = GameWindow.CreateInput();
             IInputBackend input = windowInput;
