@@ -25,6 +25,8 @@ public sealed class AppOptions
     /// <summary>Frames per second of a fixed frame clock (0: the window measures real time).</summary>
     public int fixedFps;
     public string? record;
+    /// <summary>The window writes each frame's phase times to this file.</summary>
+    public string? frameTimes;
     public string? replay;
     public bool verbose;
     /// <summary>Debug lines (every hit, sensor ray and double tap) to the terminal and the log file.</summary>
@@ -59,6 +61,7 @@ public sealed class AppOptions
   --levels N          with --bot: play N levels, then end the run
   --report FILE       with --bot: write a JSON summary of every level played to FILE
   --record FILE       record the input of this run to FILE
+  --frame-times FILE  window: write each frame's update, physics, animation, draw and present times (ms) to FILE
   --replay FILE       play back input recorded with --record
   --enemy-type 1|2|3  the duel scene's enemy: 1 sword and shield, 2 guard then strike, 3 two blades (default 1)
   --quality LEVEL     graphics quality for this run: low, medium or high (overrides the setting)
@@ -117,6 +120,7 @@ public sealed class AppOptions
                 case "--scene": o.scene = Text(Value(), a, "a scene name or build index", ref error); break;
                 case "--screenshot": o.screenshot = Text(Value(), a, "a file name", ref error); break;
                 case "--record": o.record = Text(Value(), a, "a file name", ref error); break;
+                case "--frame-times": o.frameTimes = Text(Value(), a, "a file name", ref error); break;
                 case "--replay": o.replay = Text(Value(), a, "a file name", ref error); break;
                 case "--size":
                     {

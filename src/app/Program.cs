@@ -42,6 +42,11 @@ public static class Program
             Console.Error.WriteLine("Swordhand: --screenshot needs the window; leave out --headless");
             return 2;
         }
+        if (options.headless && options.frameTimes != null)
+        {
+            Console.Error.WriteLine("Swordhand: --frame-times times the window's frames; leave out --headless");
+            return 2;
+        }
         // Links reach the desktop's browser only from the window; headless runs and tests just journal them.
         if (!options.headless) DesktopBrowser.launchProcesses = true;
         DesktopServices.StartLog(options);

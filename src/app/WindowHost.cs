@@ -78,6 +78,13 @@ internal static class WindowHost
                 : options.record != null ? 1f / InputRecording.defaultFps : 0f;
             Log.Info($"Window run from scene {Scenes.NameOf(start.Value)} ({start})");
             Scenes.LoadImmediately(start.Value);
+            string? timesError = null;
+            using var frameTimes = options.frameTimes != null ? FrameTimesFile.Open(options.frameTimes, out timesError) : null;
+            if (options.frameTimes != null && frameTimes == null)
+            {
+                Console.Error.WriteLine($"Swordhand: --frame-times: cannot write {options.frameTimes}: {timesError}");
+                return 2;
+            }
             using var signals = new StopSignals(() => stopRequested = true);
             int code = Loop(options, out int frames);
             if (signals.signal != 0) { Log.Info($"Stopped by signal {signals.signal}"); code = signals.exitCode; }
@@ -166,7 +173,9 @@ internal static class WindowHost
             GameWindow.Draw();
             FrameProfiler.EndRender();
             if (last && options.screenshot != null && !Capture(options.screenshot)) { GameWindow.Present(); return 1; }
+            FrameProfiler.BeginPresent();
             GameWindow.Present();
+            FrameProfiler.EndPresent();
             if (last) return 0;
         }
     }
