@@ -17,6 +17,10 @@ public sealed class AppOptions
     public int windowWidth;
     public int windowHeight;
     public bool bot;
+    /// <summary>With --scene versus: the sides the bot plays (--bot 1, 2 or both; plain --bot is both).</summary>
+    public bool[]? botSides;
+    /// <summary>With --scene versus: each side's loadout, 1-based as the data lists them (0: the data's choice).</summary>
+    public int[]? loadouts;
     /// <summary>Levels the bot plays before the run ends (0: headless one, in the window until closed).</summary>
     public int botLevels;
     public string? report;
@@ -56,6 +60,8 @@ public sealed class AppOptions
   --screenshot FILE   write a PNG of the window after the last frame (window only)
   --size WxH          open the window at this size, from 9:16 to 16:9 (default 1280x720)
   --bot               let the bot play through the touch path (headless: one level unless --levels says)
+  --bot 1|2|both      with --scene versus: the bot plays player one, two or both (plain --bot: both)
+  --loadouts A,B      with --scene versus: each side's loadout, by its number in versus.json (for example 1,3)
   --hash-every N      print the simulation's state hash every N frames (headless runs print it at the end too)
   --fixed-fps N       advance the clock exactly 1/N s a frame whatever the real time (headless: its frame length)
   --levels N          with --bot: play N levels, then end the run
@@ -84,7 +90,23 @@ public sealed class AppOptions
                 case "--help": case "-h": o.help = true; break;
                 case "--version": o.version = true; break;
                 case "--headless": o.headless = true; break;
-                case "--bot": o.bot = true; break;
+                case "--bot":
+                    o.bot = true;
+                    if (i + 1 < args.Length && args[i + 1] is "1" or "2" or "both")
+                    {
+                        var which = args[++i];
+                        o.botSides = new[] { which != "2", which != "1" };
+                    }
+                    break;
+                case "--loadouts":
+                    {
+                        var parts = Value()?.Split(',') ?? Array.Empty<string>();
+                        var l = new int[2];
+                        if (parts.Length != 2 || !TryInt(parts[0], 1, out l[0]) || !TryInt(parts[1], 1, out l[1]))
+                            error = "--loadouts needs two loadout numbers, 1 or more, for example 1,3";
+                        o.loadouts = l;
+                        break;
+                    }
                 case "--verbose": o.verbose = true; break;
                 case "--debug-log": o.debugLog = true; break;
                 case "--quality":
@@ -141,6 +163,11 @@ public sealed class AppOptions
         if (error == null && o.record != null && o.replay != null) error = "--record and --replay cannot be used together";
         if (error == null && !o.bot && (o.botLevels > 0 || o.report != null)) error = "--levels and --report go with --bot";
         if (error == null && o.bot && o.replay != null) error = "--bot and --replay cannot be used together";
+        bool versus = o.scene is "versus" or "4";
+        if (error == null && o.botSides != null && !versus) error = "--bot 1|2|both goes with --scene versus";
+        if (error == null && o.loadouts != null && !versus) error = "--loadouts goes with --scene versus";
+        if (error == null && versus && (o.botLevels > 0 || o.report != null)) error = "--levels and --report are for the level bot, not for versus";
+        if (error == null && versus && o.bot) o.botSides ??= new[] { true, true };
         return error == null ? o : null;
     }
 

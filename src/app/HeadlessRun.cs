@@ -5,6 +5,16 @@ namespace Swordhand.App;
 /// <summary>--headless: the real scenes on the headless host, for bots, smoke runs and CI.</summary>
 internal static class HeadlessRun
 {
+    /// <summary>The versus scene's sides and loadouts from the command line.</summary>
+    internal static void Versus(AppOptions options)
+    {
+        for (int s = 0; s < 2; s++)
+        {
+            VersusMatch.botSides[s] = options.botSides?[s] ?? false;
+            VersusMatch.loadouts[s] = options.loadouts != null ? options.loadouts[s] - 1 : -1;
+        }
+    }
+
     public static int Run(AppOptions options)
     {
         var replay = options.replayInput;
@@ -32,7 +42,9 @@ internal static class HeadlessRun
         if (start == null) { Console.Error.WriteLine($"Swordhand: {error}"); return 2; }
         DesktopServices.OpenSettings(options);
         Log.Info($"Headless run from scene {Scenes.NameOf(start.Value)} ({start}) for {frames} frames");
-        var bot = options.bot ? Bot.Start(host.input, levels, options.report) : null;
+        Versus(options);
+        var bot = options.bot && options.botSides == null ? Bot.Start(host.input, levels, options.report) : null;
+        if (options.botSides != null) VersusBot.Start(host.input, quitAtEnd: true);
         Scenes.LoadImmediately(start.Value);
         using var signals = new StopSignals(host.Stop);
         int ran = 0;

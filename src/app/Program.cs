@@ -37,6 +37,8 @@ public static class Program
             Console.Error.WriteLine($"Swordhand: --data-dir: cannot keep saves in '{options.dataDir}': {why}");
             return 2;
         }
+        // Every path logged from here on is absolute, whatever folder the game was started from.
+        if (options.dataDir != null) options.dataDir = Path.GetFullPath(options.dataDir);
         if (options.headless && options.screenshot != null)
         {
             Console.Error.WriteLine("Swordhand: --screenshot needs the window; leave out --headless");
@@ -77,6 +79,12 @@ public static class Program
         try { GameContent.Register(); }
         catch (DataFileException e) { error = e.Message; dataFileError = true; return null; }
         DuelScene.enemyType = (EnemyTypes)(options.enemyType - 1);
+        int loadouts = VersusData.current.loadouts.Count;
+        if (options.loadouts != null && options.loadouts.Any(l => l > loadouts))
+        {
+            error = $"--loadouts: {VersusData.fileName} lists {loadouts} loadouts, numbered from 1";
+            return null;
+        }
         if (options.scene != null)
         {
             int index = int.TryParse(options.scene, out var n) ? (Scenes.Exists(n) ? n : -1) : Scenes.IndexOf(options.scene);

@@ -19,14 +19,8 @@ internal static class WindowHost
             if (problem != null) return NoDisplay(problem);
         }
 
-        // The fight's first cut, ragdoll and burst compile their code on a throw-away world now, not mid-fight.
-        Swordhand.Content.FighterWarmup.Run();
-        Runtime.Reset();
-        Rng.Seed(options.seed);
-        if (Program.DataDir(options) is string dataDir) Prefs.Open(dataDir);
-        else Prefs.UseMemory();
-        var start = Program.StartScene(options, out var error);
-        if (start == null) { Console.Error.WriteLine($"Swordhand: {error}"); return 2; }
+        // The window's multisampling comes from the settings, so they are read before it opens (and again below,
+        // after the warm-up's reset).
         DesktopServices.OpenSettings(options);
 
         int width = options.windowWidth > 0 ? options.windowWidth : defaultWidth;
@@ -46,17 +40,29 @@ internal static class WindowHost
         IInputBackend? windowInput = null;
         try
         {
+            // The fight's first cut, ragdoll and burst compile their code on a throw-away world now, not mid-fight,
+            // and the sounds are synthesised; the window shows the loading card meanwhile.
+            GameWindow.RunWithLoadingCard(() => { Swordhand.Content.FighterWarmup.Run(); Sound.Synthesise(); });
+            Runtime.Reset();
+            Rng.Seed(options.seed);
+            if (Program.DataDir(options) is string dataDir) Prefs.Open(dataDir);
+            else Prefs.UseMemory();
+            var start = Program.StartScene(options, out var error);
+            if (start == null) { Console.Error.WriteLine($"Swordhand: {error}"); return 2; }
+            DesktopServices.OpenSettings(options);
             DesktopServices.OpenAudio();
             if (SettingsStore.current.fullscreen && options.replayInput == null) GameWindow.ToggleFullscreen();
             windowInput = GameWindow.CreateInput();
             IInputBackend input = windowInput;
             Bot? bot = null;
+            HeadlessRun.Versus(options);
             if (options.bot)
             {
                 // The bot's fingers lie over the window's input: the window still gives the screen size and the keys.
                 var fingers = new ScriptedInput();
                 input = new OverlayInput(windowInput, fingers);
-                bot = Bot.Start(fingers, options.botLevels, options.report);
+                if (options.botSides != null) VersusBot.Start(fingers, quitAtEnd: false);
+                else bot = Bot.Start(fingers, options.botLevels, options.report);
             }
             RecordingInput? recorder = null;
             if (options.replayInput != null)
@@ -106,6 +112,8 @@ internal static class WindowHost
     /// <summary>The clock's fixed frame length, or 0 to follow real time. --fixed-fps sets it; otherwise a recording runs
     /// on fixed 1/60 s frames and a replay at the rate its header names, so a window recording replays exactly headless.</summary>
     static float fixedFrame;
+    static bool minimized;
+    static int idleBeats;
     /// <summary>Set by a stop signal; the loop ends after the frame under way.</summary>
     static volatile bool stopRequested;
     /// <summary>A replay without --frames ends the run when it runs out.</summary>
@@ -138,6 +146,15 @@ internal static class WindowHost
                 if (options.screenshot != null && !Screenshot(options.screenshot)) return 1;
                 return 0;
             }
+            // A minimised window neither draws nor simulates (it lost the focus, so play is paused anyway).
+            if (GameWindow.minimized && replaying == null)
+            {
+                if (!minimized) { minimized = true; Log.Info($"Window minimised after {frames} frames: drawing stops"); }
+                GameWindow.IdleMinimized();
+                idleBeats++;
+                continue;
+            }
+            if (minimized) { minimized = false; Log.Info($"Window restored after {idleBeats} idle beats: drawing again at frame {frames}"); }
             // The player's frame cap and fullscreen setting rule the window (F11 flips the setting).
             if (SettingsStore.current.frameCap != cap)
             {

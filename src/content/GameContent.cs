@@ -13,6 +13,7 @@ public static class GameContent
         ServicesContent.Register();
         GameScene.Register();
         TutorialScene.Register();
+        VersusScene.Register();
         foreach (var s in SceneTable.all) Scenes.Register(s.index, s.name, s.build);
     }
 }

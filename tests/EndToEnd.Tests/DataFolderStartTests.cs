@@ -42,6 +42,22 @@ public class DataFolderStartTests
         }
     }
 
+    /// <summary>A relative --data-dir is taken from where the game was started, and named absolutely.</summary>
+    [Fact]
+    public void ARelativeDataFolderIsNamedByItsFullPath()
+    {
+        var cwd = Directory.CreateTempSubdirectory("swordhand-cwd").FullName;
+        try
+        {
+            var r = AppProcess.Run(new[] { "--headless", "--frames", "60", "--scene", "game", "--data-dir", "saves" },
+                wrapper: "env", wrapperArgs: new[] { "-C", cwd });
+            Assert.True(r.exitCode == 0, r.stderr);
+            Assert.Contains($"Settings from {Path.Combine(cwd, "saves", "settings.json")};", r.stderr);
+            Assert.Single(Directory.GetFiles(Path.Combine(cwd, "saves", "logs"), "swordhand-*.log"));
+        }
+        finally { Directory.Delete(cwd, true); }
+    }
+
     /// <summary>A data file's fault is the file's, not the command line's: the message alone, no usage text after it.</summary>
     [Theory]
     [InlineData("levels.json", "missing", "Swordhand: levels.json: is missing (looked for {data}levels.json)")]

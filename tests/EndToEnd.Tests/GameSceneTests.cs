@@ -191,7 +191,7 @@ public class GameSceneTests
                 for (int j = i + 1; j < rects.Length; j++)
                     Assert.False(Overlap(rects[i], rects[j]), $"{names[i]} {rects[i]} overlaps {names[j]} {rects[j]}");
         }
-        Check("Title", "TapToStartButton", "SettingsButton", "TrainingButton", "QuitButton", "LevelNumber");
+        Check("Title", "TapToStartButton", "SettingsButton", "TrainingButton", "VersusButton", "QuitButton", "LevelNumber");
         Tap(host, "TapToStartButton");
         UiButtonFuntionsLocal.instance!.AppearHealthBarPanel();
         Check("LevelNumber", "PlayerHealth", "EnemyHealth", "PlayerLabel", "EnemyLabel", "ArenaIndicators");

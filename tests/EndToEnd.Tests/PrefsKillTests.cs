@@ -1,13 +1,18 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Swordhand.Content;
 
 namespace Swordhand.EndToEnd.Tests;
 
 [Collection("prefs kill")]
 public class PrefsKillTests
 {
+    /// <summary>Kills in one run: 8, or SWORDHAND_KILLS (the README's figures come from a long run).</summary>
+    static int rounds => int.TryParse(Environment.GetEnvironmentVariable("SWORDHAND_KILLS"), out var n) && n > 0 ? n : 8;
+
     /// <summary>The soak scene rewrites the prefs every frame; killing the process at random moments must always
-    /// leave the old or the new complete file, never a torn one, and the next run must carry on from it.</summary>
+    /// leave the old or the new complete file, never a torn one, whose every value reads back as written (the float
+    /// of that frame, bit for bit), and the next run must carry on from it.</summary>
     [Fact]
     public void PrefsFileIsAlwaysWholeWhenTheProcessIsKilledAtAnyMoment()
     {
@@ -17,7 +22,7 @@ public class PrefsKillTests
         int last = 0;
         try
         {
-            for (int round = 0; round < 8; round++)
+            for (int round = 0; round < rounds; round++)
             {
                 var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
                 foreach (var a in new[] { AppProcess.dllPath, "--headless", "--frames", "100000000", "--scene", "prefs-soak", "--data-dir", dir })
@@ -41,10 +46,26 @@ public class PrefsKillTests
                 Assert.True(n > last, $"round {round}: counter {n} did not move on from {last}");
                 Assert.Equal(2048 + n % 4096, text.Length);
                 Assert.Equal((char)('a' + n % 26), text[0]);
+                var stored = doc.RootElement.GetProperty("floats").GetProperty(PrefsSoak.floatKey);
+                Assert.Equal(BitConverter.SingleToUInt32Bits(PrefsSoak.FloatFor(n)), FloatBits(stored));
                 last = n;
             }
         }
         finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+    }
+
+    /// <summary>The bits of a float entry as the store writes it: a number, or a name for what JSON has no number for.</summary>
+    static uint FloatBits(JsonElement v)
+    {
+        if (v.ValueKind == JsonValueKind.Number) return BitConverter.SingleToUInt32Bits(float.Parse(v.GetRawText(), System.Globalization.CultureInfo.InvariantCulture));
+        var name = v.GetString()!;
+        return name switch
+        {
+            "NaN" => BitConverter.SingleToUInt32Bits(float.NaN),
+            "Infinity" => BitConverter.SingleToUInt32Bits(float.PositiveInfinity),
+            "-Infinity" => BitConverter.SingleToUInt32Bits(float.NegativeInfinity),
+            _ => uint.Parse(name["NaN:".Length..], System.Globalization.NumberStyles.AllowHexSpecifier, System.Globalization.CultureInfo.InvariantCulture),
+        };
     }
 
     static int Counter(string file)

@@ -131,6 +131,8 @@ public class WindowSmokeTests
             var script = string.Join("\n",
                 "\"$@\" --scene hello --frames 100000 --record \"$0\" --data-dir \"$(dirname \"$0\")\" & game=$!",
                 "for i in $(seq 200); do xdotool search --name '^Swordhand$' >/dev/null 2>&1 && break; sleep 0.05; done",
+                // The window shows the loading card first; the game takes input once its scene runs.
+                "for i in $(seq 300); do grep -qs 'Window run from scene' \"$(dirname \"$0\")\"/logs/*.log && break; sleep 0.05; done",
                 "sleep 1; xdotool mousemove 400 300; sleep 0.3",
                 $"for i in $(seq {clicks}); do xdotool click 1; sleep 0.25; done",
                 $"for i in $(seq {taps}); do xdotool key Return; sleep 0.25; done",

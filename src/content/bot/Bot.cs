@@ -317,23 +317,28 @@ public sealed class Bot : Behaviour
     /// <summary>Both blades up over the head, where an enemy's chop comes down, until it has passed.</summary>
     void RaiseGuard()
     {
-        if (plan.Count > 0 && guardUntil < Clock.time) plan.Clear();
+        // A new strike's guard replaces whatever was planned, an earlier guard included.
+        plan.Clear();
         ReleaseThumb(rightThumb);
         ReleaseThumb(leftThumb);
-        guardUntil = Clock.time + 0.8f;
+        // Held through the wind-up a player sees until the blade has come down.
+        var tuning = FightTuning.current;
+        float guard = tuning.raise + tuning.windUp + tuning.strike + tuning.hold + 0.1f;
+        guardUntil = Clock.time + guard;
         var l = leftCentre;
         var r = rightCentre;
         float p = push;
-        Schedule(1 / 60f, StepKind.Begin, leftThumb, l);
-        Schedule(1 / 60f, StepKind.Begin, rightThumb, r);
+        // The thumbs lifted above go down again a frame later, never in the same frame.
+        Schedule(2 / 60f, StepKind.Begin, leftThumb, l);
+        Schedule(2 / 60f, StepKind.Begin, rightThumb, r);
         for (int i = 1; i <= 5; i++)
         {
             float t = i / 5f;
-            Schedule((1 + i) / 60f, StepKind.Move, leftThumb, l + new Vector2(p * 0.3f * t, p * 0.9f * t));
-            Schedule((1 + i) / 60f, StepKind.Move, rightThumb, r + new Vector2(-p * 0.1f * t, p * t));
+            Schedule((2 + i) / 60f, StepKind.Move, leftThumb, l + new Vector2(p * 0.3f * t, p * 0.9f * t));
+            Schedule((2 + i) / 60f, StepKind.Move, rightThumb, r + new Vector2(-p * 0.1f * t, p * t));
         }
-        Schedule(0.75f, StepKind.Release, leftThumb);
-        Schedule(0.75f, StepKind.Release, rightThumb);
+        Schedule(guard - 0.05f, StepKind.Release, leftThumb);
+        Schedule(guard - 0.05f, StepKind.Release, rightThumb);
     }
 
     void DoubleTapRight()

@@ -33,6 +33,7 @@ public static class GameScene
     {
         _ = GameLevels.current;
         _ = FighterTypes.current;
+        _ = FightTuning.current;
         FighterTemplate.Register();
         FlowTemplates.Register();
     }
@@ -77,6 +78,8 @@ public static class GameScene
         HitFeedbackContent.BuildCameraShake();
         HitFeedbackContent.BuildHitPopUp();
         new SceneObject("CombatSounds").AddComponent<CombatSounds>();
+        new SceneObject("HitWeight").AddComponent<HitWeight>();
+        new SceneObject("FightRemains").AddComponent<FightRemains>();
 
         var pause = o.desktopUi ? DesktopUi.Add() : null;
         var ui = Screen(o, machine, buttons, pause);
@@ -101,6 +104,7 @@ public static class GameScene
             retryButton = ui.retry,
             settingsButton = ui.settings,
             trainingButton = ui.training,
+            versusButton = ui.versus,
             quitButton = ui.quit,
             indicators = ui.indicators,
             pause = pause,
@@ -122,7 +126,7 @@ public static class GameScene
     static GameStatesControl StateMachine() => GameStates.Build(stateTitles);
 
     readonly record struct ScreenParts(Canvas canvas, PanelGameStateScript[] panels, UiButtonFuntionsLocal local, Button tapToStart,
-        Button next, Button retry, Button? settings, Button? training, Button? quit, EnemyCountVisualUI indicators);
+        Button next, Button retry, Button? settings, Button? training, Button? versus, Button? quit, EnemyCountVisualUI indicators);
 
     /// <summary>The game's screen: state panels over the live world (no backdrop), the level number, the fight's bars and
     /// arena indicators at the top, and the flashing "GO!".</summary>
@@ -152,16 +156,18 @@ public static class GameScene
         Outlined(title, 5f);
         var tap = UiFactory.Button(menu.transform, "TapToStartButton", "TAP TO START", Anchor.bottomCenter, new Vector2(0, 150), new Vector2(440, 100),
             buttons.ButtonTapToStart, successColor);
-        Button? settings = null, training = null, quit = null;
+        Button? settings = null, training = null, versus = null, quit = null;
         if (o.menuExtras)
         {
-            var size = new Vector2(200, 72);
+            var size = new Vector2(160, 72);
             if (pause != null)
-                settings = UiFactory.Button(menu.transform, "SettingsButton", "SETTINGS", Anchor.bottomCenter, new Vector2(-220, 50), size, pause.OpenSettings, neutralColor, 28);
-            training = UiFactory.Button(menu.transform, "TrainingButton", "TRAINING", Anchor.bottomCenter, new Vector2(0, 50), size,
-                () => Scenes.Load(RigDemoScene.buildIndex), neutralColor, 28);
-            quit = UiFactory.Button(menu.transform, "QuitButton", "QUIT", Anchor.bottomCenter, new Vector2(220, 50), size,
-                pause != null ? pause.Quit : AppLifetime.Quit, failColor, 28);
+                settings = UiFactory.Button(menu.transform, "SettingsButton", "SETTINGS", Anchor.bottomCenter, new Vector2(-255, 50), size, pause.OpenSettings, neutralColor, 25);
+            training = UiFactory.Button(menu.transform, "TrainingButton", "TRAINING", Anchor.bottomCenter, new Vector2(-85, 50), size,
+                () => Scenes.Load(RigDemoScene.buildIndex), neutralColor, 25);
+            versus = UiFactory.Button(menu.transform, "VersusButton", "VERSUS", Anchor.bottomCenter, new Vector2(85, 50), size,
+                VersusScene.StartMatch, neutralColor, 25);
+            quit = UiFactory.Button(menu.transform, "QuitButton", "QUIT", Anchor.bottomCenter, new Vector2(255, 50), size,
+                pause != null ? pause.Quit : AppLifetime.Quit, failColor, 25);
         }
 
         // Result and end: the success and fail groups, switched by the result; the buttons come with the end state.
@@ -206,7 +212,7 @@ public static class GameScene
         Outlined(go, 6f);
         local.goImage = go.sceneObject;
 
-        return new ScreenParts(canvas, panels, local, tap, next, retry, settings, training, quit, indicators);
+        return new ScreenParts(canvas, panels, local, tap, next, retry, settings, training, versus, quit, indicators);
     }
 
     static SceneObject ResultGroup(Transform panel, string name, string banner, Color colour)

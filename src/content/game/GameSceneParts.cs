@@ -28,6 +28,7 @@ public sealed record GameSceneParts
     /// <summary>The menu's SETTINGS, TRAINING and QUIT, when built.</summary>
     public Button? settingsButton { get; init; }
     public Button? trainingButton { get; init; }
+    public Button? versusButton { get; init; }
     public Button? quitButton { get; init; }
     public required EnemyCountVisualUI indicators { get; init; }
     public PauseController? pause { get; init; }

@@ -131,7 +131,7 @@ public static class LevelBuilder
 
     /// <summary>A translucent glowing panel across the road between two posts, on the walls layer, standing on the
     /// ground at its object's position. It stops bodies; the manager holds the fighters' moving objects inside.</summary>
-    static SceneObject Wall(string name, Transform parent)
+    internal static SceneObject Wall(string name, Transform parent)
     {
         var w = new SceneObject(name, parent) { layer = Layers.walls };
         var box = w.AddComponent<BoxCollider>();

@@ -32,12 +32,25 @@ public static class Sound
         lastWhoosh = float.NegativeInfinity;
     }
 
+    static float[][]? synthesised;
+
+    /// <summary>Synthesises every sound (pure computation, so a host may do it on a worker thread while its window
+    /// shows the loading card); the buffers are kept for every later backend.</summary>
+    public static void Synthesise()
+    {
+        if (synthesised != null) return;
+        var all = new float[(int)SoundId.Count][];
+        for (var id = (SoundId)0; id < SoundId.Count; id++) all[(int)id] = SoundSynth.Make(id);
+        synthesised = all;
+    }
+
     static void EnsureLoaded()
     {
         if (loaded) return;
         loaded = true;
+        Synthesise();
         for (var id = (SoundId)0; id < SoundId.Count; id++)
-            backendValue.Load(id, SoundSynth.Make(id), SoundSynth.sampleRate);
+            backendValue.Load(id, synthesised![(int)id], SoundSynth.sampleRate);
     }
 
     /// <summary>Synthesises and loads every sound now (hosts call it at start so the first play does not stall).</summary>

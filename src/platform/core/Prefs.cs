@@ -41,9 +41,10 @@ public static class Prefs
         DataFolder.current = null;
     }
 
-    /// <summary>Opens the store in <paramref name="folder"/>, loading what is there. A file that is not valid is kept
-    /// beside under a free ".corrupt" name, logged, and the store starts empty; a file that cannot be read at all, or
-    /// cannot be moved aside, is left untouched and the saves stay in memory for this run.</summary>
+    /// <summary>Opens the store in <paramref name="folder"/>, loading what is there. A file that is not a JSON object is
+    /// moved to a free ".corrupt" name, logged, and the store starts empty; an entry that cannot be read is dropped and
+    /// logged, the others are kept, and the file as it was is copied to a free ".corrupt" name. A file that cannot be
+    /// read at all, or cannot be kept aside, is left untouched and the saves stay in memory for this run.</summary>
     public static void Open(string folder)
     {
         entries.Clear();
@@ -53,15 +54,18 @@ public static class Prefs
         nextWriteAt = 0;
         filePath = null;
         DataFolder.current = null;
-        try { Directory.CreateDirectory(folder); }
+        try
+        {
+            // Named absolutely in every message, whatever folder the game was started from.
+            folder = Path.GetFullPath(folder);
+            Directory.CreateDirectory(folder);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             // Saves are worth less than the game: play on with them in memory.
             Log.Error($"Preferences folder {folder} cannot be used ({e.Message}); saves are kept in memory for this run");
             return;
         }
-        // Named absolutely in every message, whatever folder the game was started from.
-        folder = Path.GetFullPath(folder);
         DataFolder.current = folder;
         var file = Path.Combine(folder, fileName);
         filePath = file;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using RL = Raylib_cs;
 
 namespace Swordhand.Platform;
@@ -45,8 +46,98 @@ public static class GameWindow
         UiPainter.assetsRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         UiPainter.fontPath = Path.Combine(UiPainter.assetsRoot, "fonts", "DejaVuSans-Bold.ttf");
         GlRenderer.Init();
+        SetIcon(Path.Combine(UiPainter.assetsRoot, "icon"));
         DrawPoses.enabled = true;
         return true;
+    }
+
+    /// <summary>The taskbar and title bar icon, from the same pictures the desktop entry uses (large first: a window
+    /// manager takes the size that fits). A missing file costs only the icon.</summary>
+    static unsafe void SetIcon(string folder)
+    {
+        var images = new List<RL.Image>();
+        foreach (var size in new[] { 256, 64 })
+        {
+            var file = Path.Combine(folder, $"swordhand-{size}.png");
+            if (!File.Exists(file)) continue;
+            var image = RL.Raylib.LoadImage(file);
+            if (image.Width == 0) continue;
+            // The window system wants 8-bit RGBA.
+            RL.Raylib.ImageFormat(ref image, RL.PixelFormat.UncompressedR8G8B8A8);
+            images.Add(image);
+        }
+        if (images.Count == 0) { Log.Warning($"Window icon not found in {folder}"); return; }
+        var array = images.ToArray();
+        fixed (RL.Image* first = array) RL.Raylib.SetWindowIcons(first, array.Length);
+        if (cardIcon.Id == 0)
+        {
+            cardIcon = RL.Raylib.LoadTextureFromImage(array[0]);
+            RL.Raylib.SetTextureFilter(cardIcon, RL.TextureFilter.Bilinear);
+        }
+        foreach (var image in array) RL.Raylib.UnloadImage(image);
+    }
+
+    static RL.Texture2D cardIcon;
+
+    /// <summary>Runs <paramref name="work"/> on a worker thread while the window keeps taking its events; past
+    /// <paramref name="cardAfter"/> seconds it shows the loading card, so a long start-up step never leaves a frozen
+    /// window. The work must not draw (only this thread touches GL). Its exception is rethrown here.</summary>
+    public static void RunWithLoadingCard(Action work, float cardAfter = 0.25f)
+    {
+        var task = Task.Run(work);
+        double start = RL.Raylib.GetTime();
+        double shownAt = -1;
+        while (!task.IsCompleted)
+        {
+            float elapsed = (float)(RL.Raylib.GetTime() - start);
+            RL.Raylib.BeginDrawing();
+            RL.Raylib.ClearBackground(cardBackground);
+            if (elapsed >= cardAfter)
+            {
+                if (shownAt < 0) shownAt = elapsed;
+                DrawLoadingCard(elapsed - cardAfter);
+            }
+            RL.Raylib.EndDrawing();
+            task.Wait(15);
+        }
+        task.GetAwaiter().GetResult();
+        // Logged only now: the warm-up silences the terminal while it runs.
+        Log.Info($"Start-up work took {RL.Raylib.GetTime() - start:0.00} s" + (shownAt >= 0 ? $"; the loading card showed from {shownAt:0.00} s" : ""));
+    }
+
+    static readonly RL.Color cardBackground = new(16, 20, 38, 255);
+
+    /// <summary>The card: the game's icon, its name and a bar that runs to and fro (how long is not known).</summary>
+    static void DrawLoadingCard(float t)
+    {
+        int w = RL.Raylib.GetScreenWidth(), h = RL.Raylib.GetScreenHeight();
+        float unit = Math.Min(w, h) / 720f;
+        float iconSize = 160 * unit, titleSize = MathF.Max(28, 56 * unit), noteSize = MathF.Max(18, 26 * unit);
+        float top = h * 0.5f - (iconSize + titleSize + noteSize + 60 * unit) * 0.5f;
+        if (cardIcon.Id != 0)
+            RL.Raylib.DrawTexturePro(cardIcon, new RL.Rectangle(0, 0, cardIcon.Width, cardIcon.Height),
+                new RL.Rectangle(w * 0.5f - iconSize * 0.5f, top, iconSize, iconSize), Vector2.Zero, 0, RL.Color.White);
+        float y = top + iconSize + 16 * unit;
+        UiPainter.DrawLine("SWORDHAND", w * 0.5f - UiPainter.LineWidth("SWORDHAND", titleSize) * 0.5f, y, titleSize, new RL.Color(240, 240, 248, 255));
+        y += titleSize + 12 * unit;
+        UiPainter.DrawLine("Loading", w * 0.5f - UiPainter.LineWidth("Loading", noteSize) * 0.5f, y, noteSize, new RL.Color(170, 180, 205, 255));
+        y += noteSize + 14 * unit;
+        float barW = 220 * unit, barH = MathF.Max(4, 8 * unit), x0 = w * 0.5f - barW * 0.5f;
+        RL.Raylib.DrawRectangleRounded(new RL.Rectangle(x0, y, barW, barH), 1f, 6, new RL.Color(44, 52, 84, 255));
+        float phase = 0.5f - 0.5f * MathF.Cos(t * 2.6f);
+        float seg = barW * 0.3f;
+        RL.Raylib.DrawRectangleRounded(new RL.Rectangle(x0 + (barW - seg) * phase, y, seg, barH), 1f, 6, new RL.Color(236, 196, 92, 255));
+    }
+
+    /// <summary>The window is minimised: the host stops drawing and simulating until it comes back.</summary>
+    public static bool minimized => RL.Raylib.IsWindowMinimized();
+
+    /// <summary>One idle beat of a minimised window: takes its events (so a restore is seen) and waits a tenth of a
+    /// second instead of drawing.</summary>
+    public static void IdleMinimized()
+    {
+        RL.Raylib.PollInputEvents();
+        RL.Raylib.WaitTime(0.1);
     }
 
     static bool Init(int width, int height, string title, bool resizable, GraphicsQuality quality)
@@ -54,6 +145,8 @@ public static class GameWindow
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         var flags = RenderQuality.Samples(quality) >= 4 ? RL.ConfigFlags.Msaa4xHint : 0;
         if (resizable) flags |= RL.ConfigFlags.ResizableWindow;
+        // Raylib would block in its event wait while minimised, deaf to a stop signal; the host idles instead.
+        flags |= RL.ConfigFlags.AlwaysRunWindow;
         RL.Raylib.SetConfigFlags(flags);
         RL.Raylib.InitWindow(width, height, title);
         return RL.Raylib.IsWindowReady();
@@ -68,6 +161,7 @@ public static class GameWindow
     /// <summary>Releases the renderer's resources and closes the window.</summary>
     public static void Close()
     {
+        if (cardIcon.Id != 0) { RL.Raylib.UnloadTexture(cardIcon); cardIcon = default; }
         GlRenderer.Shutdown();
         SettingsStore.changed -= FollowQuality;
         RenderQuality.Reset();

@@ -1,38 +1,130 @@
+using System.Numerics;
 using RL = Raylib_cs;
 
 namespace Swordhand.Platform;
 
-/// <summary>The first gamepad's buttons as keys of the snapshot (Key.GamepadA and on), with their press and
-/// release edges, so menus, pause and steps read them like any key.</summary>
-internal static class GamepadButtons
+/// <summary>What the game reads of the window library's pads, so a test can stand in for the library and drive the
+/// same reading code. Axes as the library gives them: y down, triggers from -1 (released) to 1.</summary>
+public interface IGamepadLibrary
 {
-    static readonly (Key key, RL.GamepadButton button)[] map =
+    bool Available(int pad);
+    float Axis(int pad, RL.GamepadAxis axis);
+    bool Button(int pad, RL.GamepadButton button);
+}
+
+/// <summary>The window library itself.</summary>
+internal sealed class RaylibGamepads : IGamepadLibrary
+{
+    public bool Available(int pad) => RL.Raylib.IsGamepadAvailable(pad);
+    public float Axis(int pad, RL.GamepadAxis axis) => RL.Raylib.GetGamepadAxisMovement(pad, axis);
+    public bool Button(int pad, RL.GamepadButton button) => RL.Raylib.IsGamepadButtonDown(pad, button);
+}
+
+/// <summary>Reads every pad the library has into the snapshot's slots, turns their buttons into keys (Key.GamepadA
+/// and on, held while any pad holds them), and turns a pad's sticks into the two thumbs.</summary>
+public static class GamepadButtons
+{
+    static readonly (PadButtons pad, RL.GamepadButton button)[] buttons =
     {
-        (Key.GamepadA, RL.GamepadButton.RightFaceDown),
-        (Key.GamepadB, RL.GamepadButton.RightFaceRight),
-        (Key.GamepadX, RL.GamepadButton.RightFaceLeft),
-        (Key.GamepadY, RL.GamepadButton.RightFaceUp),
-        (Key.GamepadStart, RL.GamepadButton.MiddleRight),
-        (Key.GamepadBack, RL.GamepadButton.MiddleLeft),
-        (Key.GamepadDpadUp, RL.GamepadButton.LeftFaceUp),
-        (Key.GamepadDpadDown, RL.GamepadButton.LeftFaceDown),
-        (Key.GamepadDpadLeft, RL.GamepadButton.LeftFaceLeft),
-        (Key.GamepadDpadRight, RL.GamepadButton.LeftFaceRight),
-        (Key.GamepadLeftShoulder, RL.GamepadButton.LeftTrigger1),
-        (Key.GamepadRightShoulder, RL.GamepadButton.RightTrigger1),
+        (PadButtons.A, RL.GamepadButton.RightFaceDown),
+        (PadButtons.B, RL.GamepadButton.RightFaceRight),
+        (PadButtons.X, RL.GamepadButton.RightFaceLeft),
+        (PadButtons.Y, RL.GamepadButton.RightFaceUp),
+        (PadButtons.Start, RL.GamepadButton.MiddleRight),
+        (PadButtons.Back, RL.GamepadButton.MiddleLeft),
+        (PadButtons.DpadUp, RL.GamepadButton.LeftFaceUp),
+        (PadButtons.DpadDown, RL.GamepadButton.LeftFaceDown),
+        (PadButtons.DpadLeft, RL.GamepadButton.LeftFaceLeft),
+        (PadButtons.DpadRight, RL.GamepadButton.LeftFaceRight),
+        (PadButtons.LeftShoulder, RL.GamepadButton.LeftTrigger1),
+        (PadButtons.RightShoulder, RL.GamepadButton.RightTrigger1),
+        (PadButtons.LeftStick, RL.GamepadButton.LeftThumb),
+        (PadButtons.RightStick, RL.GamepadButton.RightThumb),
     };
 
-    public static void Fill(InputSnapshot s, bool[] held)
+    static readonly (Key key, PadButtons pad)[] keys =
     {
-        bool pad = RL.Raylib.IsGamepadAvailable(0);
-        foreach (var (key, button) in map)
+        (Key.GamepadA, PadButtons.A), (Key.GamepadB, PadButtons.B), (Key.GamepadX, PadButtons.X), (Key.GamepadY, PadButtons.Y),
+        (Key.GamepadStart, PadButtons.Start), (Key.GamepadBack, PadButtons.Back),
+        (Key.GamepadDpadUp, PadButtons.DpadUp), (Key.GamepadDpadDown, PadButtons.DpadDown),
+        (Key.GamepadDpadLeft, PadButtons.DpadLeft), (Key.GamepadDpadRight, PadButtons.DpadRight),
+        (Key.GamepadLeftShoulder, PadButtons.LeftShoulder), (Key.GamepadRightShoulder, PadButtons.RightShoulder),
+        (Key.GamepadLeftStick, PadButtons.LeftStick), (Key.GamepadRightStick, PadButtons.RightStick),
+    };
+
+    /// <summary>Where each stick sits while its click is held: both blades up over the head, the guard against a
+    /// chop (x right, y up).</summary>
+    public static readonly Vector2 guardLeft = new(0.3f, 0.9f), guardRight = new(-0.1f, 1f);
+
+    /// <summary>Fills slots 0 to <see cref="GamepadState.windowSlots"/>-1 from the library; a pad it does not have
+    /// is left unplugged.</summary>
+    public static void Read(IGamepadLibrary library, GamepadState[] pads)
+    {
+        for (int i = 0; i < GamepadState.windowSlots; i++)
         {
-            int k = (int)key;
-            bool now = pad && RL.Raylib.IsGamepadButtonDown(0, button);
-            s.keysHeld[k] = now;
-            s.keysDown[k] = now && !held[k];
-            s.keysUp[k] = !now && held[k];
-            held[k] = now;
+            var p = new GamepadState();
+            if (library.Available(i))
+            {
+                p.connected = true;
+                p.leftStick = new Vector2(library.Axis(i, RL.GamepadAxis.LeftX), -library.Axis(i, RL.GamepadAxis.LeftY));
+                p.rightStick = new Vector2(library.Axis(i, RL.GamepadAxis.RightX), -library.Axis(i, RL.GamepadAxis.RightY));
+                p.leftTrigger = Trigger(library.Axis(i, RL.GamepadAxis.LeftTrigger));
+                p.rightTrigger = Trigger(library.Axis(i, RL.GamepadAxis.RightTrigger));
+                foreach (var (flag, button) in buttons)
+                    if (library.Button(i, button)) p.buttons |= flag;
+                p.leftStick = Clean(p.leftStick);
+                p.rightStick = Clean(p.rightStick);
+            }
+            pads[i] = p;
         }
+    }
+
+    /// <summary>From the library's -1..1 to 0 (released) .. 1; a value that is not a number is released.</summary>
+    static float Trigger(float raw) => float.IsFinite(raw) ? Math.Clamp((raw + 1f) / 2f, 0f, 1f) : 0f;
+
+    static Vector2 Clean(Vector2 v) => new(float.IsFinite(v.X) ? Math.Clamp(v.X, -1f, 1f) : 0f, float.IsFinite(v.Y) ? Math.Clamp(v.Y, -1f, 1f) : 0f);
+
+    /// <summary>The pad buttons as keys: held while any plugged pad holds them, the triggers once pulled past half
+    /// way; the press and release edges against <paramref name="held"/> (what the pads held last frame).</summary>
+    public static void Keys(InputSnapshot s, bool[] held)
+    {
+        var all = PadButtons.None;
+        bool lt = false, rt = false;
+        foreach (var p in s.pads)
+        {
+            if (!p.connected) continue;
+            all |= p.buttons;
+            lt |= p.leftTriggerPressed;
+            rt |= p.rightTriggerPressed;
+        }
+        foreach (var (key, flag) in keys) Set(s, held, key, (all & flag) != 0);
+        Set(s, held, Key.GamepadLeftTrigger, lt);
+        Set(s, held, Key.GamepadRightTrigger, rt);
+    }
+
+    /// <summary>Adds a pad's hold to the key as the backend gave it (a recording made before pads were recorded, or a
+    /// script, carries the buttons as keys only), keeping the backend's own edges.</summary>
+    static void Set(InputSnapshot s, bool[] held, Key key, bool pad)
+    {
+        int k = (int)key;
+        s.keysHeld[k] |= pad;
+        s.keysDown[k] |= pad && !held[k];
+        s.keysUp[k] |= !s.keysHeld[k] && held[k];
+        held[k] = pad;
+    }
+
+    /// <summary>A pad's two thumbs: its sticks, or the guard while a stick is clicked.</summary>
+    public static void Thumbs(in GamepadState pad, out Vector2 left, out Vector2 right)
+    {
+        left = right = Vector2.Zero;
+        if (!pad.connected) return;
+        if (pad.Held(PadButtons.LeftStick) || pad.Held(PadButtons.RightStick))
+        {
+            left = guardLeft;
+            right = guardRight;
+            return;
+        }
+        left = pad.leftStick;
+        right = pad.rightStick;
     }
 }

@@ -7,6 +7,13 @@ public static class Input
 {
     static readonly InputSnapshot snapshot = new();
     static IInputBackend? currentBackend;
+    static readonly List<TouchConsumer> consumers = new();
+    /// <summary>Fingers taken by a consumer: hidden until they lift.</summary>
+    static readonly HashSet<int> taken = new();
+    static readonly bool[] padKeysHeld = new bool[(int)Key.Count];
+    /// <summary>While set, the touches read come from this list instead of the snapshot (one player's thumbs in a
+    /// two-player scene, fed to that player's own touch router).</summary>
+    static List<Touch>? touchScope;
 
     public static IInputBackend? backend
     {
@@ -22,11 +29,58 @@ public static class Input
         snapshot.screenWidth = keepW;
         snapshot.screenHeight = keepH;
         currentBackend?.Fill(snapshot);
+        GamepadButtons.Keys(snapshot, padKeysHeld);
+        TakeConsumedTouches();
     }
 
-    public static IReadOnlyList<Touch> touches => snapshot.touches;
-    public static int touchCount => snapshot.touches.Count;
-    public static Touch GetTouch(int index) => snapshot.touches[index];
+    /// <summary>Adds a consumer of fresh touches (once; a scene reload or runtime reset drops them all).</summary>
+    public static void AddConsumer(TouchConsumer consumer)
+    {
+        if (!consumers.Contains(consumer)) consumers.Add(consumer);
+    }
+
+    public static void RemoveConsumer(TouchConsumer consumer) => consumers.Remove(consumer);
+
+    static void TakeConsumedTouches()
+    {
+        if (taken.Count == 0 && consumers.Count == 0) return;
+        var touches = snapshot.touches;
+        bool hid = false;
+        for (int i = touches.Count - 1; i >= 0; i--)
+        {
+            var t = touches[i];
+            if (taken.Contains(t.fingerId))
+            {
+                if (t.phase is TouchPhase.Ended or TouchPhase.Canceled) taken.Remove(t.fingerId);
+                touches.RemoveAt(i);
+                hid = true;
+                continue;
+            }
+            if (t.phase != TouchPhase.Began) continue;
+            var consumer = consumers.Find(c => c.active);
+            if (consumer == null) continue;
+            touches.RemoveAt(i);
+            hid = true;
+            consumer.taken++;
+            consumer.onTaken?.Invoke(t);
+            if (t.phase is not (TouchPhase.Ended or TouchPhase.Canceled)) taken.Add(t.fingerId);
+        }
+        // The pointer is the first finger (or the mouse, which also comes as a finger): a hidden finger presses nothing.
+        if (hid && touches.Count == 0)
+            snapshot.pointerDown = snapshot.pointerHeld = snapshot.pointerUp = false;
+    }
+
+    static List<Touch> currentTouches => touchScope ?? snapshot.touches;
+    public static IReadOnlyList<Touch> touches => currentTouches;
+    public static int touchCount => currentTouches.Count;
+    public static Touch GetTouch(int index) => currentTouches[index];
+
+    /// <summary>Reads touches from <paramref name="list"/> until <see cref="EndTouchScope"/>.</summary>
+    public static void BeginTouchScope(List<Touch> list) => touchScope = list;
+    public static void EndTouchScope() => touchScope = null;
+
+    /// <summary>One pad slot this frame (unplugged when out of range).</summary>
+    public static GamepadState GetPad(int slot) => (uint)slot < (uint)snapshot.pads.Length ? snapshot.pads[slot] : default;
 
     /// <summary>The primary pointer: the mouse, or on a touch screen the first finger.</summary>
     public static bool pointerHeld => snapshot.pointerHeld;
@@ -48,5 +102,9 @@ public static class Input
         snapshot.screenWidth = 1280;
         snapshot.screenHeight = 720;
         currentBackend = null;
+        consumers.Clear();
+        taken.Clear();
+        touchScope = null;
+        Array.Clear(padKeysHeld);
     }
 }

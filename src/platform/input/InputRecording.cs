@@ -39,7 +39,21 @@ public static class InputRecording
             // A key released this frame is written negative so key-up survives the round trip.
             sb.Append(s.keysHeld[k] ? k : -k);
         }
-        sb.Append("]}");
+        sb.Append(']');
+        // Pads only when one is plugged in: a recording without them reads as before.
+        bool anyPad = false;
+        for (int i = 0; i < s.pads.Length; i++)
+        {
+            var g = s.pads[i];
+            if (!g.connected) continue;
+            sb.Append(anyPad ? "," : ",\"g\":[");
+            anyPad = true;
+            sb.Append('[').Append(i).Append(',').Append(F(g.leftStick.X)).Append(',').Append(F(g.leftStick.Y)).Append(',')
+              .Append(F(g.rightStick.X)).Append(',').Append(F(g.rightStick.Y)).Append(',').Append(F(g.leftTrigger)).Append(',')
+              .Append(F(g.rightTrigger)).Append(',').Append((int)g.buttons).Append(']');
+        }
+        if (anyPad) sb.Append(']');
+        sb.Append('}');
         return sb.ToString();
     }
 
@@ -91,6 +105,27 @@ public static class InputRecording
             if (code == 0) throw new FormatException($"'k[{n - 1}]': key code 0 is not a key");
             if (code > 0) s.keysHeld[code] = true;
         }
+        if (root.TryGetProperty("g", out var pads))
+        {
+            n = 0;
+            foreach (var g in List(pads, "'g' (pads)"))
+            {
+                var at = $"'g[{n++}]'";
+                if (g.ValueKind != JsonValueKind.Array || g.GetArrayLength() != 8)
+                    throw new FormatException($"{at}: expected a pad [slot, left x, left y, right x, right y, left trigger, right trigger, buttons]");
+                int slot = Int(g[0], at + " slot", 0, GamepadState.slots - 1);
+                if (s.pads[slot].connected) throw new FormatException($"{at}: pad slot {slot} is listed twice");
+                s.pads[slot] = new GamepadState
+                {
+                    connected = true,
+                    leftStick = new Vector2(Unit(g[1], at + " left x", -1), Unit(g[2], at + " left y", -1)),
+                    rightStick = new Vector2(Unit(g[3], at + " right x", -1), Unit(g[4], at + " right y", -1)),
+                    leftTrigger = Unit(g[5], at + " left trigger", 0),
+                    rightTrigger = Unit(g[6], at + " right trigger", 0),
+                    buttons = (PadButtons)Int(g[7], at + " buttons", 0, (int)PadButtons.All),
+                };
+            }
+        }
         if (lastTouches != null)
         {
             lastTouches.Clear();
@@ -122,6 +157,13 @@ public static class InputRecording
     {
         if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out var v) || !double.IsFinite(v) || Math.Abs(v) > maxPosition)
             throw new FormatException($"{field}: expected a position in pixels within {maxPosition} of the screen, got {Shown(e)}");
+        return (float)v;
+    }
+
+    static float Unit(JsonElement e, string field, float min)
+    {
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out var v) || !(v >= min && v <= 1))
+            throw new FormatException($"{field}: expected a number from {min} to 1, got {Shown(e)}");
         return (float)v;
     }
 

@@ -13,6 +13,8 @@ public sealed class InputSnapshot
     public readonly bool[] keysHeld = new bool[(int)Key.Count];
     public readonly bool[] keysDown = new bool[(int)Key.Count];
     public readonly bool[] keysUp = new bool[(int)Key.Count];
+    /// <summary>Every pad slot (see <see cref="GamepadState"/>); an empty slot is unplugged.</summary>
+    public readonly GamepadState[] pads = new GamepadState[GamepadState.slots];
     public int screenWidth = 1280;
     public int screenHeight = 720;
 
@@ -23,5 +25,6 @@ public sealed class InputSnapshot
         Array.Clear(keysHeld);
         Array.Clear(keysDown);
         Array.Clear(keysUp);
+        Array.Clear(pads);
     }
 }

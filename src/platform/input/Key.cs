@@ -12,9 +12,11 @@ public enum Key
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
     Minus, Equals, Comma, Period, Slash, Semicolon, Apostrophe, LeftBracket, RightBracket, Backslash, Grave,
-    // The first gamepad's buttons ride along as keys, so scripts, recordings and replays carry them too.
+    // Every connected pad's buttons ride along as keys, so scripts, recordings and replays carry them too.
     GamepadA, GamepadB, GamepadX, GamepadY, GamepadStart, GamepadBack,
     GamepadDpadUp, GamepadDpadDown, GamepadDpadLeft, GamepadDpadRight,
     GamepadLeftShoulder, GamepadRightShoulder,
+    // Added after the first ones, so older recordings keep their key codes.
+    GamepadLeftTrigger, GamepadRightTrigger, GamepadLeftStick, GamepadRightStick,
     Count,
 }

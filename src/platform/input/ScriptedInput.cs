@@ -32,6 +32,19 @@ public sealed class ScriptedInput : IInputBackend
     public int screenWidth = 1280;
     public int screenHeight = 720;
 
+    readonly GamepadState[] pads = new GamepadState[GamepadState.slots];
+
+    /// <summary>Plugs a pad into <paramref name="slot"/> (or changes what it holds) from the next frame on.</summary>
+    public void SetPad(int slot, GamepadState state)
+    {
+        state.connected = true;
+        pads[slot] = state;
+    }
+
+    public void UnplugPad(int slot) => pads[slot] = default;
+
+    public GamepadState Pad(int slot) => pads[slot];
+
     public void SetScreen(int width, int height) { screenWidth = width; screenHeight = height; }
 
     public bool IsTouching(int fingerId) => Down(fingerId) != null;
@@ -153,6 +166,7 @@ public sealed class ScriptedInput : IInputBackend
         mirroredHeld = mirrored && !mirrorUp;
         pointerWentDown = pointerWentUp = false;
 
+        Array.Copy(pads, s.pads, pads.Length);
         Array.Copy(keysHeld, s.keysHeld, keysHeld.Length);
         Array.Copy(keysWentDown, s.keysDown, keysWentDown.Length);
         Array.Copy(keysWentUp, s.keysUp, keysWentUp.Length);

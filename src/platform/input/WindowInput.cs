@@ -4,7 +4,7 @@ using RL = Raylib_cs;
 namespace Swordhand.Platform;
 
 /// <summary>Input from the Raylib window: real multi-touch where the device has it, else the mouse as finger 0;
-/// the primary pointer is the mouse (or the first finger); gamepad sticks and keys drive the two virtual thumbs.
+/// the primary pointer is the mouse (or the first finger); every plugged pad's sticks and the keys drive the two virtual thumbs.
 /// Keys for the thumbs: arrows steer the left thumb, I/J/K/L the right one (the letters the game itself reads,
 /// D A C B V F T, stay free).</summary>
 internal sealed class WindowInput : IInputBackend, IDisposable
@@ -12,7 +12,7 @@ internal sealed class WindowInput : IInputBackend, IDisposable
     readonly TouchTracker tracker = new();
     readonly VirtualThumbs thumbs = new();
     readonly bool[] held = new bool[(int)Key.Count];
-    readonly bool[] padHeld = new bool[(int)Key.Count];
+    readonly IGamepadLibrary pads;
     readonly bool[] pressed = new bool[(int)Key.Count];
     static readonly RL.KeyboardKey[] map = BuildMap();
     static readonly Dictionary<RL.KeyboardKey, Key> keyOf = BuildReverseMap();
@@ -23,8 +23,11 @@ internal sealed class WindowInput : IInputBackend, IDisposable
     readonly X11RawButtons? rawButtons;
     bool mouseDown;
 
-    public WindowInput()
+    public WindowInput() : this(new RaylibGamepads()) { }
+
+    internal WindowInput(IGamepadLibrary pads)
     {
+        this.pads = pads;
         rawButtons = X11RawButtons.Open(out var why);
         if (rawButtons == null) Log.Info($"Mouse clicks are read once a frame ({why}); a click shorter than a frame may be missed");
     }
@@ -111,17 +114,23 @@ internal sealed class WindowInput : IInputBackend, IDisposable
             held[(int)keys[BindingAction.LeftThumbDown]], held[(int)keys[BindingAction.LeftThumbUp]]);
         var rightStick = VirtualThumbs.FromKeys(held[(int)keys[BindingAction.RightThumbLeft]], held[(int)keys[BindingAction.RightThumbRight]],
             held[(int)keys[BindingAction.RightThumbDown]], held[(int)keys[BindingAction.RightThumbUp]]);
-        GamepadButtons.Fill(s, padHeld);
-        if (RL.Raylib.IsGamepadAvailable(0))
-        {
-            var gl = new Vector2(RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftX), -RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftY));
-            var gr = new Vector2(RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.RightX), -RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.RightY));
-            if (gl.LengthSquared() > leftStick.LengthSquared()) leftStick = gl;
-            if (gr.LengthSquared() > rightStick.LengthSquared()) rightStick = gr;
-        }
+        GamepadButtons.Read(pads, s.pads);
+        PadSticks(s.pads, ref leftStick, ref rightStick);
         if (ThumbResponse.invertVertical) { leftStick.Y = -leftStick.Y; rightStick.Y = -rightStick.Y; }
         thumbs.Feed(tracker, leftStick, rightStick, w, h);
         tracker.Emit(s.touches);
+    }
+
+    /// <summary>Every plugged pad steers the thumbs: each thumb takes the strongest push among the keys and the pads.</summary>
+    public static void PadSticks(GamepadState[] pads, ref Vector2 leftStick, ref Vector2 rightStick)
+    {
+        foreach (var pad in pads)
+        {
+            if (!pad.connected) continue;
+            GamepadButtons.Thumbs(pad, out var gl, out var gr);
+            if (gl.LengthSquared() > leftStick.LengthSquared()) leftStick = gl;
+            if (gr.LengthSquared() > rightStick.LengthSquared()) rightStick = gr;
+        }
     }
 
     /// <summary>Moves the left button on by at most one press or release a frame, taken in order from the events, so

@@ -54,6 +54,16 @@ internal static unsafe class UiPainter
         return g.AdvanceX != 0 ? g.AdvanceX : font.Recs[index].Width;
     }
 
+    /// <summary>One line of plain text in the UI font, top left at (<paramref name="x"/>, <paramref name="y"/>) in
+    /// Raylib's y-down pixels (the loading card draws before any canvas exists). Returns its width.</summary>
+    public static float DrawLine(string line, float x, float y, float size, RL.Color tint)
+    {
+        RL.Raylib.DrawTextEx(font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0, tint);
+        return RL.Raylib.MeasureTextEx(font, line, size, 0).X;
+    }
+
+    public static float LineWidth(string line, float size) => RL.Raylib.MeasureTextEx(font, line, size, 0).X;
+
     static float Advance(char c) => c < 256 ? advance[c] : GlyphAdvance(c);
 
     public static void Draw(int width, int height)

@@ -48,14 +48,18 @@ public static class SettingsStore
         writeFailed = false;
         filePath = null;
         qualityStored = false;
-        try { Directory.CreateDirectory(folder); }
+        try
+        {
+            folder = Path.GetFullPath(folder);
+            Directory.CreateDirectory(folder);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"Settings folder {folder} cannot be used ({e.Message}); settings are kept in memory for this run");
             Apply();
             return;
         }
-        filePath = Path.Combine(Path.GetFullPath(folder), fileName);
+        filePath = Path.Combine(folder, fileName);
         if (Directory.Exists(filePath))
         {
             // Said once here; the saves that fail while it is there say nothing more.
