@@ -41,6 +41,10 @@ internal static class HeadlessRun
         var start = Program.StartScene(options, out var error);
         if (start == null) { Console.Error.WriteLine($"Swordhand: {error}"); return 2; }
         DesktopServices.OpenSettings(options);
+        LevelRecordings.enabled = replay == null;
+        if (replay != null) start = Program.StartReplay(replay, start.Value);
+        // A level recording starts mid-run: its hashes carry the live run's frame numbers.
+        int firstFrame = replay?.start?.frame ?? 0;
         Log.Info($"Headless run from scene {Scenes.NameOf(start.Value)} ({start}) for {frames} frames");
         Versus(options);
         var bot = options.bot && options.botSides == null ? Bot.Start(host.input, levels, options.report) : null;
@@ -50,10 +54,14 @@ internal static class HeadlessRun
         int ran = 0;
         while (ran < frames && !host.isStopRequested && StartupFailure.message == null)
         {
+            // A recording of play at the window's own pace keeps each frame's time.
+            if (replay != null && replay.nextFrameDelta > 0) host.frameDeltaTime = replay.nextFrameDelta;
             host.Frame();
             ran++;
-            if (options.hashEvery > 0 && ran % options.hashEvery == 0) Console.Out.WriteLine($"hash {ran} {StateHash.Text(StateHash.Compute())}");
+            int frame = firstFrame + ran;
+            if (options.hashEvery > 0 && frame % options.hashEvery == 0) Console.Out.WriteLine($"hash {frame} {StateHash.Text(StateHash.Compute())}");
         }
+        LevelRecordings.Flush();
         recorder?.Dispose();
         if (bot != null && bot.levels.Count < levels)
         {

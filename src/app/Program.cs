@@ -25,7 +25,7 @@ public static class Program
             options.replayInput = ReplayInput.Load(options.replay, out var replayError);
             if (options.replayInput == null) { Console.Error.WriteLine($"Swordhand: --replay: {replayError}"); return 2; }
             // A recording keeps its own frame rate; another one would make a different fight.
-            if (options.fixedFps > 0 && options.fixedFps != options.replayInput.fps)
+            if (options.fixedFps > 0 && options.fixedFps != options.replayInput.fps && options.replayInput.nextFrameDelta == 0)
             {
                 Console.Error.WriteLine($"Swordhand: --replay: the recording was made at {options.replayInput.fps} frames a second; " +
                     $"leave out --fixed-fps or give --fixed-fps {options.replayInput.fps}");
@@ -97,6 +97,19 @@ public static class Program
             return index;
         }
         return ServicesContent.splashIndex;
+    }
+
+    /// <summary>Puts the runtime where a replay starts and returns the scene to load: a level recording brings its
+    /// clocks, generator, saves (kept in memory, so watching never touches the player's) and scene; any other recording
+    /// starts in <paramref name="scene"/>. Level recording is off while a replay plays.</summary>
+    internal static int StartReplay(ReplayInput replay, int scene)
+    {
+        LevelRecordings.enabled = false;
+        if (replay.start is not { } start) return scene;
+        try { Prefs.UseMemory(replay.prefs ?? Prefs.Snapshot()); }
+        catch (FormatException e) { Log.Warning($"--replay: the recording's saves cannot be read ({e.Message}); it plays from empty saves"); Prefs.UseMemory(); }
+        start.Restore();
+        return replay.scene >= 0 && Scenes.Exists(replay.scene) ? replay.scene : scene;
     }
 
     /// <summary>The folder for the saves; null keeps them in memory (no --data-dir and no usable default).</summary>

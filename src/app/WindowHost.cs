@@ -51,6 +51,10 @@ internal static class WindowHost
             if (start == null) { Console.Error.WriteLine($"Swordhand: {error}"); return 2; }
             DesktopServices.OpenSettings(options);
             DesktopServices.OpenAudio();
+            // The game's pad mappings, then the player's own lines from the data folder.
+            var saves = Program.DataDir(options);
+            GamepadMappings.Apply(Path.Combine(AppContext.BaseDirectory, "data", GamepadMappings.fileName),
+                saves == null ? null : Path.Combine(saves, GamepadMappings.fileName));
             if (SettingsStore.current.fullscreen && options.replayInput == null) GameWindow.ToggleFullscreen();
             windowInput = GameWindow.CreateInput();
             IInputBackend input = windowInput;
@@ -83,6 +87,9 @@ internal static class WindowHost
                 : options.replayInput != null ? 1f / options.replayInput.fps
                 : options.record != null ? 1f / InputRecording.defaultFps : 0f;
             Log.Info($"Window run from scene {Scenes.NameOf(start.Value)} ({start})");
+            LevelRecordings.enabled = options.replayInput == null;
+            if (options.replayInput != null) start = Program.StartReplay(options.replayInput, start.Value);
+            firstFrame = options.replayInput?.start?.frame ?? 0;
             Scenes.LoadImmediately(start.Value);
             string? timesError = null;
             using var frameTimes = options.frameTimes != null ? FrameTimesFile.Open(options.frameTimes, out timesError) : null;
@@ -94,6 +101,7 @@ internal static class WindowHost
             using var signals = new StopSignals(() => stopRequested = true);
             int code = Loop(options, out int frames);
             if (signals.signal != 0) { Log.Info($"Stopped by signal {signals.signal}"); code = signals.exitCode; }
+            LevelRecordings.Flush();
             recorder?.Dispose();
             if (bot != null && (options.botLevels == 0 || bot.levels.Count < options.botLevels)) bot.WriteReport();
             if (Clock.realtimeSinceStartup > 0)
@@ -118,6 +126,8 @@ internal static class WindowHost
     static volatile bool stopRequested;
     /// <summary>A replay without --frames ends the run when it runs out.</summary>
     static ReplayInput? replaying;
+    /// <summary>The live run's frame number a level recording starts after (0 for any other run).</summary>
+    static int firstFrame;
 
     static int NoDisplay(string why)
     {
@@ -179,10 +189,12 @@ internal static class WindowHost
             }
 
             // The first frame has no measured time yet; later ones take Raylib's measure of the last frame.
-            float dt = fixedFrame > 0 ? fixedFrame : frames == 0 ? 1f / 60f : GameWindow.lastFrameTime;
+            float dt = replaying != null && replaying.nextFrameDelta > 0 ? replaying.nextFrameDelta
+                : fixedFrame > 0 ? fixedFrame : frames == 0 ? 1f / 60f : GameWindow.lastFrameTime;
             Runtime.Frame(dt);
             frames++;
-            if (options.hashEvery > 0 && frames % options.hashEvery == 0) Console.Out.WriteLine($"hash {frames} {StateHash.Text(StateHash.Compute())}");
+            if (options.hashEvery > 0 && (firstFrame + frames) % options.hashEvery == 0)
+                Console.Out.WriteLine($"hash {firstFrame + frames} {StateHash.Text(StateHash.Compute())}");
             if (StartupFailure.message != null) return ShowStartupFailure(options, frames);
             bool last = options.frames > 0 ? frames >= options.frames : replaying?.finished == true;
 
