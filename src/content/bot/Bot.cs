@@ -144,9 +144,10 @@ public sealed class Bot : Behaviour
         AppLifetime.Quit();
     }
 
-    public void WriteReport()
+    /// <summary>Writes the report of the levels played so far; false (logged) when it could not be written.</summary>
+    public bool WriteReport()
     {
-        if (reportPath == null) return;
+        if (reportPath == null) return true;
         var json = JsonSerializer.Serialize(new
         {
             levels = levels.Select(l => new
@@ -162,16 +163,32 @@ public sealed class Bot : Behaviour
                 l.enemiesKilled,
             })
         }, new JsonSerializerOptions { WriteIndented = true });
+        var problem = WriteReportFile(reportPath, json);
+        if (problem == null) Log.Info($"Bot report written to {reportPath}");
+        else Log.Error($"Bot report could not be written to {reportPath}: {problem}");
+        reportWritten = problem == null;
+        return reportWritten;
+    }
+
+    /// <summary>False once the last report written failed.</summary>
+    public bool reportWritten { get; private set; } = true;
+
+    /// <summary>Writes an empty report to <paramref name="path"/> before a run, so a path that cannot take one (a
+    /// folder, a full disk) is found before the levels are played, not after. Null when it could be written, else why not.</summary>
+    public static string? CheckReportPath(string path) => WriteReportFile(path, "{\"levels\": []}");
+
+    static string? WriteReportFile(string path, string json)
+    {
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(reportPath));
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            File.WriteAllText(reportPath, json + "\n");
-            Log.Info($"Bot report written to {reportPath}");
+            File.WriteAllText(path, json + "\n");
+            return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"Bot report could not be written to {reportPath}: {e.Message}");
+            return e.Message;
         }
     }
 
