@@ -29,6 +29,8 @@ public sealed class AppOptions
     /// <summary>Frames per second of a fixed frame clock (0: the window measures real time).</summary>
     public int fixedFps;
     public string? record;
+    /// <summary>The window writes each frame's phase times to this file.</summary>
+    public string? frameTimes;
     public string? replay;
     /// <summary>With a level recording in the window: the second the theatre opens at (paused there when given).</summary>
     public float from = -1;
@@ -69,6 +71,7 @@ public sealed class AppOptions
   --levels N          with --bot: play N levels, then end the run
   --report FILE       with --bot: write a JSON summary of every level played to FILE
   --record FILE       record the input of this run to FILE
+  --frame-times FILE  window: write each frame's update, physics, animation, draw and present times (ms) to FILE
   --replay FILE       play back input recorded with --record; a level recording from replays/ opens the theatre
   --from S            with --replay in the window: open the theatre at second S, paused
   --speed X           with --replay in the window: the theatre's speed, 0.25, 0.5, 1, 2 or 4 (default 1)
@@ -151,6 +154,7 @@ public sealed class AppOptions
                 case "--scene": o.scene = Text(Value(), a, "a scene name or build index", ref error); break;
                 case "--screenshot": o.screenshot = FileName(Value(), a, ref error); break;
                 case "--record": o.record = FileName(Value(), a, ref error); break;
+                case "--frame-times": o.frameTimes = FileName(Value(), a, ref error); break;
                 case "--replay": o.replay = FileName(Value(), a, ref error); break;
                 case "--size":
                     {

@@ -102,7 +102,7 @@ internal static class WindowHost
                 var replay = options.replayInput;
                 string? why = null;
                 GameWindow.RunWithLoadingCard(() => theatre = Theatre.Open(replay, out why));
-                if (theatre == null) { Console.Error.WriteLine($"Swordhand: --replay: {why}"); return 2; }
+                if (theatre == null) { Terminal.Say($"--replay: {why}"); return 2; }
                 theatreOverlay = new TheatreOverlay(theatre);
                 theatreInput = windowInput;
                 theatre.SetSpeed(Array.IndexOf(Theatre.speeds, options.speed));
@@ -119,6 +119,13 @@ internal static class WindowHost
                 if (options.replayInput != null) start = Program.StartReplay(options.replayInput, start.Value);
                 firstFrame = options.replayInput?.start?.frame ?? 0;
                 Scenes.LoadImmediately(start.Value);
+            }
+            string? timesError = null;
+            using var frameTimes = options.frameTimes != null ? FrameTimesFile.Open(options.frameTimes, out timesError) : null;
+            if (options.frameTimes != null && frameTimes == null)
+            {
+                Terminal.Say($"--frame-times: cannot write {options.frameTimes}: {timesError}");
+                return 2;
             }
             using var signals = new StopSignals(() => stopRequested = true);
             int code = Loop(options, out int frames);
@@ -247,7 +254,9 @@ internal static class WindowHost
             GameWindow.Draw();
             FrameProfiler.EndRender();
             if (last && options.screenshot != null && !Capture(options.screenshot)) { GameWindow.Present(); return 1; }
+            FrameProfiler.BeginPresent();
             GameWindow.Present();
+            FrameProfiler.EndPresent();
             if (last) return 0;
         }
     }
