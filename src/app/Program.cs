@@ -49,6 +49,11 @@ public static class Program
             Terminal.Say("--screenshot needs the window; leave out --headless");
             return 2;
         }
+        if (options.headless && options.frameTimes != null)
+        {
+            Terminal.Say("--frame-times times the window's frames; leave out --headless");
+            return 2;
+        }
         // Like --record, a report that cannot be written is found before the run, not after it.
         if (options.report != null && Bot.CheckReportPath(options.report) is { } reportProblem)
         {
