@@ -109,13 +109,16 @@ public class DuelTests
         var cuts = Runtime.FindObjectsOfType<LimbCuttOffAnUnit>(includeInactive: true);
         Assert.Equal(18, cuts.Count);
         Assert.All(cuts, c => Assert.True(c.cutDone));
+        // Losing the head kills: the first fighter to lose it falls (the fight is over then, so the other cannot die).
+        Assert.Single(Runtime.FindObjectsOfType<CharacterHealth>(), h => h.dead);
         host.RunSeconds(1f);
         var copies = Runtime.FindObjectsOfType<RigidBody>().Where(b => b.transform.parent == null && b.sceneObject.layer == Layers.severed).ToList();
         Assert.NotEmpty(copies);
         Assert.All(copies, c => Assert.InRange(c.transform.position.Y, -0.05f, 3f));
         host.RunSeconds(4.2f);
         Assert.DoesNotContain(Runtime.FindObjectsOfType<RigidBody>(), b => b.transform.parent == null && b.sceneObject.layer == Layers.severed);
-        Assert.True(Runtime.FindObjectsOfType<RigidBody>().Count < before);
+        // The dead enemy went 2 s after its death (the duel then starts again with a fresh one, so count the live bodies only).
+        Assert.True(Runtime.FindObjectsOfType<RigidBody>().Count(b => b.sceneObject.activeInHierarchy) <= before, "bodies were left behind");
     }
 
     [Fact]

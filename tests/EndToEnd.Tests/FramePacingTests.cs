@@ -54,9 +54,10 @@ public class FramePacingTests
     {
         var drawnFromSteps = BotDuel(fps, lend: false, seconds: 5f);
         var lent = BotDuel(fps, lend: true, seconds: 5f);
-        // Drawn from the steps alone, every frame without a step of its own repeats the last: about 1 in 6 at 60 fps,
-        // more than half at 144.
-        Assert.True(drawnFromSteps.repeats >= drawnFromSteps.frames * (1f - 50f / fps) * 0.9f,
+        // Drawn from the steps alone, nearly every frame without a step of its own repeats the last: about 1 in 6 at
+        // 60 fps, more than half at 144 (not quite all: a running fighter's kinematic pelvis follows the animated hip
+        // every frame and carries the upper body with it).
+        Assert.True(drawnFromSteps.repeats >= drawnFromSteps.frames * (1f - 50f / fps) * 0.8f,
             $"{drawnFromSteps.repeats} of {drawnFromSteps.frames} frames repeated without lent poses");
         Assert.Equal(0, lent.repeats);
         Assert.Equal(drawnFromSteps.hash, lent.hash);

@@ -4,14 +4,15 @@ namespace Swordhand.Content;
 
 /// <summary>An enemy hand's knob clips, played by a small animator whose knob the enemy's scene joystick copies. The knob's
 /// local (y, z) is the hand's blend point ("BlendY" up, "BlendX" toward the fighter's right), so each clip is a path of
-/// the hand through the same poses a thumb reaches. A strike winds up over the head, chops straight down the middle in about a quarter
-/// second (fast enough to clear a hit box's threshold) and eases back to guard in about 0.7 s.</summary>
+/// the hand through the same poses a thumb reaches. A strike raises the blade over the head and holds it there (the
+/// wind-up a player reads and answers), chops straight down the middle in about a quarter second (fast enough to clear a
+/// hit box's threshold) and eases back to guard. The timing is the fight tuning's.</summary>
 public static class EnemyKnobAnimation
 {
     public const string frontHit = "FrontHit", shielded = "Shielded", shieldedBack = "ShieldedBack";
     public const string knobName = "Knob";
-    public const float windUp = 0.18f, strike = 0.24f, hold = 0.1f, recover = 0.7f;
-    public static float strikeLength => windUp + strike + hold + recover;
+    /// <summary>The state that plays a strike, and the name its clip starts with.</summary>
+    public const string strikeState = "Strike";
 
     /// <summary>Blend points (x = "BlendX", y = "BlendY") of the right hand; the left hand mirrors x.</summary>
     static readonly Vector2 guard = new(FighterAnimation.guardX, FighterAnimation.guardY), raised = new(-0.05f, 1f), struck = new(-0.15f, -0.7f),
@@ -22,17 +23,26 @@ public static class EnemyKnobAnimation
     static AnimationClip Hold(string name, Vector2 blend, bool right) =>
         AnimationClip.Create(name, 1f, loop: true).Bone(knobName).Position(Knob(blend, right)).Build();
 
-    public static AnimationClip StrikeClip(bool right)
+    public static AnimationClip StrikeClip(bool right) => StrikeClip(right, FightTuning.current);
+
+    public static AnimationClip StrikeClip(bool right, FightTuning t)
     {
-        var b = AnimationClip.Create("Strike" + (right ? "R" : "L"), strikeLength).Smooth();
+        var b = AnimationClip.Create(strikeState + (right ? "R" : "L"), t.strikeLength).Smooth();
+        float raisedAt = t.raise, swingAt = raisedAt + t.windUp, struckAt = swingAt + t.strike;
         b.Bone(knobName)
             .Position(0, Knob(guard, right))
-            .Position(windUp, Knob(raised, right))
-            .Position(windUp + strike, Knob(struck, right))
-            .Position(windUp + strike + hold, Knob(struck, right))
-            .Position(strikeLength, Knob(guard, right));
+            .Position(raisedAt, Knob(raised, right));
+        if (t.windUp > 0) b.Bone(knobName).Position(swingAt, Knob(raised, right));
+        b.Bone(knobName)
+            .Position(struckAt, Knob(struck, right))
+            .Position(struckAt + t.hold, Knob(struck, right))
+            .Position(t.strikeLength, Knob(guard, right));
         return b.Build();
     }
+
+    /// <summary>Whether a strike clip at <paramref name="seconds"/> from its start is in its wind-up: the blade on its
+    /// way up or held over the head, before the swing.</summary>
+    public static bool InWindUp(float seconds, FightTuning t) => seconds >= 0 && seconds < t.raise + t.windUp;
 
     public static AnimatorController Controller(bool right)
     {
@@ -41,7 +51,7 @@ public static class EnemyKnobAnimation
         var idle = layer.AddState("Guard", Hold("KnobGuard", guard, right));
         var front = layer.AddState("ShieldFront", Hold("KnobShieldFront", shieldFront, right));
         var back = layer.AddState("ShieldBack", Hold("KnobShieldBack", shieldBack, right));
-        var hit = layer.AddState("Strike", StrikeClip(right));
+        var hit = layer.AddState(strikeState, StrikeClip(right));
         layer.AddAnyStateTransition(hit).When(frontHit).WithDuration(0.05f);
         hit.AddTransition(idle).WithExitTime(1f).WithDuration(0.05f);
         idle.AddTransition(front).When(shielded).WithDuration(0.2f);

@@ -24,6 +24,11 @@ public static class FighterTemplate
 
     public static string EnemyTemplateName(EnemyTypes type) => "Enemy " + type;
 
+    /// <summary>The trunk's parts: breaking any of them kills (they are never cut off).</summary>
+    static readonly string[] trunk = { "Pelvis", "Spine", "Chest" };
+    /// <summary>The cut nobody fights on after.</summary>
+    const string head = "Head";
+
     public static void Register()
     {
         Layers.Install();
@@ -73,6 +78,7 @@ public static class FighterTemplate
         CharacterAppearanceUpdatesSequentially dressing = null!;
         MaterialChangerForEnemyColor tint = null!;
         MakeFullBodyRagdoll ragdollSwitch = null!;
+        FatalWound fatal = null!;
         EnemyFightCommandSystem commands = null!;
         CharacterMover mover = null!;
         CharAnimControl animControl = null!;
@@ -110,7 +116,12 @@ public static class FighterTemplate
             health = root.AddComponent<CharacterHealth>();
             // The player carries one health through every arena of a level; each enemy brings its own.
             health.healthMax = enemy ? d.enemyHealth : d.playerHealth;
+            // Before the mover: it stops the fighter's own step short of the opponent within the same physics step.
+            var spacing = root.AddComponent<OpponentSpacing>();
+            spacing.characterJoystickControlSystemControl = control;
+            spacing.strikingDistance = FightTuning.current.strikingDistance;
             mover = root.AddComponent<CharacterMover>();
+            spacing.characterMover = mover;
             mover.movingObj = root;
             mover.moveSpeed = enemy ? d.enemySpeed : d.playerSpeed;
             animControl = root.AddComponent<CharAnimControl>();
@@ -148,6 +159,9 @@ public static class FighterTemplate
             approach.charAnimControl = animControl;
             ragdollSwitch = root.AddComponent<MakeFullBodyRagdoll>();
             ragdollSwitch.characterHealth = health;
+            fatal = root.AddComponent<FatalWound>();
+            fatal.characterHealth = health;
+            spacing.sensor = new SceneObject("OpponentSensor", root.transform).AddComponent<TriggerOpponentSensor>();
         }
 
         /// <summary>The two arm knobs and what moves them: screen joysticks for the player, knob animators through scene
@@ -169,6 +183,11 @@ public static class FighterTemplate
             var handleRight = WorldKnob(worldHolder, "WorldJoystickRight", knobRight);
             commands.joystickAnimLeft = KnobAnimator(knobAnims, "KnobAnimLeft", handleLeft, right: false);
             commands.joystickAnimRight = KnobAnimator(knobAnims, "KnobAnimRight", handleRight, right: true);
+            if (enemy)
+            {
+                var tell = root.AddComponent<StrikeTell>();
+                (tell.left, tell.right, tell.references) = (commands.joystickAnimLeft, commands.joystickAnimRight, refs);
+            }
             control.joysticksOnUiHolder = uiHolder;
             control.joysticksOnWorldHolder = worldHolder;
             driveObject = new SceneObject("BodyDrive", root.transform);
@@ -277,6 +296,7 @@ public static class FighterTemplate
             hit.bloodParticle = BloodEffects.Burst(o.transform, "Blood", look.blood);
             blood.Add(hit.bloodParticle);
             hitBoxes[p.name] = hit;
+            if (Array.IndexOf(trunk, p.name) >= 0) hit.eventOnLimbDeath.Add(fatal.Kill);
         }
 
         /// <summary>A prop holder in each hand.</summary>
@@ -355,6 +375,8 @@ public static class FighterTemplate
                 cut.particleLimbCutBlood = stumpBlood;
                 blood.Add(stumpBlood);
                 hitBoxes[part].eventOnLimbDeath.Add(cut.LimbCuttOff);
+                // Nobody fights on without a head, however it was lost.
+                if (part == head) cut.eventToTriggerAtCut.Add(fatal.Kill);
             }
         }
 

@@ -12,6 +12,8 @@ public static class PropTemplates
     public const int shortBlade = 0, longBlade = 1, axe = 2;
     public const int roundShield = 0, tallShield = 1;
     public const int weaponVariants = 3, shieldVariants = 2;
+    /// <summary>The variants' object names, weapons then shields (what the fight's tuning keys its hit-stop by).</summary>
+    public static readonly string[] variantNames = { "ShortBlade", "LongBlade", "Axe", "Round", "Tall" };
 
     /// <summary>Where a hand's prop holder sits in the hand part: sideways by the amount the visual holder shifts
     /// back (so the grip lands in the fist) and along the blade to the prop's centre of mass.</summary>

@@ -33,6 +33,8 @@ public static class GameScene
     {
         _ = GameLevels.current;
         _ = FighterTypes.current;
+        _ = FightTuning.current;
+        _ = ViewData.current;
         FighterTemplate.Register();
         FlowTemplates.Register();
     }
@@ -77,6 +79,8 @@ public static class GameScene
         HitFeedbackContent.BuildCameraShake();
         HitFeedbackContent.BuildHitPopUp();
         new SceneObject("CombatSounds").AddComponent<CombatSounds>();
+        new SceneObject("HitWeight").AddComponent<HitWeight>();
+        new SceneObject("FightRemains").AddComponent<FightRemains>();
 
         var pause = o.desktopUi ? DesktopUi.Add() : null;
         var ui = Screen(o, machine, buttons, pause);

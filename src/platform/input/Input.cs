@@ -7,6 +7,9 @@ public static class Input
 {
     static readonly InputSnapshot snapshot = new();
     static IInputBackend? currentBackend;
+    static readonly List<TouchConsumer> consumers = new();
+    /// <summary>Fingers taken by a consumer: hidden until they lift.</summary>
+    static readonly HashSet<int> taken = new();
     static readonly bool[] padKeysHeld = new bool[(int)Key.Count];
     /// <summary>While set, the touches read come from this list instead of the snapshot (one player's thumbs in a
     /// two-player scene, fed to that player's own touch router).</summary>
@@ -27,6 +30,49 @@ public static class Input
         snapshot.screenHeight = keepH;
         currentBackend?.Fill(snapshot);
         GamepadButtons.Keys(snapshot, padKeysHeld);
+        // What the backend gave, before any consumer takes touches: a replay feeds it back and they take them again.
+        snapshotTaken?.Invoke(snapshot);
+        TakeConsumedTouches();
+    }
+
+    /// <summary>Raised with every frame's snapshot as the backend filled it (the level recorder listens).</summary>
+    public static event Action<InputSnapshot>? snapshotTaken;
+
+    /// <summary>Adds a consumer of fresh touches (once; a scene reload or runtime reset drops them all).</summary>
+    public static void AddConsumer(TouchConsumer consumer)
+    {
+        if (!consumers.Contains(consumer)) consumers.Add(consumer);
+    }
+
+    public static void RemoveConsumer(TouchConsumer consumer) => consumers.Remove(consumer);
+
+    static void TakeConsumedTouches()
+    {
+        if (taken.Count == 0 && consumers.Count == 0) return;
+        var touches = snapshot.touches;
+        bool hid = false;
+        for (int i = touches.Count - 1; i >= 0; i--)
+        {
+            var t = touches[i];
+            if (taken.Contains(t.fingerId))
+            {
+                if (t.phase is TouchPhase.Ended or TouchPhase.Canceled) taken.Remove(t.fingerId);
+                touches.RemoveAt(i);
+                hid = true;
+                continue;
+            }
+            if (t.phase != TouchPhase.Began) continue;
+            var consumer = consumers.Find(c => c.active);
+            if (consumer == null) continue;
+            touches.RemoveAt(i);
+            hid = true;
+            consumer.taken++;
+            consumer.onTaken?.Invoke(t);
+            if (t.phase is not (TouchPhase.Ended or TouchPhase.Canceled)) taken.Add(t.fingerId);
+        }
+        // The pointer is the first finger (or the mouse, which also comes as a finger): a hidden finger presses nothing.
+        if (hid && touches.Count == 0)
+            snapshot.pointerDown = snapshot.pointerHeld = snapshot.pointerUp = false;
     }
 
     static List<Touch> currentTouches => touchScope ?? snapshot.touches;
@@ -61,6 +107,8 @@ public static class Input
         snapshot.screenWidth = 1280;
         snapshot.screenHeight = 720;
         currentBackend = null;
+        consumers.Clear();
+        taken.Clear();
         touchScope = null;
         Array.Clear(padKeysHeld);
     }
