@@ -9,6 +9,6 @@ public interface IAudioBackend
     void Play(SoundId id, float volume, float pitch);
     /// <summary>Turns every fight sound other than the strikes that is playing now down to <paramref name="gain"/> of
     /// the volume it was started at (a strike ducks the rest).</summary>
-    void Duck(float gain);
+    void Duck(float gain) { }
     void Shutdown();
 }
