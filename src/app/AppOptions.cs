@@ -32,6 +32,10 @@ public sealed class AppOptions
     /// <summary>The window writes each frame's phase times to this file.</summary>
     public string? frameTimes;
     public string? replay;
+    /// <summary>With a level recording in the window: the second the theatre opens at (paused there when given).</summary>
+    public float from = -1;
+    /// <summary>With a level recording in the window: the theatre's starting speed, one of the theatre's speeds.</summary>
+    public float speed = 1;
     public bool verbose;
     /// <summary>Debug lines (every hit, sensor ray and double tap) to the terminal and the log file.</summary>
     public bool debugLog;
@@ -68,7 +72,9 @@ public sealed class AppOptions
   --report FILE       with --bot: write a JSON summary of every level played to FILE
   --record FILE       record the input of this run to FILE
   --frame-times FILE  window: write each frame's update, physics, animation, draw and present times (ms) to FILE
-  --replay FILE       play back input recorded with --record
+  --replay FILE       play back input recorded with --record; a level recording from replays/ opens the theatre
+  --from S            with --replay in the window: open the theatre at second S, paused
+  --speed X           with --replay in the window: the theatre's speed, 0.25, 0.5, 1, 2 or 4 (default 1)
   --enemy-type 1|2|3  the duel scene's enemy: 1 sword and shield, 2 guard then strike, 3 two blades (default 1)
   --quality LEVEL     graphics quality for this run: low, medium or high (overrides the setting)
   --verbose           show information lines on the terminal too (the log file always has them)
@@ -126,6 +132,14 @@ public sealed class AppOptions
                     if (!TryInt(Value(), 1, out o.botLevels)) error = "--levels needs a whole number of levels, 1 or more";
                     break;
                 case "--report": o.report = FileName(Value(), a, ref error); break;
+                case "--from":
+                    if (!float.TryParse(Value(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out o.from)
+                        || !float.IsFinite(o.from) || o.from < 0) error = "--from needs a time in seconds, 0 or more";
+                    break;
+                case "--speed":
+                    if (!float.TryParse(Value(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out o.speed)
+                        || Array.IndexOf(Swordhand.Content.Theatre.speeds, o.speed) < 0) error = "--speed needs one of 0.25, 0.5, 1, 2 or 4";
+                    break;
                 case "--frames":
                     if (!TryInt(Value(), 1, out o.frames)) error = "--frames needs a whole number of frames, 1 or more";
                     break;

@@ -95,9 +95,31 @@ internal static class WindowHost
                 : options.record != null ? 1f / InputRecording.defaultFps : 0f;
             Log.Info($"Window run from scene {Scenes.NameOf(start.Value)} ({start})");
             LevelRecordings.enabled = options.replayInput == null;
-            if (options.replayInput != null) start = Program.StartReplay(options.replayInput, start.Value);
-            firstFrame = options.replayInput?.start?.frame ?? 0;
-            Scenes.LoadImmediately(start.Value);
+            if (options.replayInput?.start != null)
+            {
+                // A level recording opens the theatre: it plays the level from its own start, the window's input works
+                // the theatre's controls.
+                var replay = options.replayInput;
+                string? why = null;
+                GameWindow.RunWithLoadingCard(() => theatre = Theatre.Open(replay, out why));
+                if (theatre == null) { Terminal.Say($"--replay: {why}"); return 2; }
+                theatreOverlay = new TheatreOverlay(theatre);
+                theatreInput = windowInput;
+                theatre.SetSpeed(Array.IndexOf(Theatre.speeds, options.speed));
+                if (options.from >= 0)
+                {
+                    theatre.Seek(theatre.position + theatre.FramesIn(options.from));
+                    theatre.FinishSeek();
+                }
+                else theatre.TogglePlay();
+                theatreOverlay.Refresh();
+            }
+            else
+            {
+                if (options.replayInput != null) start = Program.StartReplay(options.replayInput, start.Value);
+                firstFrame = options.replayInput?.start?.frame ?? 0;
+                Scenes.LoadImmediately(start.Value);
+            }
             string? timesError = null;
             using var frameTimes = options.frameTimes != null ? FrameTimesFile.Open(options.frameTimes, out timesError) : null;
             if (options.frameTimes != null && frameTimes == null)
@@ -145,6 +167,11 @@ internal static class WindowHost
     static ReplayInput? replaying;
     /// <summary>The live run's frame number a level recording starts after (0 for any other run).</summary>
     static int firstFrame;
+    /// <summary>The theatre on a level recording, its overlay, and the window input that drives its controls.</summary>
+    static Theatre? theatre;
+    static TheatreOverlay? theatreOverlay;
+    static IInputBackend? theatreInput;
+    static readonly InputSnapshot theatreControls = new();
 
     static int NoDisplay(string why)
     {
@@ -209,12 +236,19 @@ internal static class WindowHost
             // The first frame has no measured time yet; later ones take Raylib's measure of the last frame.
             float dt = replaying != null && replaying.nextFrameDelta > 0 ? replaying.nextFrameDelta
                 : fixedFrame > 0 ? fixedFrame : frames == 0 ? 1f / 60f : GameWindow.lastFrameTime;
-            Runtime.Frame(dt);
+            if (theatre != null)
+            {
+                theatreControls.Clear();
+                theatreInput!.Fill(theatreControls);
+                theatre.Tick(fixedFrame > 0 ? fixedFrame : frames == 0 ? 1f / 60f : GameWindow.lastFrameTime, theatreControls);
+                theatreOverlay!.Refresh();
+            }
+            else Runtime.Frame(dt);
             frames++;
             if (options.hashEvery > 0 && (firstFrame + frames) % options.hashEvery == 0)
                 Console.Out.WriteLine($"hash {firstFrame + frames} {StateHash.Text(StateHash.Compute())}");
             if (StartupFailure.message != null) return ShowStartupFailure(options, frames);
-            bool last = options.frames > 0 ? frames >= options.frames : replaying?.finished == true;
+            bool last = options.frames > 0 ? frames >= options.frames : theatre == null && replaying?.finished == true;
 
             FrameProfiler.BeginRender();
             GameWindow.Draw();
