@@ -23,6 +23,7 @@ public static class FighterTemplate
     public static float approachDistance => data.approachDistance;
 
     public static string EnemyTemplateName(EnemyTypes type) => "Enemy " + type;
+    public static string EnemyTemplateName(EnemyVariant variant) => "Enemy " + variant.name;
 
     /// <summary>The trunk's parts: breaking any of them kills (they are never cut off).</summary>
     static readonly string[] trunk = { "Pelvis", "Spine", "Chest" };
@@ -37,6 +38,8 @@ public static class FighterTemplate
         Templates.Register(name, () => Build(JoystickControlType.UseJoystick, EnemyTypes.Player));
         foreach (var type in new[] { EnemyTypes.Type1, EnemyTypes.Type2, EnemyTypes.Type3 })
             Templates.Register(EnemyTemplateName(type), () => Build(JoystickControlType.NoJoystick, type));
+        foreach (var variant in EnemyVariantData.current.variants)
+            Templates.Register(EnemyTemplateName(variant), () => Build(variant));
     }
 
     /// <summary>Where a part's origin sits from its bone's origin: legs turn about their joint, the rest about their centre.</summary>
@@ -48,9 +51,12 @@ public static class FighterTemplate
 
     public static SceneObject Build() => Build(JoystickControlType.UseJoystick, EnemyTypes.Player);
 
-    public static SceneObject Build(JoystickControlType controlType, EnemyTypes type)
+    /// <summary>An enemy of a variant: its type's script with the variant's row and health.</summary>
+    public static SceneObject Build(EnemyVariant variant) => Build(JoystickControlType.NoJoystick, variant.type, variant);
+
+    public static SceneObject Build(JoystickControlType controlType, EnemyTypes type, EnemyVariant? variant = null)
     {
-        var f = new Fighter(controlType, type, data);
+        var f = new Fighter(controlType, type, data, variant);
         f.Controllers();
         f.Knobs();
         f.Skeleton();
@@ -70,6 +76,7 @@ public static class FighterTemplate
         public readonly SceneObject root;
         readonly bool enemy;
         readonly EnemyProperties? row;
+        readonly EnemyVariant? variant;
         readonly FighterLook.Palette look;
         CharacterJoystickControlSystemControl control = null!;
         ReferencesOfCharScripts refs = null!;
@@ -93,13 +100,14 @@ public static class FighterTemplate
         readonly List<Renderer> bodyRenderers = new();
         SceneObject container = null!, followerObject = null!;
 
-        public Fighter(JoystickControlType controlType, EnemyTypes type, FighterData data)
+        public Fighter(JoystickControlType controlType, EnemyTypes type, FighterData data, EnemyVariant? variant)
         {
             d = data;
             enemy = controlType == JoystickControlType.NoJoystick;
-            var types = FighterTypes.current;
+            this.variant = enemy ? variant : null;
+            var types = this.variant?.Table(FighterTypes.current) ?? FighterTypes.current;
             row = types.Row(type);
-            root = SceneObject.CreateTemplate(enemy ? EnemyTemplateName(type) : name);
+            root = SceneObject.CreateTemplate(!enemy ? name : this.variant != null ? EnemyTemplateName(this.variant) : EnemyTemplateName(type));
             control = root.AddComponent<CharacterJoystickControlSystemControl>();
             control.joystickControlType = controlType;
             var typeDefine = root.AddComponent<EnemyTypeDefine>();
@@ -115,7 +123,7 @@ public static class FighterTemplate
         {
             health = root.AddComponent<CharacterHealth>();
             // The player carries one health through every arena of a level; each enemy brings its own.
-            health.healthMax = enemy ? d.enemyHealth : d.playerHealth;
+            health.healthMax = !enemy ? d.playerHealth : variant?.health ?? d.enemyHealth;
             // Before the mover: it stops the fighter's own step short of the opponent within the same physics step.
             var spacing = root.AddComponent<OpponentSpacing>();
             spacing.characterJoystickControlSystemControl = control;

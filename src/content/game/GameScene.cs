@@ -33,6 +33,7 @@ public static class GameScene
     {
         _ = GameLevels.current;
         _ = FighterTypes.current;
+        _ = EnemyVariantData.current;
         _ = FightTuning.current;
         FighterTemplate.Register();
         FlowTemplates.Register();

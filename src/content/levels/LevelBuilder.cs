@@ -66,7 +66,7 @@ public static class LevelBuilder
         for (int i = 0; i < data.levels.Count; i++)
         {
             var level = data.levels[i];
-            built.levels.Add(Level(level, i, root, enemyTemplate, typed, templates, built.enemyTemplates));
+            built.levels.Add(Level(level, i, root, enemyTemplate, typed, templates, built));
             built.environments.Add(Environment(level, i, root, materials));
         }
         built.loading.levelValues = new List<LevelValuesLocal>(built.levels);
@@ -81,7 +81,7 @@ public static class LevelBuilder
     }
 
     static LevelValuesLocal Level(LevelDefinition level, int index, Transform root, SceneObject? enemyTemplate, bool typed,
-        SceneObject templates, Dictionary<EnemyTypes, SceneObject> byType)
+        SceneObject templates, BuiltLevels built)
     {
         var o = new SceneObject($"Level {index + 1} {level.name}", root);
         var values = o.AddComponent<LevelValuesLocal>();
@@ -98,7 +98,9 @@ public static class LevelBuilder
             arena.enemySpawnPoint = Marker("EnemySpawnPoint", arenaObject.transform, def.spawnPoint, facingBack);
             arena.wallLeft = Marker("WallLeftMarker", arenaObject.transform, new Vector3(def.spawnPoint.X, 0, def.wallLeft), Quaternion.Identity);
             arena.wallRight = Marker("WallRightMarker", arenaObject.transform, new Vector3(def.spawnPoint.X, 0, def.wallRight), Quaternion.Identity);
-            var enemy = typed ? TemplateOfType(def.enemyType, enemyTemplate, templates, byType) : enemyTemplate;
+            var enemy = !typed ? enemyTemplate
+                : def.variant != null ? TemplateOfVariant(def.variant, enemyTemplate, templates, built.variantTemplates)
+                : TemplateOfType(def.enemyType, enemyTemplate, templates, built.enemyTemplates);
             // Without one the arena reports itself when it would create its enemy.
             if (enemy != null) arena.enemyCharObj = enemy;
             values.fightArenas.Add(arena);
@@ -119,6 +121,31 @@ public static class LevelBuilder
         t.name = $"{enemyTemplate.name} {type}";
         t.GetComponentInChildren<EnemyTypeDefine>(true)!.enemyTypeCurrent = type;
         byType[type] = t;
+        return t;
+    }
+
+    static SceneObject? TemplateOfVariant(string name, SceneObject? enemyTemplate, SceneObject templates, Dictionary<string, SceneObject> byName)
+    {
+        if (byName.TryGetValue(name, out var t)) return t;
+        var variant = EnemyVariantData.current.Named(name);
+        if (variant == null)
+        {
+            Log.Error($"LevelBuilder: no enemy variant {name}; the arena stays without an enemy");
+            return null;
+        }
+        if (enemyTemplate == null)
+        {
+            var registered = Templates.Load(FighterTemplate.EnemyTemplateName(variant));
+            if (registered != null) byName[name] = registered;
+            return registered;
+        }
+        // A stand-in takes the variant's type and table; its health is its own.
+        t = Objects.Instantiate(enemyTemplate, templates.transform);
+        t.name = $"{enemyTemplate.name} {name}";
+        var define = t.GetComponentInChildren<EnemyTypeDefine>(true)!;
+        define.enemyTypeCurrent = variant.type;
+        define.enemyPropertiesData = variant.Table(define.enemyPropertiesData ?? FighterTypes.current);
+        byName[name] = t;
         return t;
     }
 

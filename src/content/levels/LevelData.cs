@@ -62,7 +62,7 @@ public sealed class LevelData
 
     static ArenaDefinition ReadArena(JsonField a, float engagement, float previousZ)
     {
-        a.OnlyKeys("spawnPoint", "wallLeft", "wallRight", "enemyType");
+        a.OnlyKeys("spawnPoint", "wallLeft", "wallRight", "enemyType", "variant");
         var spawnField = a["spawnPoint"];
         var spawn = spawnField.Vector3();
         CheckReach(spawnField, spawn, engagement, previousZ);
@@ -76,7 +76,22 @@ public sealed class LevelData
         float right = rightField.Number(-10000f, 10000f);
         if (right <= spawn.Z)
             throw rightField.Error($"is {F(right)}, expected beyond the spawnPoint's z {F(spawn.Z)}, so the enemy is inside the walls");
-        return new ArenaDefinition(spawn, left, right, EnemyType(a["enemyType"]));
+        if (!a.TryGet("variant", out var variantField)) return new ArenaDefinition(spawn, left, right, EnemyType(a["enemyType"]));
+        var variant = Variant(variantField);
+        // The variant brings its type; a type given beside it must be that one.
+        if (a.TryGet("enemyType", out var typeField) && EnemyType(typeField) != variant.type)
+            throw typeField.Error($"is {EnemyType(typeField)}, but variant {variant.name} fights as {variant.type}: give the variant alone or its own type");
+        return new ArenaDefinition(spawn, left, right, variant.type, variant.name);
+    }
+
+    static EnemyVariant Variant(JsonField f)
+    {
+        var variants = EnemyVariantData.current;
+        var text = f.kind == System.Text.Json.JsonValueKind.String ? f.Text() : null;
+        var found = text == null ? null : variants.Named(text);
+        if (found == null)
+            throw f.Error($"expected a variant of {EnemyVariantData.fileName} ({string.Join(", ", variants.variants.Select(v => v.name))}), found {(text == null ? "something else" : $"the text \"{Clip(text)}\"")}");
+        return found;
     }
 
     /// <summary>The highest a spawn point may stand above the ground (its fighter drops onto the ground from there).</summary>

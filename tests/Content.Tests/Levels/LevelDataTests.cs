@@ -118,6 +118,26 @@ public class LevelDataTests
         Assert.Contains("levels[0].arenas[0].spawnPoint: " + message, e.Message);
     }
 
+    [Theory]
+    [InlineData("\"variant\": \"Knight\"", EnemyTypes.Type1, "Knight", null)]
+    [InlineData("\"enemyType\": \"Type3\", \"variant\": \"Raider\"", EnemyTypes.Type3, "Raider", null)]
+    [InlineData("\"variant\": \"Nobody\"", null, null, "levels[0].arenas[1].variant: expected a variant of enemy-variants.json (Knight, ")]
+    [InlineData("\"variant\": 3", null, null, "levels[0].arenas[1].variant: expected a variant of enemy-variants.json (Knight, ")]
+    [InlineData("\"enemyType\": \"Type2\", \"variant\": \"Knight\"", null, null, "levels[0].arenas[1].enemyType: is Type2, but variant Knight fights as Type1")]
+    public void AnArenasVariantGivesItsTypeAndAnUnknownOneIsRefusedByField(string field, EnemyTypes? type, string? variant, string? message)
+    {
+        var json = good.Replace("\"enemyType\": \"Type2\"", field);
+        if (message != null)
+        {
+            var e = Assert.Throws<DataFileException>(() => LevelData.Parse(json));
+            Assert.StartsWith("levels.json: ", e.Message);
+            Assert.Contains(message, e.Message);
+            return;
+        }
+        var arena = LevelData.Parse(json).levels[0].arenas[1];
+        Assert.Equal((type, variant), ((EnemyTypes?)arena.enemyType, arena.variant));
+    }
+
     [Fact]
     public void AMissingFileIsNamed()
     {
