@@ -51,7 +51,7 @@ public class LevelDataTests
         new object[] { good.Replace("\"wallRight\": 16.5", "\"wallRight\": 13"), "levels[0].arenas[0].wallRight: is 13, expected beyond the spawnPoint's z 14" },
         new object[] { good.Replace("\"enemyType\": \"Type1\"", "\"enemyTyp\": \"Type1\""), "levels[0].arenas[0].enemyTyp: is not a known field" },
         new object[] { good.Replace("\"sky\": \"#5B9BE0\"", "\"sky\": \"blue\""), "levels[0].environment.sky: expected a colour such as \"#4A86D8\", found the text \"blue\"" },
-        new object[] { good.Replace("\"rock\"", "\"boulder\""), "levels[0].environment.props[0].kind: expected one of rock, tree, pine, pillar, crate, crystal, bush, lantern, found \"boulder\"" },
+        new object[] { good.Replace("\"rock\"", "\"boulder\""), "levels[0].environment.props[0].kind: expected one of rock, tree, pine, pillar, crate, crystal, bush, lantern, cactus, palm, mushroom, stalagmite, coral, tombstone, banner, obelisk, found \"boulder\"" },
         new object[] { WithArenas(""), "levels[0].arenas: expected at least 1 entries, found 0" },
         new object[] { """{ "levels": [] }""", "levels: expected at least 1 entries, found 0" },
         new object[] { "{ \"levels\": [ ", "levels.json: is not valid JSON" },
