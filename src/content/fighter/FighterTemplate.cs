@@ -66,6 +66,7 @@ public static class FighterTemplate
         f.Followers();
         f.Cuts();
         f.Ragdoll();
+        f.Boss();
         return f.root;
     }
 
@@ -398,6 +399,29 @@ public static class FighterTemplate
 
             dressing.bloodParticles = blood.ToArray();
             tint.renderers = bodyRenderers.ToArray();
+        }
+
+        /// <summary>A boss's mark and crown: a gold band with points on its head, seen from any side of the fight (it has no
+        /// body of its own and comes off with the head).</summary>
+        public void Boss()
+        {
+            if (variant?.boss is not BossLook boss) return;
+            var mark = root.AddComponent<BossMark>();
+            mark.look = boss;
+            mark.title = variant.row.title;
+            var head = objects[FighterTemplate.head].transform;
+            var gold = new Material(Color.FromHex("D4AF37"), "Crown");
+            gold.SetFloat("glossiness", 0.7f);
+            gold.SetColor("emission", boss.barColour.WithAlpha(1) * 0.35f);
+            var crown = new SceneObject("Crown", head);
+            crown.transform.localPosition = new Vector3(0, 0.12f, 0);
+            Shapes.Solid("Band", crown.transform, PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.24f, 0.035f, 0.24f), gold);
+            for (int k = 0; k < 5; k++)
+            {
+                float a = k * MathF.Tau / 5;
+                Shapes.Solid("Point", crown.transform, PrimitiveType.Box, new Vector3(0.1f * MathF.Cos(a), 0.07f, 0.1f * MathF.Sin(a)), new Vector3(0.04f, 0.09f, 0.04f), gold)
+                    .transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a);
+            }
         }
 
         AppearWeaponOrShieldInHand Holder(SceneObject hand, HandSide side, RigidBody handBody, FighterData.Hand loadout)
