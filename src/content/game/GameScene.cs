@@ -35,6 +35,7 @@ public static class GameScene
         _ = FighterTypes.current;
         _ = EnemyVariantData.current;
         _ = FightTuning.current;
+        _ = ViewData.current;
         FighterTemplate.Register();
         FlowTemplates.Register();
     }

@@ -125,6 +125,17 @@ public sealed class ReplayInput : IInputBackend
 
     readonly Dictionary<int, System.Numerics.Vector2> lastTouches = new();
 
+    /// <summary>Back to the first frame, as freshly loaded (a theatre seeking back plays it again from the start).</summary>
+    public void Rewind()
+    {
+        next = 0;
+        Array.Clear(held);
+        lastTouches.Clear();
+    }
+
+    /// <summary>The real seconds of frame <paramref name="index"/> where the recording keeps them, else 0.</summary>
+    public float FrameDelta(int index) => (uint)index < (uint)deltas.Length ? deltas[index] : 0;
+
     public void Fill(InputSnapshot snapshot)
     {
         if (finished) return;
