@@ -94,6 +94,8 @@ public static class GameScene
 
         var pause = o.desktopUi ? DesktopUi.Add() : null;
         var ui = Screen(o, machine, buttons, pause);
+        var recap = flow.AddComponent<LevelRecap>();
+        recap.recapTexts.AddRange(ui.canvas.sceneObject.GetComponentsInChildren<Text>(true).Where(t => t.name == "RecapText"));
         ui.canvas.sceneObject.GetComponent<BossHud>()!.manager = levels.manager;
         HitFeedbackContent.KeepPopUpClearOf(popUp, ui.canvas.sceneObject.GetComponentsInChildren<UiRect>(true).Where(r => keptClearOfPopUps.Contains(r.name)));
 
@@ -266,6 +268,14 @@ public static class GameScene
         var text = UiFactory.Text(band.transform, "Banner", banner, 76, Anchor.center, Vector2.Zero, new Vector2(680, 110));
         text.color = colour;
         Outlined(text, 4f);
+        // The level's recap under the banner: time, strikes landed, limbs cut, damage taken (LevelRecap fills it).
+        var recap = UiFactory.Image(group.transform, "Recap", ribbon, Anchor.topCenter, new Vector2(0, -285), new Vector2(460, 190), ImageShape.Rounded);
+        recap.cornerRadius = 24f;
+        recap.raycastTarget = false;
+        var figures = UiFactory.Text(recap.transform, "RecapText", "", 34, Anchor.center, Vector2.Zero, new Vector2(430, 176));
+        figures.lineSpacing = 1.15f;
+        figures.wrap = false;
+        Outlined(figures, 2.5f);
         group.sceneObject.SetActive(false);
         return group.sceneObject;
     }
