@@ -16,18 +16,20 @@ internal static class FightRun
     public static int Run(string[] args)
     {
         int frames = 600, repeat = 1;
-        bool warm = false, cold = false, framesGiven = false;
+        bool warm = false, cold = false, framesGiven = false, allocations = false;
         string scene = "duel";
         for (int i = 1; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length) { frames = int.Parse(args[++i]); framesGiven = true; }
             else if (args[i] == "--warmup") warm = true;
             else if (args[i] == "--cold") cold = true;
+            else if (args[i] == "--allocations") allocations = true;
             else if (args[i] == "--scene" && i + 1 < args.Length && args[i + 1] is "duel" or "game") scene = args[++i];
             else if (args[i] == "--repeat" && i + 1 < args.Length) repeat = int.Parse(args[++i]);
             else { Console.Error.WriteLine($"fight: unknown argument {args[i]}"); return 2; }
         }
         Log.echoToConsole = false;
+        if (allocations) return AllocationRun(scene, framesGiven ? frames : 36000);
         if (!cold) return BotFightRun(scene, framesGiven ? frames : 3600);
         long t0 = Stopwatch.GetTimestamp();
         if (warm) FighterWarmup.Run();
@@ -50,6 +52,38 @@ internal static class FightRun
         if (fight.fought) return 0;
         Console.Error.WriteLine("fight: no contacts or no strikes in the frames measured; nothing of a fight was timed");
         return 1;
+    }
+
+    /// <summary>`fight --allocations`: bytes allocated a frame, the bot's own apart, and the scene loads' frames apart.</summary>
+    static int AllocationRun(string scene, int frames)
+    {
+        using var fight = new BotFight(scene, 600);
+        bool loaded = false;
+        Scenes.sceneLoaded += _ => loaded = true;
+        int allocating = 0, loads = 0;
+        long total = 0, worst = 0, loadWorst = 0, loadTotal = 0, botTotal = 0;
+        var sizes = new Dictionary<long, int>();
+        for (int f = 0; f < frames; f++)
+        {
+            loaded = false;
+            long bot0 = Bot.allocatedBytes;
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            fight.Frame(out _);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - a;
+            long bot = Bot.allocatedBytes - bot0;
+            botTotal += bot;
+            bytes -= bot;
+            if (loaded) { loads++; loadTotal += bytes; loadWorst = Math.Max(loadWorst, bytes); continue; }
+            if (bytes == 0) continue;
+            allocating++;
+            total += bytes;
+            worst = Math.Max(worst, bytes);
+            sizes[bytes] = sizes.GetValueOrDefault(bytes) + 1;
+        }
+        Console.WriteLine($"allocations {scene}: {allocating} of {frames - loads} play frames allocate ({total} B, worst {worst} B); " +
+            $"the bot {botTotal} B; {loads} scene loads, worst {loadWorst} B, {loadTotal} B in all; {fight.Counts()}");
+        Console.WriteLine("play frame sizes: " + string.Join(' ', sizes.OrderByDescending(p => p.Value).Take(12).Select(p => $"{p.Key}B x{p.Value}")));
+        return allocating == 0 && botTotal == 0 ? 0 : 1;
     }
 
     static void Fight(int frames, double warmMs)

@@ -29,7 +29,13 @@ public sealed class AppOptions
     /// <summary>Frames per second of a fixed frame clock (0: the window measures real time).</summary>
     public int fixedFps;
     public string? record;
+    /// <summary>The window writes each frame's phase times to this file.</summary>
+    public string? frameTimes;
     public string? replay;
+    /// <summary>With a level recording in the window: the second the theatre opens at (paused there when given).</summary>
+    public float from = -1;
+    /// <summary>With a level recording in the window: the theatre's starting speed, one of the theatre's speeds.</summary>
+    public float speed = 1;
     public bool verbose;
     /// <summary>Debug lines (every hit, sensor ray and double tap) to the terminal and the log file.</summary>
     public bool debugLog;
@@ -65,7 +71,10 @@ public sealed class AppOptions
   --levels N          with --bot: play N levels, then end the run
   --report FILE       with --bot: write a JSON summary of every level played to FILE
   --record FILE       record the input of this run to FILE
-  --replay FILE       play back input recorded with --record
+  --frame-times FILE  window: write each frame's update, physics, animation, draw and present times (ms) to FILE
+  --replay FILE       play back input recorded with --record; a level recording from replays/ opens the theatre
+  --from S            with --replay in the window: open the theatre at second S, paused
+  --speed X           with --replay in the window: the theatre's speed, 0.25, 0.5, 1, 2 or 4 (default 1)
   --enemy-type 1|2|3  the duel scene's enemy: 1 sword and shield, 2 guard then strike, 3 two blades (default 1)
   --quality LEVEL     graphics quality for this run: low, medium or high (overrides the setting)
   --verbose           show information lines on the terminal too (the log file always has them)
@@ -122,7 +131,15 @@ public sealed class AppOptions
                 case "--levels":
                     if (!TryInt(Value(), 1, out o.botLevels)) error = "--levels needs a whole number of levels, 1 or more";
                     break;
-                case "--report": o.report = Text(Value(), a, "a file name", ref error); break;
+                case "--report": o.report = FileName(Value(), a, ref error); break;
+                case "--from":
+                    if (!float.TryParse(Value(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out o.from)
+                        || !float.IsFinite(o.from) || o.from < 0) error = "--from needs a time in seconds, 0 or more";
+                    break;
+                case "--speed":
+                    if (!float.TryParse(Value(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out o.speed)
+                        || Array.IndexOf(Swordhand.Content.Theatre.speeds, o.speed) < 0) error = "--speed needs one of 0.25, 0.5, 1, 2 or 4";
+                    break;
                 case "--frames":
                     if (!TryInt(Value(), 1, out o.frames)) error = "--frames needs a whole number of frames, 1 or more";
                     break;
@@ -132,14 +149,13 @@ public sealed class AppOptions
                     break;
                 case "--data-dir":
                     o.dataDir = Text(Value(), a, "a folder", ref error);
-                    // The runtime hands over a name that is not UTF-8 with U+FFFD in place of the bad bytes: saving
-                    // under that name would put the saves in another folder than the one asked for.
-                    if (error == null && o.dataDir!.Contains('\uFFFD')) error = "--data-dir: the folder name is not valid UTF-8";
+                    if (error == null && !ValidUtf8(o.dataDir!)) error = "--data-dir: the folder name is not valid UTF-8";
                     break;
                 case "--scene": o.scene = Text(Value(), a, "a scene name or build index", ref error); break;
-                case "--screenshot": o.screenshot = Text(Value(), a, "a file name", ref error); break;
-                case "--record": o.record = Text(Value(), a, "a file name", ref error); break;
-                case "--replay": o.replay = Text(Value(), a, "a file name", ref error); break;
+                case "--screenshot": o.screenshot = FileName(Value(), a, ref error); break;
+                case "--record": o.record = FileName(Value(), a, ref error); break;
+                case "--frame-times": o.frameTimes = FileName(Value(), a, ref error); break;
+                case "--replay": o.replay = FileName(Value(), a, ref error); break;
                 case "--size":
                     {
                         var parts = Value()?.Split('x', 'X') ?? Array.Empty<string>();
@@ -172,6 +188,18 @@ public sealed class AppOptions
         if (string.IsNullOrWhiteSpace(value)) error = $"{flag} needs {what}";
         return value;
     }
+
+    /// <summary>A file to read or write: written under a name other than the one given it would be lost.</summary>
+    static string? FileName(string? value, string flag, ref string? error)
+    {
+        var name = Text(value, flag, "a file name", ref error);
+        if (error == null && !ValidUtf8(name!)) error = $"{flag}: the file name is not valid UTF-8";
+        return name;
+    }
+
+    // The runtime hands over a name that is not UTF-8 with U+FFFD in place of the bad bytes: a file or folder made
+    // under that name is another than the one asked for.
+    static bool ValidUtf8(string name) => !name.Contains('\uFFFD');
 
     static bool TryInt(string? text, int min, out int value) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min;

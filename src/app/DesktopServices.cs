@@ -53,6 +53,7 @@ internal static class DesktopServices
         {
             s.fullscreen = !s.fullscreen;
             SettingsStore.Changed();
+            Log.Info($"F11: fullscreen {(s.fullscreen ? "on" : "off")}");
         }
         if (s.fullscreen != GameWindow.isFullscreen) GameWindow.ToggleFullscreen();
     }

@@ -18,11 +18,6 @@ internal static class HeadlessRun
     public static int Run(AppOptions options)
     {
         var replay = options.replayInput;
-        if (options.frames <= 0 && replay == null && !options.bot)
-        {
-            Console.Error.WriteLine("Swordhand: --headless needs --frames N (or --replay FILE) so the run ends");
-            return 2;
-        }
         // A bot run ends when its levels are played; the frame limit only guards against a stuck game (ten minutes a level).
         int levels = options.botLevels > 0 ? options.botLevels : 1;
         int fps = options.fixedFps > 0 ? options.fixedFps : replay?.fps ?? InputRecording.defaultFps;
@@ -35,12 +30,16 @@ internal static class HeadlessRun
         {
             try { recorder = new RecordingInput(host.input, options.record, fps); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            { Console.Error.WriteLine($"Swordhand: --record: cannot write {options.record}: {e.Message}"); return 2; }
+            { Terminal.Say($"--record: cannot write {options.record}: {e.Message}"); return 2; }
             Input.backend = recorder;
         }
         var start = Program.StartScene(options, out var error);
-        if (start == null) { Console.Error.WriteLine($"Swordhand: {error}"); return 2; }
+        if (start == null) { Terminal.Say($"{error}"); return 2; }
         DesktopServices.OpenSettings(options);
+        LevelRecordings.enabled = replay == null;
+        if (replay != null) start = Program.StartReplay(replay, start.Value);
+        // A level recording starts mid-run: its hashes carry the live run's frame numbers.
+        int firstFrame = replay?.start?.frame ?? 0;
         Log.Info($"Headless run from scene {Scenes.NameOf(start.Value)} ({start}) for {frames} frames");
         Versus(options);
         var bot = options.bot && options.botSides == null ? Bot.Start(host.input, levels, options.report) : null;
@@ -50,25 +49,37 @@ internal static class HeadlessRun
         int ran = 0;
         while (ran < frames && !host.isStopRequested && StartupFailure.message == null)
         {
+            // A recording of play at the window's own pace keeps each frame's time.
+            if (replay != null && replay.nextFrameDelta > 0) host.frameDeltaTime = replay.nextFrameDelta;
             host.Frame();
             ran++;
-            if (options.hashEvery > 0 && ran % options.hashEvery == 0) Console.Out.WriteLine($"hash {ran} {StateHash.Text(StateHash.Compute())}");
+            int frame = firstFrame + ran;
+            if (options.hashEvery > 0 && frame % options.hashEvery == 0) Console.Out.WriteLine($"hash {frame} {StateHash.Text(StateHash.Compute())}");
         }
+        LevelRecordings.Flush();
         recorder?.Dispose();
+        // The run did not do what its flags asked: the levels were not all played, or their report was not written.
+        bool fellShort = false;
         if (bot != null && bot.levels.Count < levels)
         {
             bot.WriteReport();
-            Console.Error.WriteLine($"Swordhand: --bot: the run ended after {bot.levels.Count} of {levels} levels");
+            Terminal.Say($"--bot: the run ended after {bot.levels.Count} of {levels} levels");
+            fellShort = options.botLevels > 0;
+        }
+        if (bot != null && !bot.reportWritten)
+        {
+            Terminal.Say($"--report: the report could not be written to '{options.report}'");
+            fellShort = true;
         }
         if (StartupFailure.message != null)
         {
-            Console.Error.WriteLine($"Swordhand: cannot start: {StartupFailure.message}");
+            Terminal.Say($"cannot start: {StartupFailure.message}");
             return 2;
         }
         Console.Out.WriteLine($"hash {ran} {StateHash.Text(StateHash.Compute())} final");
         Log.Info($"Garbage collections: {GC.CollectionCount(0)} gen-0, {GC.CollectionCount(1)} gen-1, {GC.CollectionCount(2)} gen-2");
         Log.Info($"Headless run ended after {ran} frames at {Clock.time:0.00} s in scene {Scenes.activeName}");
         if (signals.signal != 0) { Log.Info($"Stopped by signal {signals.signal}"); return signals.exitCode; }
-        return 0;
+        return fellShort ? 1 : 0;
     }
 }

@@ -17,32 +17,55 @@ public static class Program
         {
             if (!dataFileError) return BadCommandLine(error);
             // The command line was fine: the usage text would only bury what is wrong with the file.
-            Console.Error.WriteLine($"Swordhand: {error}");
+            Terminal.Say($"{error}");
             return 2;
         }
         if (options.replay != null)
         {
             options.replayInput = ReplayInput.Load(options.replay, out var replayError);
-            if (options.replayInput == null) { Console.Error.WriteLine($"Swordhand: --replay: {replayError}"); return 2; }
+            if (options.replayInput == null) { Terminal.Say($"--replay: {replayError}"); return 2; }
             // A recording keeps its own frame rate; another one would make a different fight.
-            if (options.fixedFps > 0 && options.fixedFps != options.replayInput.fps)
+            if (options.fixedFps > 0 && options.fixedFps != options.replayInput.fps && options.replayInput.nextFrameDelta == 0)
             {
-                Console.Error.WriteLine($"Swordhand: --replay: the recording was made at {options.replayInput.fps} frames a second; " +
+                Terminal.Say($"--replay: the recording was made at {options.replayInput.fps} frames a second; " +
                     $"leave out --fixed-fps or give --fixed-fps {options.replayInput.fps}");
                 return 2;
             }
         }
         if (options.dataDir != null && !DataDirUsable(options.dataDir, out var why))
         {
-            Console.Error.WriteLine($"Swordhand: --data-dir: cannot keep saves in '{options.dataDir}': {why}");
+            Terminal.Say($"--data-dir: cannot keep saves in '{options.dataDir}': {why}");
+            return 2;
+        }
+        if (options.headless && options.frames <= 0 && options.replay == null && !options.bot)
+        {
+            Terminal.Say("--headless needs --frames N (or --replay FILE) so the run ends");
             return 2;
         }
         // Every path logged from here on is absolute, whatever folder the game was started from.
         if (options.dataDir != null) options.dataDir = Path.GetFullPath(options.dataDir);
         if (options.headless && options.screenshot != null)
         {
-            Console.Error.WriteLine("Swordhand: --screenshot needs the window; leave out --headless");
+            Terminal.Say("--screenshot needs the window; leave out --headless");
             return 2;
+        }
+        if (options.headless && options.frameTimes != null)
+        {
+            Terminal.Say("--frame-times times the window's frames; leave out --headless");
+            return 2;
+        }
+        // Like --record, a report that cannot be written is found before the run, not after it.
+        if (options.report != null && Bot.CheckReportPath(options.report) is { } reportProblem)
+        {
+            Terminal.Say($"--report: cannot write '{options.report}': {reportProblem}");
+            return 2;
+        }
+        // A second game on the same saves would write over the first one's progress.
+        var folder = DataDir(options);
+        if (folder != null && DataDirUsable(folder, out _) && DataFolderLock.TryTake(folder, out folderLock) == DataFolderLock.Result.Taken)
+        {
+            Terminal.Say($"the game is already running with the data folder '{folder}'; close it first, or give another --data-dir");
+            return 1;
         }
         // Links reach the desktop's browser only from the window; headless runs and tests just journal them.
         if (!options.headless) DesktopBrowser.launchProcesses = true;
@@ -52,9 +75,12 @@ public static class Program
         finally { DesktopServices.Stop(); }
     }
 
+    /// <summary>Held until the process ends; the system releases it then.</summary>
+    static DataFolderLock? folderLock;
+
     static int BadCommandLine(string? error)
     {
-        Console.Error.WriteLine($"Swordhand: {error}");
+        Terminal.Say($"{error}");
         Console.Error.WriteLine();
         Console.Error.WriteLine(AppOptions.usage);
         return 2;
@@ -92,6 +118,19 @@ public static class Program
             return index;
         }
         return ServicesContent.splashIndex;
+    }
+
+    /// <summary>Puts the runtime where a replay starts and returns the scene to load: a level recording brings its
+    /// clocks, generator, saves (kept in memory, so watching never touches the player's) and scene; any other recording
+    /// starts in <paramref name="scene"/>. Level recording is off while a replay plays.</summary>
+    internal static int StartReplay(ReplayInput replay, int scene)
+    {
+        LevelRecordings.enabled = false;
+        if (replay.start is not { } start) return scene;
+        try { Prefs.UseMemory(replay.prefs ?? Prefs.Snapshot()); }
+        catch (FormatException e) { Log.Warning($"--replay: the recording's saves cannot be read ({e.Message}); it plays from empty saves"); Prefs.UseMemory(); }
+        start.Restore();
+        return replay.scene >= 0 && Scenes.Exists(replay.scene) ? replay.scene : scene;
     }
 
     /// <summary>The folder for the saves; null keeps them in memory (no --data-dir and no usable default).</summary>

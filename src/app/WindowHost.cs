@@ -17,6 +17,13 @@ internal static class WindowHost
             if (string.IsNullOrEmpty(display)) return NoDisplay("no display was found (DISPLAY is not set)");
             var problem = X11Display.Problem(display);
             if (problem != null) return NoDisplay(problem);
+            // Raylib crashes the process on a driver without the context it needs: ask first, and say so.
+            var glProblem = GameWindow.Probe(X11Display.connection);
+            if (glProblem != null)
+            {
+                Terminal.Say($"the window cannot open: {glProblem}. Update the graphics driver, or play without a window with --headless --bot");
+                return 1;
+            }
         }
 
         // The window's multisampling comes from the settings, so they are read before it opens (and again below,
@@ -31,7 +38,7 @@ internal static class WindowHost
             var (w, h) = options.replayInput.nextScreen;
             if (options.windowWidth > 0 && (w, h) != (width, height))
             {
-                Console.Error.WriteLine($"Swordhand: --replay: the recording was made in a {w}x{h} window; leave out --size or give --size {w}x{h}");
+                Terminal.Say($"--replay: the recording was made in a {w}x{h} window; leave out --size or give --size {w}x{h}");
                 return 2;
             }
             (width, height) = (w, h);
@@ -48,9 +55,13 @@ internal static class WindowHost
             if (Program.DataDir(options) is string dataDir) Prefs.Open(dataDir);
             else Prefs.UseMemory();
             var start = Program.StartScene(options, out var error);
-            if (start == null) { Console.Error.WriteLine($"Swordhand: {error}"); return 2; }
+            if (start == null) { Terminal.Say($"{error}"); return 2; }
             DesktopServices.OpenSettings(options);
             DesktopServices.OpenAudio();
+            // The game's pad mappings, then the player's own lines from the data folder.
+            var saves = Program.DataDir(options);
+            GamepadMappings.Apply(Path.Combine(AppContext.BaseDirectory, "data", GamepadMappings.fileName),
+                saves == null ? null : Path.Combine(saves, GamepadMappings.fileName));
             if (SettingsStore.current.fullscreen && options.replayInput == null) GameWindow.ToggleFullscreen();
             windowInput = GameWindow.CreateInput();
             IInputBackend input = windowInput;
@@ -76,19 +87,62 @@ internal static class WindowHost
             {
                 try { input = recorder = new RecordingInput(input, options.record, options.fixedFps > 0 ? options.fixedFps : InputRecording.defaultFps); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                { Console.Error.WriteLine($"Swordhand: --record: cannot write {options.record}: {e.Message}"); return 2; }
+                { Terminal.Say($"--record: cannot write {options.record}: {e.Message}"); return 2; }
             }
             Input.backend = input;
             fixedFrame = options.fixedFps > 0 ? 1f / options.fixedFps
                 : options.replayInput != null ? 1f / options.replayInput.fps
                 : options.record != null ? 1f / InputRecording.defaultFps : 0f;
             Log.Info($"Window run from scene {Scenes.NameOf(start.Value)} ({start})");
-            Scenes.LoadImmediately(start.Value);
+            LevelRecordings.enabled = options.replayInput == null;
+            if (options.replayInput?.start != null)
+            {
+                // A level recording opens the theatre: it plays the level from its own start, the window's input works
+                // the theatre's controls.
+                var replay = options.replayInput;
+                string? why = null;
+                GameWindow.RunWithLoadingCard(() => theatre = Theatre.Open(replay, out why));
+                if (theatre == null) { Terminal.Say($"--replay: {why}"); return 2; }
+                theatreOverlay = new TheatreOverlay(theatre);
+                theatreInput = windowInput;
+                theatre.SetSpeed(Array.IndexOf(Theatre.speeds, options.speed));
+                if (options.from >= 0)
+                {
+                    theatre.Seek(theatre.position + theatre.FramesIn(options.from));
+                    theatre.FinishSeek();
+                }
+                else theatre.TogglePlay();
+                theatreOverlay.Refresh();
+            }
+            else
+            {
+                if (options.replayInput != null) start = Program.StartReplay(options.replayInput, start.Value);
+                firstFrame = options.replayInput?.start?.frame ?? 0;
+                Scenes.LoadImmediately(start.Value);
+            }
+            string? timesError = null;
+            using var frameTimes = options.frameTimes != null ? FrameTimesFile.Open(options.frameTimes, out timesError) : null;
+            if (options.frameTimes != null && frameTimes == null)
+            {
+                Terminal.Say($"--frame-times: cannot write {options.frameTimes}: {timesError}");
+                return 2;
+            }
             using var signals = new StopSignals(() => stopRequested = true);
             int code = Loop(options, out int frames);
             if (signals.signal != 0) { Log.Info($"Stopped by signal {signals.signal}"); code = signals.exitCode; }
+            LevelRecordings.Flush();
             recorder?.Dispose();
             if (bot != null && (options.botLevels == 0 || bot.levels.Count < options.botLevels)) bot.WriteReport();
+            if (bot != null && code == 0 && options.botLevels > 0 && bot.levels.Count < options.botLevels)
+            {
+                Terminal.Say($"--bot: the run ended after {bot.levels.Count} of {options.botLevels} levels");
+                code = 1;
+            }
+            if (bot != null && !bot.reportWritten)
+            {
+                Terminal.Say($"--report: the report could not be written to '{options.report}'");
+                if (code == 0) code = 1;
+            }
             if (Clock.realtimeSinceStartup > 0)
                 Log.Info($"Window run ended after {frames} frames, {frames / Clock.realtimeSinceStartup:0.0} frames per second on average");
             return code;
@@ -111,10 +165,17 @@ internal static class WindowHost
     static volatile bool stopRequested;
     /// <summary>A replay without --frames ends the run when it runs out.</summary>
     static ReplayInput? replaying;
+    /// <summary>The live run's frame number a level recording starts after (0 for any other run).</summary>
+    static int firstFrame;
+    /// <summary>The theatre on a level recording, its overlay, and the window input that drives its controls.</summary>
+    static Theatre? theatre;
+    static TheatreOverlay? theatreOverlay;
+    static IInputBackend? theatreInput;
+    static readonly InputSnapshot theatreControls = new();
 
     static int NoDisplay(string why)
     {
-        Console.Error.WriteLine($"Swordhand: {why}. Run without a window with --headless --frames N (or --bot), or under a virtual display such as xvfb-run.");
+        Terminal.Say($"{why}. Run without a window with --headless --frames N (or --bot), or under a virtual display such as xvfb-run.");
         return 1;
     }
 
@@ -167,23 +228,35 @@ internal static class WindowHost
             }
             else
             {
-                DesktopServices.FollowFullscreen(GameWindow.fullscreenKeyPressed);
+                // Read from the last frame's input, as every key is: a tap shorter than a frame still counts.
+                DesktopServices.FollowFullscreen(Input.GetKeyDown(Key.F11));
                 GameWindow.KeepAspect(narrowest, widest);
             }
 
             // The first frame has no measured time yet; later ones take Raylib's measure of the last frame.
-            float dt = fixedFrame > 0 ? fixedFrame : frames == 0 ? 1f / 60f : GameWindow.lastFrameTime;
-            Runtime.Frame(dt);
+            float dt = replaying != null && replaying.nextFrameDelta > 0 ? replaying.nextFrameDelta
+                : fixedFrame > 0 ? fixedFrame : frames == 0 ? 1f / 60f : GameWindow.lastFrameTime;
+            if (theatre != null)
+            {
+                theatreControls.Clear();
+                theatreInput!.Fill(theatreControls);
+                theatre.Tick(fixedFrame > 0 ? fixedFrame : frames == 0 ? 1f / 60f : GameWindow.lastFrameTime, theatreControls);
+                theatreOverlay!.Refresh();
+            }
+            else Runtime.Frame(dt);
             frames++;
-            if (options.hashEvery > 0 && frames % options.hashEvery == 0) Console.Out.WriteLine($"hash {frames} {StateHash.Text(StateHash.Compute())}");
+            if (options.hashEvery > 0 && (firstFrame + frames) % options.hashEvery == 0)
+                Console.Out.WriteLine($"hash {firstFrame + frames} {StateHash.Text(StateHash.Compute())}");
             if (StartupFailure.message != null) return ShowStartupFailure(options, frames);
-            bool last = options.frames > 0 ? frames >= options.frames : replaying?.finished == true;
+            bool last = options.frames > 0 ? frames >= options.frames : theatre == null && replaying?.finished == true;
 
             FrameProfiler.BeginRender();
             GameWindow.Draw();
             FrameProfiler.EndRender();
             if (last && options.screenshot != null && !Capture(options.screenshot)) { GameWindow.Present(); return 1; }
+            FrameProfiler.BeginPresent();
             GameWindow.Present();
+            FrameProfiler.EndPresent();
             if (last) return 0;
         }
     }
@@ -198,7 +271,7 @@ internal static class WindowHost
         // A window manager may take a few frames to apply a size.
         if (++unmatched > 30)
         {
-            Console.Error.WriteLine($"Swordhand: --replay: the window cannot be made {w}x{h}, the size the recording was made at " +
+            Terminal.Say($"--replay: the window cannot be made {w}x{h}, the size the recording was made at " +
                 $"(it is {GameWindow.width}x{GameWindow.height}); replay it headless or on a larger screen");
             return false;
         }
@@ -211,7 +284,7 @@ internal static class WindowHost
     /// run, for smoke runs), then the run exits with 2.</summary>
     static int ShowStartupFailure(AppOptions options, int frames)
     {
-        Console.Error.WriteLine($"Swordhand: cannot start: {StartupFailure.message}");
+        Terminal.Say($"cannot start: {StartupFailure.message}");
         var lines = Wrap("The game cannot start.\n\n" + StartupFailure.message + "\n\nClose the window to quit.", 70);
         while (!GameWindow.closeRequested && !stopRequested && (options.frames <= 0 || frames < options.frames))
         {
@@ -260,7 +333,7 @@ internal static class WindowHost
         var full = Path.GetFullPath(file);
         bool ok = GameWindow.Capture(full);
         if (ok) Log.Info($"Screenshot written to {full}");
-        else Console.Error.WriteLine($"Swordhand: could not write the screenshot '{file}'");
+        else Terminal.Say($"could not write the screenshot '{file}'");
         return ok;
     }
 }

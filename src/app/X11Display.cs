@@ -10,17 +10,17 @@ internal static class X11Display
     [DllImport("libX11.so.6", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     static extern IntPtr XOpenDisplay(string display);
 
-    [DllImport("libX11.so.6")]
-    static extern int XCloseDisplay(IntPtr display);
+    /// <summary>This connection stays open for the run: a virtual display (Xvfb) resets when its last client leaves,
+    /// and a window opened while it resets crashes inside the native library.</summary>
+    public static IntPtr connection { get; private set; }
 
     /// <summary>Null when <paramref name="display"/> answers, else why the window cannot open there.</summary>
     public static string? Problem(string display)
     {
         try
         {
-            var handle = XOpenDisplay(display);
-            if (handle == IntPtr.Zero) return $"the display '{display}' cannot be reached";
-            XCloseDisplay(handle);
+            if (connection == IntPtr.Zero) connection = XOpenDisplay(display);
+            if (connection == IntPtr.Zero) return $"the display '{display}' cannot be reached";
             return null;
         }
         catch (DllNotFoundException) { return "the X11 client library (libX11.so.6) is not installed"; }

@@ -15,5 +15,6 @@ public static class GameContent
         TutorialScene.Register();
         VersusScene.Register();
         foreach (var s in SceneTable.all) Scenes.Register(s.index, s.name, s.build);
+        LevelRecordings.Install();
     }
 }

@@ -47,22 +47,53 @@ public class CommandLineTests
         finally { File.Delete(file); }
     }
 
-    [Fact]
-    public void ADataFolderNameThatIsNotUtf8IsRefused()
+    /// <summary>A name holding bytes no UTF-8 text can hold (FF FE, built by the shell) would be written under
+    /// another name, with replacement characters: every flag naming a file or folder refuses it alike.</summary>
+    [Theory]
+    [InlineData("--data-dir", "the folder name")]
+    [InlineData("--record", "the file name")]
+    [InlineData("--report", "the file name", "--bot")]
+    [InlineData("--screenshot", "the file name")]
+    public void AFileOrFolderNameThatIsNotUtf8IsRefused(string flag, string what, string extra = "--headless")
     {
         var parent = Path.Combine(Path.GetTempPath(), "swordhand-e2e-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(parent);
         try
         {
-            // The shell builds a name holding the bytes FF FE, which no UTF-8 text can hold.
-            var r = AppProcess.Run(new[] { "--headless", "--frames", "1" }, wrapper: "bash",
-                wrapperArgs: new[] { "-c", "cd \"$0\" && exec \"$@\" --data-dir \"$(printf 'saves\\377\\376')\"", parent });
+            var r = AppProcess.Run(new[] { extra, "--frames", "1" }, wrapper: "bash",
+                wrapperArgs: new[] { "-c", $"cd \"$0\" && exec \"$@\" {flag} \"$(printf 'saves\\377\\376')\"", parent });
             Assert.Equal(2, r.exitCode);
-            Assert.Contains("--data-dir: the folder name is not valid UTF-8", r.stderr);
+            Assert.Contains($"{flag}: {what} is not valid UTF-8", r.stderr);
             Assert.Empty(Directory.GetFileSystemEntries(parent));
         }
         finally { Directory.Delete(parent, true); }
     }
+
+    /// <summary>A value from outside with a newline or a terminal control in it is logged escaped, on the terminal
+    /// and in the log file: it cannot forge a line of its own.</summary>
+    [Theory]
+    [InlineData("saves\nerror: forged line")]
+    [InlineData("saves\r\u001b[2Kerror: forged line")]
+    public void APathWithControlCharactersCannotForgeALogLine(string name)
+    {
+        var parent = Path.Combine(Path.GetTempPath(), "swordhand-e2e-" + Guid.NewGuid().ToString("N"));
+        var dir = Path.Combine(parent, name);
+        try
+        {
+            var r = AppProcess.Run(new[] { "--headless", "--frames", "2", "--scene", "hello", "--data-dir", dir });
+            Assert.True(r.exitCode == 0, r.stderr);
+            Assert.Contains("forged line", r.stderr);
+            var log = Assert.Single(Directory.GetFiles(Path.Combine(dir, "logs")));
+            foreach (var text in new[] { r.stderr, File.ReadAllText(log) })
+            {
+                Assert.DoesNotContain('\u001b', text);
+                Assert.DoesNotContain('\r', text);
+                Assert.All(text.Split('\n'), line => Assert.False(line.StartsWith("error: forged", StringComparison.Ordinal) || line.Contains(" error: forged"), line));
+            }
+        }
+        finally { if (Directory.Exists(parent)) Directory.Delete(parent, true); }
+    }
+
 
     [Fact]
     public void HelpAndVersionPrintAndExitCleanly()

@@ -22,25 +22,33 @@ public class RecordingTests
     }
 
     /// <summary>A run stopped by SIGTERM or Ctrl+C (SIGINT) ends the ordinary way: the recording ends on a whole
-    /// line and replays.</summary>
+    /// line and replays; Ctrl+C also when the tests themselves were started ignoring it (a background job or a
+    /// script's nohup, simulated here by an outer env).</summary>
     [Theory]
-    [InlineData("TERM", 15)]
-    [InlineData("INT", 2)]
-    public async Task ARecordingStoppedByASignalEndsOnAWholeLineAndReplays(string signal, int number)
+    [InlineData("TERM", 15, false)]
+    [InlineData("INT", 2, false)]
+    [InlineData("INT", 2, true)]
+    public async Task ARecordingStoppedByASignalEndsOnAWholeLineAndReplays(string signal, int number, bool inheritedIgnored)
     {
         var dir = Path.Combine(Path.GetTempPath(), "swordhand-e2e-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var file = Path.Combine(dir, "run.input");
         try
         {
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { AppProcess.dllPath, "--headless", "--frames", "100000000", "--scene", "hello", "--record", file, "--data-dir", dir })
+            // Started from a background job or under nohup, this process ignores Ctrl+C and its children would inherit
+            // that (the game keeps the shell's convention): the child gets the signal's default disposition back.
+            var psi = new ProcessStartInfo("env") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            if (inheritedIgnored) foreach (var a in new[] { "--ignore-signal=INT", "env" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "--default-signal=INT", "dotnet", AppProcess.dllPath, "--headless", "--frames", "100000000", "--scene", "hello", "--record", file, "--data-dir", dir })
                 psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
             var stderr = p.StandardError.ReadToEndAsync();
             _ = p.StandardOutput.ReadToEndAsync();
             var deadline = DateTime.UtcNow.AddSeconds(60);
             while (Lines(file) < 200 && DateTime.UtcNow < deadline && !p.HasExited) Thread.Sleep(20);
+            Assert.False(p.HasExited, "the run ended before the signal");
+            // Said now rather than found by a run that never stops (env older than coreutils 8.31 lacks the option).
+            Assert.False(Ignores(p.Id, number), $"the game was started with signal {number} ignored; it cannot be stopped by it");
             using (var kill = Process.Start("kill", new[] { "-" + signal, p.Id.ToString() })) kill.WaitForExit();
             Assert.True(p.WaitForExit(60_000), "the run did not stop after the signal");
             Assert.Equal(128 + number, p.ExitCode);
@@ -85,6 +93,15 @@ public class RecordingTests
             Assert.Contains("the recording was made at 60 frames a second", otherRate.stderr);
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    /// <summary>Whether process <paramref name="pid"/> ignores signal <paramref name="number"/> (its SigIgn mask).</summary>
+    static bool Ignores(int pid, int number)
+    {
+        var line = File.ReadLines($"/proc/{pid}/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        if (line == null) return false;
+        ulong mask = Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16);
+        return (mask & (1UL << (number - 1))) != 0;
     }
 
     static int Lines(string file)

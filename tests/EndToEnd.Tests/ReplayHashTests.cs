@@ -14,7 +14,9 @@ public class ReplayHashTests
             var recording = Path.Combine(dir, "fight.input");
             var live = AppProcess.Run(new[] { "--headless", "--scene", "duel", "--enemy-type", "3", "--bot", "--levels", "100", "--frames", "7200",
                 "--hash-every", "600", "--record", recording, "--data-dir", dir });
-            Assert.True(live.exitCode == 0, live.stderr);
+            // --levels 100 keeps the bot fighting; --frames ends the run first, short of its levels, which exits 1.
+            Assert.True(live.exitCode == 1, live.stderr);
+            Assert.Contains("the run ended after", live.stderr);
             var replayed = AppProcess.Run(new[] { "--headless", "--scene", "duel", "--enemy-type", "3", "--replay", recording,
                 "--hash-every", "600", "--data-dir", dir });
             Assert.True(replayed.exitCode == 0, replayed.stderr);

@@ -204,6 +204,7 @@ public class VersusTests
     }
 }
 
+[Collection("versus-runs")]
 /// <summary>Whole versus matches as the executable plays them: the bot on both sides plays a match to its end headless,
 /// and its recording replays hash for hash; the versus flags are checked.</summary>
 public class VersusRunTests

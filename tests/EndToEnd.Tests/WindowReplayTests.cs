@@ -18,11 +18,13 @@ public class WindowReplayTests
             // Uncapped, so the run takes what drawing takes rather than a second a 60 frames.
             File.WriteAllText(Path.Combine(live, "settings.json"), "{\"frameCap\":\"unlimited\"}");
             var recording = Path.Combine(folder, "duel.input");
+            // Nine seconds of game time at least, so the bot's first strikes land whatever the frame rate.
+            int frames = Math.Max(900, fps * 9);
             AppProcess.Result window;
             try
             {
                 window = AppProcess.Run(new[] { "--scene", "duel", "--bot", "--fixed-fps", fps.ToString(), "--size", "480x270",
-                    "--frames", "900", "--record", recording, "--hash-every", "1", "--data-dir", live, "--debug-log" },
+                    "--frames", frames.ToString(), "--record", recording, "--hash-every", "1", "--data-dir", live, "--debug-log" },
                     timeoutMs: 240_000, wrapper: "xvfb-run", wrapperArgs: new[] { "-a", "-s", "-screen 0 1280x720x24" });
             }
             catch (System.ComponentModel.Win32Exception e)
@@ -40,7 +42,7 @@ public class WindowReplayTests
             static List<string> Hashes(string stdout) => stdout.Split('\n')
                 .Where(l => l.StartsWith("hash ", StringComparison.Ordinal) && !l.EndsWith(" final", StringComparison.Ordinal)).ToList();
             var a = Hashes(window.stdout);
-            Assert.Equal(900, a.Count);
+            Assert.Equal(frames, a.Count);
             Assert.Equal(a, Hashes(headless.stdout));
         }
         finally

@@ -78,11 +78,17 @@ public class WindowSmokeTests
     [InlineData(new[] { "DISPLAY=:4093" }, "the display ':4093' cannot be reached")]
     public void WithoutADisplayTheWindowRunSaysToUseHeadless(string[] environment, string why)
     {
-        var result = AppProcess.Run(new[] { "--scene", "showcase", "--frames", "5" }, timeoutMs: 60_000,
-            wrapper: "env", wrapperArgs: environment);
-        Assert.Equal(1, result.exitCode);
-        Assert.Contains(why, result.stderr);
-        Assert.Contains("--headless", result.stderr);
+        // A folder of its own: the user's data folder may be held by a game (or another test) running now.
+        var folder = Path.Combine(Path.GetTempPath(), "swordhand-smoke-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var result = AppProcess.Run(new[] { "--scene", "showcase", "--frames", "5", "--data-dir", folder }, timeoutMs: 60_000,
+                wrapper: "env", wrapperArgs: environment);
+            Assert.Equal(1, result.exitCode);
+            Assert.Contains(why, result.stderr);
+            Assert.Contains("--headless", result.stderr);
+        }
+        finally { if (Directory.Exists(folder)) Directory.Delete(folder, true); }
     }
 
     /// <summary>A recording made in an 800x600 window replays in an 800x600 window, whatever the default size,
@@ -118,7 +124,8 @@ public class WindowSmokeTests
 
     /// <summary>Quick clicks and key taps, shorter than a frame (xdotool presses and releases 12 ms apart, a
     /// 60 Hz frame is 17 ms), each reach the game: every click is a touch that begins and then ends, every tap of
-    /// Return a key that goes down. The recording of the run shows what the game saw.</summary>
+    /// Return a key that goes down, every tap of F11 a switch of fullscreen. The recording of the run and its log
+    /// show what the game saw.</summary>
     [Fact]
     public void QuickClicksAndKeyTapsBetweenTwoFramesAreNotLost()
     {
@@ -127,7 +134,7 @@ public class WindowSmokeTests
         try
         {
             var recording = Path.Combine(folder, "clicks.input");
-            const int clicks = 8, taps = 8;
+            const int clicks = 8, taps = 8, fullscreenTaps = 6;
             var script = string.Join("\n",
                 "\"$@\" --scene hello --frames 100000 --record \"$0\" --data-dir \"$(dirname \"$0\")\" & game=$!",
                 "for i in $(seq 200); do xdotool search --name '^Swordhand$' >/dev/null 2>&1 && break; sleep 0.05; done",
@@ -136,6 +143,7 @@ public class WindowSmokeTests
                 "sleep 1; xdotool mousemove 400 300; sleep 0.3",
                 $"for i in $(seq {clicks}); do xdotool click 1; sleep 0.25; done",
                 $"for i in $(seq {taps}); do xdotool key Return; sleep 0.25; done",
+                $"for i in $(seq {fullscreenTaps}); do xdotool key F11; sleep 0.4; done",
                 "sleep 0.3; kill -TERM $game; wait $game");
             AppProcess.Result result;
             try
@@ -166,10 +174,43 @@ public class WindowSmokeTests
             }
             Assert.True(clicks == began && clicks == ended && taps == keyDowns,
                 $"{began} touches began and {ended} ended for {clicks} clicks, Return went down {keyDowns} times for {taps} taps:\n{result.stderr}");
+            var log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(folder, "logs"))));
+            int switches = log.Split('\n').Count(l => l.Contains("F11: fullscreen", StringComparison.Ordinal));
+            Assert.True(fullscreenTaps == switches, $"fullscreen switched {switches} times for {fullscreenTaps} taps of F11:\n{result.stderr}");
         }
         finally
         {
             try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>A driver that offers only OpenGL 2.1 (an old laptop, a virtual machine) gets a message naming the
+    /// version needed and the one found, and exit 1, where the native window layer used to crash.</summary>
+    [Fact]
+    public void ADriverWithoutTheOpenGlTheGameNeedsIsToldSoAndExitsWithOne()
+    {
+        using var folder = new TempFolder();
+        var result = AppProcess.Run(new[] { "--scene", "hello", "--frames", "5", "--data-dir", folder.path }, timeoutMs: 60_000,
+            wrapper: "env", wrapperArgs: new[] { "MESA_GL_VERSION_OVERRIDE=2.1", "xvfb-run", "-a", "-s", "-screen 0 1280x720x24" });
+        Assert.True(result.exitCode == 1, $"exit {result.exitCode}:\n{result.stderr}");
+        Assert.Contains("the game needs OpenGL 3.3", result.stderr);
+        Assert.Contains("offers OpenGL 2.1", result.stderr);
+    }
+
+    /// <summary>The window opens once, at the quality that fits the renderer, also on a fresh data folder where the
+    /// quality is chosen: closing and opening it again used to crash inside the native library (3 launches in 12).</summary>
+    [Fact]
+    public void FreshLaunchesOpenTheWindowOnceAtTheQualityChosenForTheRenderer()
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            using var folder = new TempFolder();
+            var result = AppProcess.Run(new[] { "--scene", "hello", "--frames", "3", "--data-dir", folder.path }, timeoutMs: 60_000,
+                wrapper: "xvfb-run", wrapperArgs: new[] { "-a", "-s", "-screen 0 1280x720x24" });
+            Assert.True(result.exitCode == 0, $"launch {i + 1}: exit {result.exitCode}:\n{result.stderr}");
+            var log = File.ReadAllText(Assert.Single(Directory.GetFiles(folder["logs"])));
+            Assert.Contains("OpenGL ", log);
+            Assert.Contains("Graphics quality medium chosen for the ", log);
         }
     }
 

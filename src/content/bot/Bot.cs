@@ -39,8 +39,10 @@ public sealed class Bot : Behaviour
     int losses;
     float currentReach => reach - 0.15f * (losses % 3);
 
-    /// <summary>One scripted move: a finger path over time.</summary>
-    readonly record struct IEnumeratorStep(float at, Action act);
+    /// <summary>One scripted move of a finger path, as data, so planning a swing allocates nothing.</summary>
+    readonly record struct IEnumeratorStep(float at, StepKind kind, int finger, Vector2 to);
+
+    enum StepKind { Begin, Move, Release, End, Wait }
 
     public static Bot Start(ScriptedInput fingers, int levels, string? report)
     {
@@ -62,7 +64,17 @@ public sealed class Bot : Behaviour
     Vector2 leftCentre => new(screen.X * 0.25f, screen.Y * 0.45f);
     float push => screen.Y * 0.3f;
 
+    /// <summary>Bytes the bot's own updates allocated (this thread), so a measurement of the game's frames can set them apart.</summary>
+    public static long allocatedBytes { get; private set; }
+
     public override void OnUpdate()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Play();
+        allocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    void Play()
     {
         if (done) return;
         WatchMachine();
@@ -132,9 +144,10 @@ public sealed class Bot : Behaviour
         AppLifetime.Quit();
     }
 
-    public void WriteReport()
+    /// <summary>Writes the report of the levels played so far; false (logged) when it could not be written.</summary>
+    public bool WriteReport()
     {
-        if (reportPath == null) return;
+        if (reportPath == null) return true;
         var json = JsonSerializer.Serialize(new
         {
             levels = levels.Select(l => new
@@ -150,16 +163,32 @@ public sealed class Bot : Behaviour
                 l.enemiesKilled,
             })
         }, new JsonSerializerOptions { WriteIndented = true });
+        var problem = WriteReportFile(reportPath, json);
+        if (problem == null) Log.Info($"Bot report written to {reportPath}");
+        else Log.Error($"Bot report could not be written to {reportPath}: {problem}");
+        reportWritten = problem == null;
+        return reportWritten;
+    }
+
+    /// <summary>False once the last report written failed.</summary>
+    public bool reportWritten { get; private set; } = true;
+
+    /// <summary>Writes an empty report to <paramref name="path"/> before a run, so a path that cannot take one (a
+    /// folder, a full disk) is found before the levels are played, not after. Null when it could be written, else why not.</summary>
+    public static string? CheckReportPath(string path) => WriteReportFile(path, "{\"levels\": []}");
+
+    static string? WriteReportFile(string path, string json)
+    {
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(reportPath));
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            File.WriteAllText(reportPath, json + "\n");
-            Log.Info($"Bot report written to {reportPath}");
+            File.WriteAllText(path, json + "\n");
+            return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"Bot report could not be written to {reportPath}: {e.Message}");
+            return e.Message;
         }
     }
 
@@ -192,21 +221,21 @@ public sealed class Bot : Behaviour
     {
         if (buttonCooldown > 0 || fingers.IsTouching(buttonFinger)) { if (fingers.IsTouching(buttonFinger)) fingers.TouchEnd(buttonFinger); return; }
         // A panel on top first: its CLOSE is what covers the buttons beneath.
-        var target = FindButton(label => label == "CLOSE")
-            ?? FindButton(label => restarting ? label == "RESTART LEVEL"
-                : label is "TAP TO START" or "NEXT LEVEL" or "RETRY" or "RESUME" or "PLAY" or "CONTINUE" or "BACK");
+        var target = FindButton(static (label, _) => label == "CLOSE", false)
+            ?? FindButton(static (label, restarting) => restarting ? label == "RESTART LEVEL"
+                : label is "TAP TO START" or "NEXT LEVEL" or "RETRY" or "RESUME" or "PLAY" or "CONTINUE" or "BACK", restarting);
         if (target == null) return;
         fingers.TouchBegin(buttonFinger, target.rect.center);
         buttonCooldown = 0.5f;
     }
 
-    static UiRect? FindButton(Func<string, bool> wanted)
+    static UiRect? FindButton(Func<string, bool, bool> wanted, bool restarting)
     {
         Runtime.FindObjectsOfType(buttons);
         foreach (var b in buttons)
         {
             if (!b.interactable || !b.isActiveAndEnabled) continue;
-            if (!wanted(b.GetComponentInChildren<Text>()?.text ?? "")) continue;
+            if (!wanted(b.GetComponentInChildren<Text>()?.text ?? "", restarting)) continue;
             var rect = b.GetComponent<UiRect>();
             if (rect != null) return rect;
         }
@@ -259,10 +288,10 @@ public sealed class Bot : Behaviour
 
     void TouchHalf(int finger, Vector2 at)
     {
-        Schedule(0f, () => fingers.TouchBegin(finger, at));
-        Schedule(10 / 60f, () => Move(finger, at + new Vector2(0, push * 0.5f)));
-        Schedule(30 / 60f, () => ReleaseThumb(finger));
-        Schedule(50 / 60f, () => { });
+        Schedule(0f, StepKind.Begin, finger, at);
+        Schedule(10 / 60f, StepKind.Move, finger, at + new Vector2(0, push * 0.5f));
+        Schedule(30 / 60f, StepKind.Release, finger);
+        Schedule(50 / 60f, StepKind.Wait);
     }
 
     static CharacterHealth? PlayerHealth()
@@ -292,10 +321,13 @@ public sealed class Bot : Behaviour
     void Watch(CharacterHealth enemy)
     {
         var commands = enemy.GetComponent<EnemyFightCommandSystem>();
-        if (commands != null) commands.actionOnStrikeCommand += _ => RaiseGuard();
+        if (commands != null) commands.actionOnStrikeCommand += raiseGuard ??= _ => RaiseGuard();
         foreach (var cut in enemy.GetComponentsInChildren<LimbCuttOffAnUnit>(includeInactive: true))
-            cut.eventToTriggerAtCut.Add(CountCut);
+            cut.eventToTriggerAtCut.Add(countCut ??= CountCut);
     }
+
+    Action<HandSide>? raiseGuard;
+    Action? countCut;
 
     void CountCut() { if (current != null) current.limbsCut++; }
 
@@ -314,27 +346,26 @@ public sealed class Bot : Behaviour
         var r = rightCentre;
         float p = push;
         // The thumbs lifted above go down again a frame later, never in the same frame.
-        Schedule(2 / 60f, () => { fingers.TouchBegin(leftThumb, l); fingers.TouchBegin(rightThumb, r); });
+        Schedule(2 / 60f, StepKind.Begin, leftThumb, l);
+        Schedule(2 / 60f, StepKind.Begin, rightThumb, r);
         for (int i = 1; i <= 5; i++)
         {
             float t = i / 5f;
-            Schedule((2 + i) / 60f, () =>
-            {
-                Move(leftThumb, l + new Vector2(p * 0.3f * t, p * 0.9f * t));
-                Move(rightThumb, r + new Vector2(-p * 0.1f * t, p * t));
-            });
+            Schedule((2 + i) / 60f, StepKind.Move, leftThumb, l + new Vector2(p * 0.3f * t, p * 0.9f * t));
+            Schedule((2 + i) / 60f, StepKind.Move, rightThumb, r + new Vector2(-p * 0.1f * t, p * t));
         }
-        Schedule(guard - 0.05f, () => { ReleaseThumb(leftThumb); ReleaseThumb(rightThumb); });
+        Schedule(guard - 0.05f, StepKind.Release, leftThumb);
+        Schedule(guard - 0.05f, StepKind.Release, rightThumb);
     }
 
     void DoubleTapRight()
     {
         ReleaseThumbs();
         var at = rightCentre + new Vector2(0, -screen.Y * 0.2f);
-        Schedule(0f, () => fingers.TouchBegin(tapFinger, at));
-        Schedule(2 / 60f, () => fingers.TouchEnd(tapFinger));
-        Schedule(5 / 60f, () => fingers.TouchBegin(tapFinger, at));
-        Schedule(7 / 60f, () => fingers.TouchEnd(tapFinger));
+        Schedule(0f, StepKind.Begin, tapFinger, at);
+        Schedule(2 / 60f, StepKind.End, tapFinger);
+        Schedule(5 / 60f, StepKind.Begin, tapFinger, at);
+        Schedule(7 / 60f, StepKind.End, tapFinger);
         nextStepTime = Clock.time + FighterTemplate.stepDuration + 0.15f;
     }
 
@@ -355,11 +386,11 @@ public sealed class Bot : Behaviour
             1 => (new Vector2(-p * 0.8f, p * 0.7f), new Vector2(p * 0.8f, -p * 0.7f)),
             _ => (new Vector2(p * 0.8f, p * 0.7f), new Vector2(-p * 0.8f, -p * 0.7f)),
         };
-        Schedule(0f, () => fingers.TouchBegin(rightThumb, c));
-        for (int i = 1; i <= 15; i++) { float t = i / 15f; Schedule(i / 60f, () => Move(rightThumb, c + from * t)); }
-        for (int i = 1; i <= 14; i++) { float t = i / 14f; Schedule((35 + i) / 60f, () => Move(rightThumb, c + Vector2.Lerp(from, to, t))); }
-        Schedule(70 / 60f, () => ReleaseThumb(rightThumb));
-        Schedule(85 / 60f, () => { });
+        Schedule(0f, StepKind.Begin, rightThumb, c);
+        for (int i = 1; i <= 15; i++) { float t = i / 15f; Schedule(i / 60f, StepKind.Move, rightThumb, c + from * t); }
+        for (int i = 1; i <= 14; i++) { float t = i / 14f; Schedule((35 + i) / 60f, StepKind.Move, rightThumb, c + Vector2.Lerp(from, to, t)); }
+        Schedule(70 / 60f, StepKind.Release, rightThumb);
+        Schedule(85 / 60f, StepKind.Wait);
     }
 
     /// <summary>The shield hand punches forward and back: it uses the left thumb too, as a player learns to.</summary>
@@ -367,17 +398,28 @@ public sealed class Bot : Behaviour
     {
         var c = leftCentre;
         float p = push;
-        Schedule(0f, () => fingers.TouchBegin(leftThumb, c));
-        for (int i = 1; i <= 10; i++) { float t = i / 10f; Schedule(i / 60f, () => Move(leftThumb, c + new Vector2(p * 0.9f * t, p * 0.2f * t))); }
-        for (int i = 1; i <= 8; i++) { float t = i / 8f; Schedule((25 + i) / 60f, () => Move(leftThumb, c + new Vector2(p * 0.9f * (1 - 2 * t), p * 0.2f))); }
-        Schedule(50 / 60f, () => ReleaseThumb(leftThumb));
-        Schedule(60 / 60f, () => { });
+        Schedule(0f, StepKind.Begin, leftThumb, c);
+        for (int i = 1; i <= 10; i++) { float t = i / 10f; Schedule(i / 60f, StepKind.Move, leftThumb, c + new Vector2(p * 0.9f * t, p * 0.2f * t)); }
+        for (int i = 1; i <= 8; i++) { float t = i / 8f; Schedule((25 + i) / 60f, StepKind.Move, leftThumb, c + new Vector2(p * 0.9f * (1 - 2 * t), p * 0.2f)); }
+        Schedule(50 / 60f, StepKind.Release, leftThumb);
+        Schedule(60 / 60f, StepKind.Wait);
     }
 
-    void Schedule(float after, Action act)
+    void Schedule(float after, StepKind kind, int finger = 0, Vector2 to = default)
     {
         if (plan.Count == 0) planTime = 0;
-        plan.Add(new IEnumeratorStep(planTime + after, act));
+        plan.Add(new IEnumeratorStep(planTime + after, kind, finger, to));
+    }
+
+    void Do(in IEnumeratorStep step)
+    {
+        switch (step.kind)
+        {
+            case StepKind.Begin: fingers.TouchBegin(step.finger, step.to); break;
+            case StepKind.Move: Move(step.finger, step.to); break;
+            case StepKind.Release: ReleaseThumb(step.finger); break;
+            case StepKind.End: fingers.TouchEnd(step.finger); break;
+        }
     }
 
     void RunPlan()
@@ -388,7 +430,7 @@ public sealed class Bot : Behaviour
         {
             var step = plan[0];
             plan.RemoveAt(0);
-            step.act();
+            Do(step);
         }
     }
 

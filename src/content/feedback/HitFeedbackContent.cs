@@ -52,40 +52,43 @@ public static class HitFeedbackContent
         return feedback;
     }
 
-    /// <summary>The start (sky) camera, the game camera and the focus system. Both cameras follow the focus target
-    /// <c>camTar</c> and look at a point above it; the game camera sits behind and a little to the side of the
-    /// player, looking along <paramref name="roadForward"/> (the way the arenas lie), the sky camera high above.</summary>
+    /// <summary>The start (sky) camera, the game camera and the focus system, placed by data/view.json. Both cameras
+    /// follow the focus target <c>camTar</c> and look at a point above it; the game camera looks across the road
+    /// (<paramref name="roadForward"/>, the way the arenas lie) from the player's right and a little behind, so the
+    /// fighters stand side by side on the screen; the sky camera frames the menu from high above and behind.</summary>
     public static CameraFocusSystem BuildStartAndGameCameras(SceneObject playerMovingObj, Vector3? roadForward = null)
     {
+        var view = ViewData.current;
         var forward = Vector3.Normalize(roadForward ?? Vector3.UnitZ);
-        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        CameraBrain.narrowestAspectKeptWide = view.keepWidthBelowAspect;
 
         var camTar = new SceneObject("CamTar");
         camTar.transform.position = playerMovingObj.transform.position;
-        // Aim at chest height, not the feet.
+        // Aim at the fighters' middle, a little ahead along the road, where an enemy comes from.
+        var lead = view.aimLead * forward;
         var aim = new SceneObject("CamAim", camTar.transform);
-        aim.transform.localPosition = new Vector3(0, 1.1f, 0);
+        aim.transform.localPosition = lead + new Vector3(0, view.aimHeight, 0);
 
         var game = new SceneObject("GameVirtualCamera").AddComponent<VirtualCamera>();
         game.follow = camTar.transform;
         game.lookAt = aim.transform;
-        game.followOffset = -4.4f * forward + 2.3f * right + 2.7f * Vector3.UnitY;
-        game.followDamping = 0.2f;
-        game.blendTime = 1.5f;
+        game.followOffset = lead + ViewData.Offset(view.gameCamera, forward);
+        game.followDamping = view.gameCamera.followDamping;
+        game.blendTime = view.blendTime;
 
         var sky = new SceneObject("StartVirtualCamera").AddComponent<VirtualCamera>();
         sky.follow = camTar.transform;
         sky.lookAt = aim.transform;
-        sky.followOffset = -7f * forward + 2.5f * right + 8f * Vector3.UnitY;
-        sky.followDamping = 0.3f;
+        sky.followOffset = lead + ViewData.Offset(view.startCamera, forward);
+        sky.followDamping = view.startCamera.followDamping;
 
         var focus = new SceneObject("CameraFocusSystem").AddComponent<CameraFocusSystem>();
         focus.camTar = camTar;
         focus.virtualCam = game;
         focus.virtualCamAtStart = sky;
         focus.playerMovingObj = playerMovingObj;
-        focus.fovMin = 45f;
-        focus.fovMax = 60f;
+        focus.fovMin = view.fovMin;
+        focus.fovMax = view.fovMax;
         game.fieldOfView = sky.fieldOfView = focus.fovMin;
         // Priorities as at start, so the sky camera is live from the first frame (the focus system sets them again).
         focus.SkyCameraPrioritize();

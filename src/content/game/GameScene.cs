@@ -34,6 +34,7 @@ public static class GameScene
         _ = GameLevels.current;
         _ = FighterTypes.current;
         _ = FightTuning.current;
+        _ = ViewData.current;
         FighterTemplate.Register();
         FlowTemplates.Register();
     }

@@ -125,6 +125,8 @@ public sealed class SettingsPanel : Behaviour
         var s = SettingsStore.current;
         s.graphicsQuality = (GraphicsQuality)(((int)s.graphicsQuality + 1) % 3);
         SettingsStore.Changed();
+        // Multisampling belongs to the window, which is opened once a run: that part waits for the next start.
+        Say(GameWindow.QualityNote(SettingsStore.quality) ?? "");
     }
 
     /// <summary>Shows the live settings on every control without raising their change callbacks.</summary>

@@ -13,6 +13,8 @@ public static class Clock
     /// <summary>Game seconds of this frame (the fixed step inside a physics step).</summary>
     public static float deltaTime => inPhysicsStep ? fixedDeltaTime : frameDelta;
     public static float unscaledDeltaTime { get; private set; }
+    /// <summary>The real frame time the host fed this frame, before the cap (what a recording keeps).</summary>
+    public static float realDeltaTime { get; private set; }
     // Sums run in double: a float sum of 1/60 s frames drifts by a frame within minutes, and waits would fire late.
     static double gameTime, unscaledGameTime, realTime;
 
@@ -35,6 +37,7 @@ public static class Clock
     internal static void BeginFrame(float realDt)
     {
         if (!(realDt >= 0)) realDt = 0;
+        realDeltaTime = realDt;
         unscaledDeltaTime = MathF.Min(realDt, maximumDeltaTime);
         frameDelta = unscaledDeltaTime * scale;
         gameTime += frameDelta;
@@ -43,11 +46,24 @@ public static class Clock
         frameCount++;
     }
 
+    internal static (double game, double unscaled, double real, int frame, float scale) Capture() =>
+        (gameTime, unscaledGameTime, realTime, frameCount, scale);
+
+    internal static void Restore(double game, double unscaled, double real, int frame, float timeScale)
+    {
+        gameTime = game;
+        unscaledGameTime = unscaled;
+        realTime = real;
+        frameCount = frame;
+        scale = timeScale;
+    }
+
     internal static void Reset()
     {
         scale = 1f;
         frameDelta = 0;
         unscaledDeltaTime = 0;
+        realDeltaTime = 0;
         gameTime = 0;
         unscaledGameTime = 0;
         realTime = 0;

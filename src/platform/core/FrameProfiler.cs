@@ -13,7 +13,7 @@ public static class FrameProfiler
     public struct Sample
     {
         public double start;
-        public float frame, physics, update, animation, render;
+        public float frame, physics, update, animation, render, present;
         public long allocated;
         public int physicsSteps;
     }
@@ -21,16 +21,31 @@ public static class FrameProfiler
     static bool on;
     static readonly Sample[] samples = new Sample[capacity];
     static int head, count;
-    static long phaseStart, frameStart, renderStart;
+    static long phaseStart, frameStart, renderStart, presentStart;
     static long allocatedAtStart;
     static FramePhase lastPhase = FramePhase.Idle;
     static Sample building;
+
+    /// <summary>Keeps the profiler on whatever the overlay asks (the window's --frame-times).</summary>
+    public static bool forced
+    {
+        get => forcedValue;
+        set { forcedValue = value; enabled = on; }
+    }
+
+    static bool forcedValue;
+
+    /// <summary>Told each frame's sample as it completes (at the next frame's start), while the profiler is on.</summary>
+    public static SampleDone? sampleDone;
+
+    public delegate void SampleDone(in Sample sample);
 
     public static bool enabled
     {
         get => on;
         set
         {
+            value |= forcedValue;
             if (on == value) return;
             on = value;
             head = count = 0;
@@ -67,6 +82,7 @@ public static class FrameProfiler
                 samples[head] = building;
                 head = (head + 1) % capacity;
                 if (count < capacity) count++;
+                sampleDone?.Invoke(in building);
             }
             building = default;
             frameStart = now;
@@ -79,6 +95,8 @@ public static class FrameProfiler
     /// <summary>The window host brackets its drawing with these.</summary>
     public static void BeginRender() { if (on) renderStart = Now(); }
     public static void EndRender() { if (on && renderStart != 0) building.render += Ms(renderStart, Now()); }
+    public static void BeginPresent() { if (on) presentStart = Now(); }
+    public static void EndPresent() { if (on && presentStart != 0) building.present += Ms(presentStart, Now()); }
 
     public struct Summary
     {

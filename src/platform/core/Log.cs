@@ -23,6 +23,9 @@ public static class Log
 
     public static void Write(LogType type, string message)
     {
+        // One entry is one line: a path or value from outside with a newline or a terminal control in it can
+        // neither forge a line of its own nor drive the terminal.
+        message = Escape(message);
         if (echoToConsole && type >= consoleLevel)
         {
 #pragma warning disable RS0030 // the log owns the console

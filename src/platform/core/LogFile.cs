@@ -73,7 +73,9 @@ public sealed class LogFile : IDisposable
                 writer?.Dispose();
                 day = today;
                 currentPath = Path.Combine(folder, NameFor(today));
-                writer = new StreamWriter(new FileStream(currentPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+                // Unbuffered under the writer: each line reaches the file (or fails) as it is written, not at exit.
+                var stream = new FileStream(currentPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+                writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
             }
             var level = type switch { LogType.Warning => "warning", LogType.Error => "error", LogType.Debug => "debug", _ => "info" };
             writer.Write(time.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture));
@@ -87,6 +89,7 @@ public sealed class LogFile : IDisposable
             // Say it once, on the terminal only: logging it would come straight back here.
             failed = true;
             Log.RemoveSink(Write);
+            CloseWriter();
             Log.Warning($"Log file in {folder} could not be written ({e.Message}); logging to the terminal only");
         }
     }
@@ -94,7 +97,15 @@ public sealed class LogFile : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(Write);
-        writer?.Dispose();
+        CloseWriter();
+    }
+
+    /// <summary>Closes the day's file; bytes that could not be written stay unwritten rather than end the process.</summary>
+    void CloseWriter()
+    {
+        var w = writer;
         writer = null;
+        try { w?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { }
     }
 }

@@ -41,6 +41,22 @@ public static class Prefs
         DataFolder.current = null;
     }
 
+    /// <summary>Every entry as the file's JSON: a level recording keeps it so its replay starts from the same saves.</summary>
+    public static byte[] Snapshot() => Serialize();
+
+    /// <summary>Keeps prefs in memory only, starting from a <see cref="Snapshot"/>: a replay plays on a copy, never
+    /// on the player's saves. A snapshot that cannot be read throws <see cref="FormatException"/>.</summary>
+    public static void UseMemory(byte[] snapshot)
+    {
+        UseMemory();
+        List<string> dropped;
+        try { dropped = Parse(snapshot); }
+        catch (JsonException e) { entries.Clear(); throw new FormatException(e.Message, e); }
+        catch (FormatException) { entries.Clear(); throw; }
+        // The game writes every snapshot itself: a bad entry means a broken file, not an old one.
+        if (dropped.Count > 0) { entries.Clear(); throw new FormatException(dropped[0]); }
+    }
+
     /// <summary>Opens the store in <paramref name="folder"/>, loading what is there. A file that is not a JSON object is
     /// moved to a free ".corrupt" name, logged, and the store starts empty; an entry that cannot be read is dropped and
     /// logged, the others are kept, and the file as it was is copied to a free ".corrupt" name. A file that cannot be

@@ -19,6 +19,19 @@ public static class Rng
         s0 = Mix(ref x); s1 = Mix(ref x); s2 = Mix(ref x); s3 = Mix(ref x);
     }
 
+    /// <summary>The generator's whole state: a recording that starts mid-run keeps it to draw the same numbers.</summary>
+    public static (uint, uint, uint, uint) state
+    {
+        get => (s0, s1, s2, s3);
+        set
+        {
+            var (a, b, c, d) = value;
+            // The all-zero state would draw zeros for ever; a broken file never gets that far (it is checked) but stay safe.
+            if ((a | b | c | d) == 0) { Seed(seed); return; }
+            (s0, s1, s2, s3) = (a, b, c, d);
+        }
+    }
+
     static uint Mix(ref uint x)
     {
         unchecked

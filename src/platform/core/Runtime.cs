@@ -24,6 +24,12 @@ public static partial class Runtime
     static bool needsCompaction;
     static float physicsAccumulator;
 
+    internal static float physicsCarry
+    {
+        get => physicsAccumulator;
+        set => physicsAccumulator = value;
+    }
+
     /// <summary>Raised by <see cref="Reset"/> so every subsystem drops its state.</summary>
     public static event Action? onReset;
 

@@ -18,6 +18,8 @@ public static class Scenes
 
     /// <summary>Raised after a load with the loaded build index.</summary>
     public static event Action<int>? sceneLoaded;
+    /// <summary>Raised just before a scene is loaded (the old one still stands), with the index about to load.</summary>
+    public static event Action<int>? sceneLoading;
 
     public static int activeIndex { get; private set; } = -1;
     public static string activeName { get; private set; } = "";
@@ -91,6 +93,7 @@ public static class Scenes
         loading = true;
         try
         {
+            sceneLoading?.Invoke(entry.index);
             Runtime.DestroySceneObjects();
             activeIndex = entry.index;
             activeName = entry.name;
@@ -110,6 +113,7 @@ public static class Scenes
         activeIndex = -1;
         activeName = "";
         sceneLoaded = null;
+        sceneLoading = null;
         loading = false;
     }
 }

@@ -10,27 +10,44 @@ public static class GameWindow
     /// <summary>The GL renderer the window got ("llvmpipe (LLVM ...)"), or null when it could not be read.</summary>
     public static string? rendererName { get; private set; }
 
-    /// <summary>Opens the window at the graphics quality of the settings (multisampling must be asked for before the
-    /// window exists) and readies the renderer and the UI font from the assets folder beside the executable. With no
-    /// quality given or stored, a software rasteriser gets <see cref="RenderQuality.softwareDefault"/>, which is
-    /// saved with the settings so the next start opens at it directly. False when no window could be opened.</summary>
+    /// <summary>The renderer named by <see cref="Probe"/>, before any window exists (null when not asked).</summary>
+    static string? probedRenderer;
+    static bool probed;
+
+    /// <summary>Multisampling the open window was made with (it cannot change without a new window).</summary>
+    public static int windowSamples { get; internal set; } = -1;
+
+    /// <summary>Asks the display's OpenGL before the window opens (<paramref name="xDisplay"/> is an open Xlib
+    /// connection): null when it offers what the game needs, else the message to give. The renderer it names picks
+    /// the quality, so the window opens once, with the multisampling that fits.</summary>
+    public static string? Probe(IntPtr xDisplay)
+    {
+        var answer = GlxProbe.Ask(xDisplay);
+        probed = true;
+        probedRenderer = answer.renderer;
+        if (answer.usable) Log.Info($"OpenGL {answer.version ?? "(version not given)"} from {answer.renderer ?? "an unnamed renderer"}");
+        return answer.usable ? null : answer.problem;
+    }
+
+    /// <summary>Opens the window, once, at the graphics quality of the settings (multisampling must be asked for
+    /// before the window exists) and readies the renderer and the UI font from the assets folder beside the
+    /// executable. With no quality given or stored, a software rasteriser gets
+    /// <see cref="RenderQuality.softwareDefault"/>, which is saved with the settings. The window is never closed and
+    /// opened again for a quality: when the renderer turns out other than expected, the multisampling stays as opened
+    /// and the saved choice takes effect at the next start. False when no window could be opened.</summary>
     /// <param name="resizable">The game's window: resizable down to 360 pixels, Escape not bound to closing it.</param>
     public static bool Open(int width, int height, string title, bool resizable)
     {
         GraphicsQuality? given = SettingsStore.qualityOverride
             ?? (SettingsStore.qualityStored ? SettingsStore.current.graphicsQuality : null);
-        var quality = given ?? (RenderQuality.SoftwareRequested() ? RenderQuality.softwareDefault : GraphicsQuality.High);
+        bool software = probed ? RenderQuality.IsSoftware(probedRenderer) : RenderQuality.SoftwareRequested();
+        var quality = given ?? (software ? RenderQuality.softwareDefault : GraphicsQuality.High);
         if (!Init(width, height, title, resizable, quality)) return false;
-        rendererName = RenderQuality.ReadRendererName();
+        windowSamples = RenderQuality.Samples(quality);
+        rendererName = RenderQuality.ReadRendererName() ?? probedRenderer;
         if (given == null)
         {
             var chosen = RenderQuality.IsSoftware(rendererName) ? RenderQuality.softwareDefault : GraphicsQuality.High;
-            if (RenderQuality.Samples(chosen) != RenderQuality.Samples(quality))
-            {
-                // Found out only once a context existed: open again with the multisampling that fits.
-                RL.Raylib.CloseWindow();
-                if (!Init(width, height, title, resizable, chosen)) return false;
-            }
             quality = chosen;
             SettingsStore.current.graphicsQuality = chosen;
             SettingsStore.Changed();
@@ -50,6 +67,15 @@ public static class GameWindow
         DrawPoses.enabled = true;
         return true;
     }
+
+    /// <summary>Whether <paramref name="quality"/> needs another multisampling than the open window has, so that
+    /// part of it waits for the next start (false without a window).</summary>
+    public static bool NeedsNewWindow(GraphicsQuality quality) => windowSamples >= 0 && RenderQuality.Samples(quality) != windowSamples;
+
+    /// <summary>What the settings panel says of a quality chosen while the window is open, or null when all of it applies now.</summary>
+    public static string? QualityNote(GraphicsQuality quality) => NeedsNewWindow(quality)
+        ? (RenderQuality.Samples(quality) > 0 ? "Anti-aliasing comes on at the next start" : "Anti-aliasing goes off at the next start")
+        : null;
 
     /// <summary>The taskbar and title bar icon, from the same pictures the desktop entry uses (large first: a window
     /// manager takes the size that fits). A missing file costs only the icon.</summary>
@@ -165,6 +191,7 @@ public static class GameWindow
         GlRenderer.Shutdown();
         SettingsStore.changed -= FollowQuality;
         RenderQuality.Reset();
+        windowSamples = -1;
         RL.Raylib.CloseWindow();
     }
 
@@ -181,9 +208,6 @@ public static class GameWindow
 
     /// <summary>Caps the frame rate (0: uncapped; the wait happens when a frame is presented).</summary>
     public static void SetFrameCap(int framesPerSecond) => RL.Raylib.SetTargetFPS(Math.Max(0, framesPerSecond));
-
-    /// <summary>F11 went down this frame (it flips the fullscreen setting).</summary>
-    public static bool fullscreenKeyPressed => RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11);
 
     public static bool isFullscreen => RL.Raylib.IsWindowState(RL.ConfigFlags.BorderlessWindowMode);
 

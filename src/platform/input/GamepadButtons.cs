@@ -8,38 +8,50 @@ namespace Swordhand.Platform;
 public interface IGamepadLibrary
 {
     bool Available(int pad);
-    float Axis(int pad, RL.GamepadAxis axis);
-    bool Button(int pad, RL.GamepadButton button);
+    string Name(int pad);
+    float Axis(int pad, PadAxis axis);
+    /// <summary>Whether the pad holds this one button.</summary>
+    bool Button(int pad, PadButtons button);
 }
+
+public enum PadAxis { LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger }
 
 /// <summary>The window library itself.</summary>
 internal sealed class RaylibGamepads : IGamepadLibrary
 {
+    static readonly Dictionary<PadButtons, RL.GamepadButton> buttons = new()
+    {
+        [PadButtons.A] = RL.GamepadButton.RightFaceDown,
+        [PadButtons.B] = RL.GamepadButton.RightFaceRight,
+        [PadButtons.X] = RL.GamepadButton.RightFaceLeft,
+        [PadButtons.Y] = RL.GamepadButton.RightFaceUp,
+        [PadButtons.Start] = RL.GamepadButton.MiddleRight,
+        [PadButtons.Back] = RL.GamepadButton.MiddleLeft,
+        [PadButtons.DpadUp] = RL.GamepadButton.LeftFaceUp,
+        [PadButtons.DpadDown] = RL.GamepadButton.LeftFaceDown,
+        [PadButtons.DpadLeft] = RL.GamepadButton.LeftFaceLeft,
+        [PadButtons.DpadRight] = RL.GamepadButton.LeftFaceRight,
+        [PadButtons.LeftShoulder] = RL.GamepadButton.LeftTrigger1,
+        [PadButtons.RightShoulder] = RL.GamepadButton.RightTrigger1,
+        [PadButtons.LeftStick] = RL.GamepadButton.LeftThumb,
+        [PadButtons.RightStick] = RL.GamepadButton.RightThumb,
+    };
+
     public bool Available(int pad) => RL.Raylib.IsGamepadAvailable(pad);
-    public float Axis(int pad, RL.GamepadAxis axis) => RL.Raylib.GetGamepadAxisMovement(pad, axis);
-    public bool Button(int pad, RL.GamepadButton button) => RL.Raylib.IsGamepadButtonDown(pad, button);
+    public string Name(int pad) => RL.Raylib.GetGamepadName_(pad) ?? "";
+    public float Axis(int pad, PadAxis axis) => RL.Raylib.GetGamepadAxisMovement(pad, (RL.GamepadAxis)(int)axis);
+    public bool Button(int pad, PadButtons button) => buttons.TryGetValue(button, out var b) && RL.Raylib.IsGamepadButtonDown(pad, b);
 }
 
 /// <summary>Reads every pad the library has into the snapshot's slots, turns their buttons into keys (Key.GamepadA
 /// and on, held while any pad holds them), and turns a pad's sticks into the two thumbs.</summary>
 public static class GamepadButtons
 {
-    static readonly (PadButtons pad, RL.GamepadButton button)[] buttons =
+    static readonly PadButtons[] buttons =
     {
-        (PadButtons.A, RL.GamepadButton.RightFaceDown),
-        (PadButtons.B, RL.GamepadButton.RightFaceRight),
-        (PadButtons.X, RL.GamepadButton.RightFaceLeft),
-        (PadButtons.Y, RL.GamepadButton.RightFaceUp),
-        (PadButtons.Start, RL.GamepadButton.MiddleRight),
-        (PadButtons.Back, RL.GamepadButton.MiddleLeft),
-        (PadButtons.DpadUp, RL.GamepadButton.LeftFaceUp),
-        (PadButtons.DpadDown, RL.GamepadButton.LeftFaceDown),
-        (PadButtons.DpadLeft, RL.GamepadButton.LeftFaceLeft),
-        (PadButtons.DpadRight, RL.GamepadButton.LeftFaceRight),
-        (PadButtons.LeftShoulder, RL.GamepadButton.LeftTrigger1),
-        (PadButtons.RightShoulder, RL.GamepadButton.RightTrigger1),
-        (PadButtons.LeftStick, RL.GamepadButton.LeftThumb),
-        (PadButtons.RightStick, RL.GamepadButton.RightThumb),
+        PadButtons.A, PadButtons.B, PadButtons.X, PadButtons.Y, PadButtons.Start, PadButtons.Back,
+        PadButtons.DpadUp, PadButtons.DpadDown, PadButtons.DpadLeft, PadButtons.DpadRight,
+        PadButtons.LeftShoulder, PadButtons.RightShoulder, PadButtons.LeftStick, PadButtons.RightStick,
     };
 
     static readonly (Key key, PadButtons pad)[] keys =
@@ -56,22 +68,25 @@ public static class GamepadButtons
     /// chop (x right, y up).</summary>
     public static readonly Vector2 guardLeft = new(0.3f, 0.9f), guardRight = new(-0.1f, 1f);
 
-    /// <summary>Fills slots 0 to <see cref="GamepadState.windowSlots"/>-1 from the library; a pad it does not have
-    /// is left unplugged.</summary>
+    /// <summary>Fills slots 0 to <see cref="GamepadState.windowSlots"/>-1 from the library (a pad it does not have is
+    /// unplugged), logging each pad that comes or goes against what the slots held before.</summary>
     public static void Read(IGamepadLibrary library, GamepadState[] pads)
     {
         for (int i = 0; i < GamepadState.windowSlots; i++)
         {
             var p = new GamepadState();
-            if (library.Available(i))
+            bool available = library.Available(i);
+            if (available != pads[i].connected)
+                Log.Info(available ? $"Pad {i + 1} plugged in: {library.Name(i)}" : $"Pad {i + 1} unplugged");
+            if (available)
             {
                 p.connected = true;
-                p.leftStick = new Vector2(library.Axis(i, RL.GamepadAxis.LeftX), -library.Axis(i, RL.GamepadAxis.LeftY));
-                p.rightStick = new Vector2(library.Axis(i, RL.GamepadAxis.RightX), -library.Axis(i, RL.GamepadAxis.RightY));
-                p.leftTrigger = Trigger(library.Axis(i, RL.GamepadAxis.LeftTrigger));
-                p.rightTrigger = Trigger(library.Axis(i, RL.GamepadAxis.RightTrigger));
-                foreach (var (flag, button) in buttons)
-                    if (library.Button(i, button)) p.buttons |= flag;
+                p.leftStick = new Vector2(library.Axis(i, PadAxis.LeftX), -library.Axis(i, PadAxis.LeftY));
+                p.rightStick = new Vector2(library.Axis(i, PadAxis.RightX), -library.Axis(i, PadAxis.RightY));
+                p.leftTrigger = Trigger(library.Axis(i, PadAxis.LeftTrigger));
+                p.rightTrigger = Trigger(library.Axis(i, PadAxis.RightTrigger));
+                foreach (var flag in buttons)
+                    if (library.Button(i, flag)) p.buttons |= flag;
                 p.leftStick = Clean(p.leftStick);
                 p.rightStick = Clean(p.rightStick);
             }

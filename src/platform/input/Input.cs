@@ -30,8 +30,13 @@ public static class Input
         snapshot.screenHeight = keepH;
         currentBackend?.Fill(snapshot);
         GamepadButtons.Keys(snapshot, padKeysHeld);
+        // What the backend gave, before any consumer takes touches: a replay feeds it back and they take them again.
+        snapshotTaken?.Invoke(snapshot);
         TakeConsumedTouches();
     }
+
+    /// <summary>Raised with every frame's snapshot as the backend filled it (the level recorder listens).</summary>
+    public static event Action<InputSnapshot>? snapshotTaken;
 
     /// <summary>Adds a consumer of fresh touches (once; a scene reload or runtime reset drops them all).</summary>
     public static void AddConsumer(TouchConsumer consumer)

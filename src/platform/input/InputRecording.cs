@@ -68,8 +68,9 @@ public static class InputRecording
     /// <summary>Decodes one line into <paramref name="s"/>; <paramref name="previousHeld"/> carries key state between lines,
     /// <paramref name="lastTouches"/> each finger's last position (a touch's movement since the last frame is not
     /// written: it is what the fingers moved between lines, as the live backends report it).
-    /// A malformed or out-of-range value throws <see cref="FormatException"/> naming the field.</summary>
-    public static void Decode(string line, InputSnapshot s, bool[] previousHeld, Dictionary<int, Vector2>? lastTouches = null)
+    /// A malformed or out-of-range value throws <see cref="FormatException"/> naming the field. Returns the frame's
+    /// real seconds where the line keeps them ("d", written by level recordings of play at the window's own pace), else 0.</summary>
+    public static float Decode(string line, InputSnapshot s, bool[] previousHeld, Dictionary<int, Vector2>? lastTouches = null)
     {
         using var doc = JsonDocument.Parse(line);
         var root = doc.RootElement;
@@ -132,13 +133,24 @@ public static class InputRecording
             foreach (var t in s.touches)
                 if (t.phase is not (TouchPhase.Ended or TouchPhase.Canceled)) lastTouches[t.fingerId] = t.position;
         }
+        float frameDelta = 0;
+        if (root.TryGetProperty("d", out var d))
+        {
+            if (d.ValueKind != JsonValueKind.Number || !d.TryGetDouble(out var dv) || !(dv > 0) || dv > maxFrameSeconds)
+                throw new FormatException($"'d' (frame time): expected seconds above 0 and up to {maxFrameSeconds}, got {Shown(d)}");
+            frameDelta = (float)dv;
+        }
         for (int k = 0; k < s.keysHeld.Length; k++)
         {
             s.keysDown[k] = s.keysHeld[k] && !previousHeld[k];
             s.keysUp[k] = !s.keysHeld[k] && previousHeld[k];
             previousHeld[k] = s.keysHeld[k];
         }
+        return frameDelta;
     }
+
+    /// <summary>The longest frame a recording may name: a window stalled for an hour is no frame.</summary>
+    public const float maxFrameSeconds = 3600;
 
     static JsonElement Field(JsonElement parent, string name) =>
         parent.TryGetProperty(name, out var e) ? e : throw new FormatException($"the field '{name}' is missing");

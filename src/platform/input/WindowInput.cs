@@ -13,6 +13,7 @@ internal sealed class WindowInput : IInputBackend, IDisposable
     readonly VirtualThumbs thumbs = new();
     readonly bool[] held = new bool[(int)Key.Count];
     readonly IGamepadLibrary pads;
+    readonly GamepadState[] lastPads = new GamepadState[GamepadState.slots];
     readonly bool[] pressed = new bool[(int)Key.Count];
     static readonly RL.KeyboardKey[] map = BuildMap();
     static readonly Dictionary<RL.KeyboardKey, Key> keyOf = BuildReverseMap();
@@ -114,7 +115,8 @@ internal sealed class WindowInput : IInputBackend, IDisposable
             held[(int)keys[BindingAction.LeftThumbDown]], held[(int)keys[BindingAction.LeftThumbUp]]);
         var rightStick = VirtualThumbs.FromKeys(held[(int)keys[BindingAction.RightThumbLeft]], held[(int)keys[BindingAction.RightThumbRight]],
             held[(int)keys[BindingAction.RightThumbDown]], held[(int)keys[BindingAction.RightThumbUp]]);
-        GamepadButtons.Read(pads, s.pads);
+        GamepadButtons.Read(pads, lastPads);
+        Array.Copy(lastPads, s.pads, lastPads.Length);
         PadSticks(s.pads, ref leftStick, ref rightStick);
         if (ThumbResponse.invertVertical) { leftStick.Y = -leftStick.Y; rightStick.Y = -rightStick.Y; }
         thumbs.Feed(tracker, leftStick, rightStick, w, h);

@@ -16,6 +16,7 @@ public class DataFileBytesTests
         [TutorialScene.levelFileName] = path => TutorialScene.LoadLevel(path),
         [FighterTypes.fileName] = path => FighterTypes.Load(path),
         [FighterData.fileName] = path => FighterData.Load(path),
+        [VersusData.fileName] = path => VersusData.Load(path),
     };
 
     public static IEnumerable<object[]> BadBytes() =>

@@ -5,7 +5,7 @@ namespace Swordhand.Content.Tests.Feedback;
 public class HitFeedbackContentTests
 {
     [Fact]
-    public void ThePopUpWordShowsByTheStruckLimbAndTheGameCameraSitsBehindAndBesideThePlayer()
+    public void ThePopUpWordShowsByTheStruckLimbAndTheGameCameraLooksAcrossTheRoadFromThePlayersRight()
     {
         using var host = new HeadlessHost();
         SceneObject player = null!;
@@ -23,7 +23,10 @@ public class HitFeedbackContentTests
         focus.GameCameraPrioritize();
         host.RunSeconds(2);
         Assert.Same(focus.virtualCam, CameraBrain.liveCamera);
-        Assert.True(CameraBrain.position.Z < -3 && CameraBrain.position.X > 0.5f && CameraBrain.position.Y > 1.5f, $"camera at {CameraBrain.position}");
+        // Well to the right of the road and a little behind, looking across it: the fighters stand side by side.
+        Assert.True(CameraBrain.position.X > 3 && CameraBrain.position.Z < 0 && CameraBrain.position.Z > -CameraBrain.position.X
+            && CameraBrain.position.Y > 1f, $"camera at {CameraBrain.position}");
+        Assert.True(Vector3.Dot(CameraBrain.forward, -Vector3.UnitX) > 0.8f, $"camera looks along {CameraBrain.forward}");
 
         var limb = new SceneObject("Limb");
         limb.transform.position = new Vector3(0.2f, 1.3f, 1.5f);

@@ -106,7 +106,8 @@ public class SceneHelperTests
         using var host = new HeadlessHost();
         using var log = new LogCapture();
         Assert.Equal(expected, CleanString.CleanWhiteSpace(text));
-        Assert.Contains(expected, log.Of(LogType.Info));
+        // The log keeps one entry a line: a tab shows escaped.
+        Assert.Contains(Log.Escape(expected), log.Of(LogType.Info));
     }
 
     [Theory]

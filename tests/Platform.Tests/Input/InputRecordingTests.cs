@@ -53,6 +53,66 @@ public class InputRecordingTests
         Assert.Contains(seen, s => s.Contains("#3 Ended"));
     }
 
+    /// <summary>The in-memory tape writes the recording format itself (plus the frame's time), reads back as the same
+    /// snapshots, and appending a frame allocates nothing.</summary>
+    [Fact]
+    public void ATapeWritesTheRecordingFormatAndAllocatesNothingAFrame()
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("tape.input");
+        var tape = new InputTape();
+        var seen = new List<string>();
+        var lines = new List<string>();
+        using (var host = new HeadlessHost(seed: 3))
+        {
+            for (int f = 0; f < 8; f++)
+            {
+                Script(host.input, f);
+                host.Frame();
+                seen.Add(Describe());
+                var snap = Snapshot();
+                tape.Add(snap, 1f / 60f);
+                lines.Add(InputRecording.Encode(snap));
+            }
+            // Warm, then count: a frame of fingers and keys costs no managed allocation.
+            var busy = Snapshot();
+            for (int i = 0; i < 100; i++) tape.Add(busy, 0.0123f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++) tape.Add(busy, 0.0123f);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        var text = System.Text.Encoding.UTF8.GetString(tape.bytes).Split('\n');
+        for (int i = 0; i < lines.Count; i++) Assert.Equal(lines[i][..^1] + ",\"d\":0.016666668}", text[i]);
+        File.WriteAllText(file, header + string.Join('\n', text.Take(8)) + "\n");
+        var replay = ReplayInput.Load(file, out var error);
+        Assert.Null(error);
+        Assert.Equal(1f / 60f, replay!.nextFrameDelta);
+        using (var host = new HeadlessHost())
+        {
+            Platform.Input.backend = replay;
+            var replayed = new List<string>();
+            for (int f = 0; f < 8; f++) { host.Frame(); replayed.Add(Describe()); }
+            Assert.Equal(seen, replayed);
+        }
+    }
+
+    /// <summary>This frame's snapshot as the game sees it, copied.</summary>
+    static InputSnapshot Snapshot()
+    {
+        var s = new InputSnapshot { screenWidth = Platform.Input.screenWidth, screenHeight = Platform.Input.screenHeight };
+        foreach (var t in Platform.Input.touches) s.touches.Add(t);
+        s.pointerHeld = Platform.Input.pointerHeld;
+        s.pointerDown = Platform.Input.pointerDown;
+        s.pointerUp = Platform.Input.pointerUp;
+        s.pointerPosition = Platform.Input.pointerPosition;
+        for (int k = 1; k < (int)Key.Count; k++)
+        {
+            s.keysHeld[k] = Platform.Input.GetKey((Key)k);
+            s.keysUp[k] = Platform.Input.GetKeyUp((Key)k);
+        }
+        return s;
+    }
+
     [Theory]
     [InlineData("", "is empty")]
     [InlineData("{\"other\":1}\n", "not a Swordhand input recording")]

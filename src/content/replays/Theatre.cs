@@ -1,0 +1,209 @@
+using System.Numerics;
+
+namespace Swordhand.Content;
+
+/// <summary>Watches a level recording again: play and pause, speeds from a quarter to four times, a frame step, and a
+/// seek to any frame, forward or back. The physics engine keeps no exact snapshot of its world, so a seek back starts
+/// the level again from the recording's start (clocks, generator, saves, scene) and re-simulates without drawing to the
+/// frame asked for; the frames go as fast as the machine runs them, a budget a window frame, with a progress bar on
+/// long seeks. Opening plays the whole recording through once to find the timeline's marks: every strike, cut and
+/// death. The host calls <see cref="Tick"/> instead of running frames itself, and passes its own input for the controls:
+/// the simulation only ever sees the recorded input.</summary>
+public sealed class Theatre
+{
+    public static readonly float[] speeds = { 0.25f, 0.5f, 1f, 2f, 4f };
+    /// <summary>Frames re-simulated per window frame while seeking (a 1v1 fight runs about 3,800 a second on one core,
+    /// so this is about a fifteenth of a second).</summary>
+    public const int seekFramesPerTick = 240;
+    /// <summary>Seeks longer than this many frames show a progress bar: about a quarter second of re-simulation.</summary>
+    public const int progressAfterFrames = 900;
+    /// <summary>The scrub keys' jump, in seconds of the recording.</summary>
+    public const float jumpSeconds = 5f;
+    /// <summary>Recorded frames a window frame may play at most (4x on a slow window): past it play slows down.</summary>
+    const int maxFramesPerTick = 16;
+
+    public enum MarkKind { Hit, Cut, Death }
+    public readonly record struct Mark(int frame, MarkKind kind);
+
+    readonly ReplayInput replay;
+    readonly SimulationStart start;
+    readonly byte[] prefs;
+    readonly int scene;
+    readonly List<Mark> markList = new();
+    bool collecting;
+    readonly HashSet<HitBoxActivities> cutSeen = new();
+    readonly HashSet<CharacterHealth> deadSeen = new();
+    int seekTarget = -1;
+    int seekFrom;
+    float carry;
+
+    public int speedIndex { get; private set; } = 2;
+    public float speed => speeds[speedIndex];
+    public bool playing { get; private set; }
+    public int frameCount => replay.frameCount;
+    /// <summary>Frames of the recording played into the world now.</summary>
+    public int position => replay.position;
+    public bool seeking => seekTarget >= 0;
+    /// <summary>How far a long seek has come, 0 to 1; -1 when no progress bar is due.</summary>
+    public float seekProgress => seeking && seekTarget - seekFrom > progressAfterFrames
+        ? (float)(position - seekFrom) / Math.Max(1, seekTarget - seekFrom) : -1f;
+    public IReadOnlyList<Mark> marks => markList;
+    public readonly TheatreControls controls;
+
+    Theatre(ReplayInput replay)
+    {
+        this.replay = replay;
+        start = replay.start!.Value;
+        prefs = replay.prefs ?? Prefs.Snapshot();
+        scene = replay.scene;
+        controls = new TheatreControls(this);
+    }
+
+    /// <summary>Opens the theatre on a level recording (one with a start); null, with the reason, for any other.</summary>
+    public static Theatre? Open(ReplayInput replay, out string? error)
+    {
+        error = null;
+        if (replay.start == null || replay.scene < 0 || !Scenes.Exists(replay.scene))
+        {
+            error = "the theatre plays level recordings (from replays/ in the data folder); this recording has no level start";
+            return null;
+        }
+        LevelRecordings.enabled = false;
+        var t = new Theatre(replay);
+        HitBoxActivities.actionOnAnyStrike += t.OnStrike;
+        // Once through for the marks, then back to the start: the marks show before the player gets there.
+        t.collecting = true;
+        t.Restart();
+        while (t.position < t.frameCount) t.RunFrame();
+        t.collecting = false;
+        t.Restart();
+        return t;
+    }
+
+    /// <summary>The recording's time of a frame, in seconds from its start.</summary>
+    public float SecondsAt(int frame)
+    {
+        double s = 0;
+        for (int i = 0; i < frame && i < frameCount; i++) s += Delta(i);
+        return (float)s;
+    }
+
+    float Delta(int frame)
+    {
+        float d = replay.FrameDelta(frame);
+        return d > 0 ? d : 1f / replay.fps;
+    }
+
+    public void TogglePlay() => playing = !playing;
+
+    public void Pause() => playing = false;
+
+    public void SetSpeed(int index) => speedIndex = Math.Clamp(index, 0, speeds.Length - 1);
+
+    /// <summary>One frame on, paused.</summary>
+    public void Step()
+    {
+        playing = false;
+        if (!seeking && position < frameCount) RunFrame();
+    }
+
+    /// <summary>Asks for frame <paramref name="frame"/>: forward plays on to it, back starts the level again.</summary>
+    public void Seek(int frame)
+    {
+        frame = Math.Clamp(frame, 0, frameCount);
+        if (frame < position) Restart();
+        seekFrom = position;
+        seekTarget = frame;
+        carry = 0;
+    }
+
+    /// <summary>Seeks to a fraction of the recording (the scrub bar).</summary>
+    public void SeekFraction(float f) => Seek((int)MathF.Round(Math.Clamp(f, 0f, 1f) * frameCount));
+
+    /// <summary>Runs a seek to its end at once (tests and export).</summary>
+    public void FinishSeek()
+    {
+        while (seeking) ContinueSeek(int.MaxValue);
+    }
+
+    /// <summary>One window frame: the controls, then a seek's share of frames, or play at the chosen speed.</summary>
+    public void Tick(float realDeltaTime, InputSnapshot? controlInput)
+    {
+        if (controlInput != null) controls.Handle(controlInput);
+        if (seeking) { ContinueSeek(seekFramesPerTick); return; }
+        if (!playing) return;
+        if (position >= frameCount) { playing = false; return; }
+        carry += MathF.Min(realDeltaTime, Clock.maximumDeltaTime) * speed;
+        int ran = 0;
+        while (position < frameCount && carry >= Delta(position) && ran < maxFramesPerTick)
+        {
+            carry -= Delta(position);
+            RunFrame();
+            ran++;
+        }
+        if (ran == maxFramesPerTick) carry = 0;
+    }
+
+    void ContinueSeek(int budget)
+    {
+        int n = 0;
+        while (position < seekTarget && n++ < budget) RunFrame();
+        if (position >= seekTarget) seekTarget = -1;
+    }
+
+    void Restart()
+    {
+        try { Prefs.UseMemory(prefs); }
+        catch (FormatException) { Prefs.UseMemory(); }
+        start.Restore();
+        replay.Rewind();
+        Input.backend = replay;
+        Scenes.LoadImmediately(scene);
+        cutSeen.Clear();
+        deadSeen.Clear();
+    }
+
+    void RunFrame()
+    {
+        Runtime.Frame(Delta(position));
+        if (collecting) CollectMarks();
+    }
+
+    void OnStrike(HitBoxActivities box, WeaponOrShieldProperAppearance prop, Vector3 point)
+    {
+        if (collecting) markList.Add(new Mark(position, MarkKind.Hit));
+    }
+
+    void CollectMarks()
+    {
+        foreach (var box in Runtime.FindObjectsOfType<HitBoxActivities>(includeInactive: true))
+            if (box.limbHealth <= 0 && cutSeen.Add(box)) markList.Add(new Mark(position, MarkKind.Cut));
+        foreach (var fighter in Runtime.FindObjectsOfType<CharacterHealth>(includeInactive: true))
+            if (fighter.dead && deadSeen.Add(fighter)) markList.Add(new Mark(position, MarkKind.Death));
+    }
+
+    /// <summary>Seeks to the next mark after the current frame (or the previous one before it).</summary>
+    public void SeekMark(bool forward)
+    {
+        int at = position;
+        Mark? best = null;
+        foreach (var m in markList)
+            if (forward ? m.frame > at && (best == null || m.frame < best.Value.frame) : m.frame < at - 1 && (best == null || m.frame > best.Value.frame))
+                best = m;
+        if (best != null) Seek(best.Value.frame);
+    }
+
+    /// <summary>Frames in <paramref name="seconds"/> of the recording from the current frame (negative: back).</summary>
+    public int FramesIn(float seconds)
+    {
+        int frame = position;
+        float left = MathF.Abs(seconds);
+        int dir = seconds < 0 ? -1 : 1;
+        while (left > 0 && frame + dir >= 0 && frame + dir <= frameCount)
+        {
+            left -= Delta(dir > 0 ? frame : frame - 1);
+            frame += dir;
+        }
+        return frame - position;
+    }
+}

@@ -1,0 +1,56 @@
+namespace Swordhand.Content;
+
+/// <summary>The theatre's keys, pad buttons and touches, read from the host's own input (never the recording's).
+/// Keyboard: Space play/pause, . a frame step, 1 to 5 the speeds (0.25x to 4x), Left/Right 5 s back/on, [ and ]
+/// the previous/next mark, 0 the start. Pad: A play/pause, X step, shoulders 5 s back/on, d-pad left/right the
+/// previous/next mark, d-pad up/down faster/slower. Touches (the mouse too) work the overlay: its buttons, the
+/// scrub bar (released where it should seek) and the marks under it.</summary>
+public sealed class TheatreControls
+{
+    readonly Theatre theatre;
+    /// <summary>The overlay whose widgets the touches hit; none in a theatre without a window.</summary>
+    public TheatreOverlay? overlay;
+    int scrubFinger = -1;
+
+    internal TheatreControls(Theatre theatre) => this.theatre = theatre;
+
+    public void Handle(InputSnapshot input)
+    {
+        bool Down(Key k) => input.keysDown[(int)k];
+        if (Down(Key.Space) || Down(Key.GamepadA)) theatre.TogglePlay();
+        if (Down(Key.Period) || Down(Key.GamepadX)) theatre.Step();
+        for (int i = 0; i < Theatre.speeds.Length; i++)
+            if (Down(Key.Alpha1 + i)) theatre.SetSpeed(i);
+        if (Down(Key.GamepadDpadUp)) theatre.SetSpeed(theatre.speedIndex + 1);
+        if (Down(Key.GamepadDpadDown)) theatre.SetSpeed(theatre.speedIndex - 1);
+        if (Down(Key.Left) || Down(Key.GamepadLeftShoulder)) theatre.Seek(theatre.position + theatre.FramesIn(-Theatre.jumpSeconds));
+        if (Down(Key.Right) || Down(Key.GamepadRightShoulder)) theatre.Seek(theatre.position + theatre.FramesIn(Theatre.jumpSeconds));
+        if (Down(Key.LeftBracket) || Down(Key.GamepadDpadLeft)) theatre.SeekMark(forward: false);
+        if (Down(Key.RightBracket) || Down(Key.GamepadDpadRight)) theatre.SeekMark(forward: true);
+        if (Down(Key.Alpha0)) theatre.Seek(0);
+        if (overlay != null) Touches(input, overlay);
+    }
+
+    void Touches(InputSnapshot input, TheatreOverlay o)
+    {
+        foreach (var t in input.touches)
+        {
+            if (t.phase == TouchPhase.Began)
+            {
+                if (o.play.Contains(t.position)) theatre.TogglePlay();
+                else if (o.step.Contains(t.position)) theatre.Step();
+                else if (o.speed.Contains(t.position)) theatre.SetSpeed((theatre.speedIndex + 1) % Theatre.speeds.Length);
+                else if (o.MarkAt(t.position) is { } mark) theatre.Seek(mark.frame);
+                else if (o.bar.Contains(t.position)) scrubFinger = t.fingerId;
+            }
+            if (t.fingerId != scrubFinger) continue;
+            o.ShowScrub(o.BarFraction(t.position));
+            if (t.phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                scrubFinger = -1;
+                o.ShowScrub(-1);
+                theatre.SeekFraction(o.BarFraction(t.position));
+            }
+        }
+    }
+}

@@ -1,0 +1,120 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Swordhand.Content;
+
+/// <summary>The theatre's bar along the bottom of the window: play/pause, step and speed buttons, the time, the scrub
+/// bar with its marks under it (strikes yellow, cuts red, deaths white) and, on long seeks, a progress bar. It lives
+/// across the level's reloads and takes no touches of its own: the recorded input never reaches it, and the theatre's
+/// controls hit-test its widgets with the host's input.</summary>
+public sealed class TheatreOverlay
+{
+    static readonly Color back = new(0.05f, 0.06f, 0.09f, 0.82f);
+    static readonly Color button = new(0.22f, 0.25f, 0.32f, 1f);
+    static readonly Color barBack = new(1f, 1f, 1f, 0.18f);
+    static readonly Color barFill = new(1f, 0.69f, 0.13f, 1f);
+    static readonly Color hitColor = new(1f, 0.85f, 0.2f, 1f);
+    static readonly Color cutColor = new(1f, 0.3f, 0.3f, 1f);
+    static readonly Color deathColor = new(1f, 1f, 1f, 1f);
+
+    readonly Theatre theatre;
+    readonly Text playText, speedText, timeText, progressText;
+    readonly Image fill, scrub, progressFill;
+    readonly SceneObject progress;
+    readonly List<(UiRect rect, Theatre.Mark mark)> markRects = new();
+    public readonly UiRect play, step, speed, bar;
+    float scrubAt = -1;
+
+    public TheatreOverlay(Theatre theatre)
+    {
+        this.theatre = theatre;
+        var canvas = UiFactory.Canvas("Theatre", sortingOrder: 900);
+        canvas.sceneObject.KeepAcrossLoads();
+        var root = canvas.transform;
+        var panel = UiFactory.Image(root, "TheatreBar", back, Anchor.bottomLeft, Vector2.Zero, new Vector2(10, 120));
+        panel.rectTransform.StretchHorizontally(0, 0, 120);
+        var p = panel.transform;
+        play = Button(p, "Play", new Vector2(20, 16), new Vector2(120, 52), out playText);
+        step = Button(p, "Step", new Vector2(150, 16), new Vector2(100, 52), out _);
+        speed = Button(p, "Speed", new Vector2(260, 16), new Vector2(100, 52), out speedText);
+        timeText = UiFactory.Text(p, "Time", "", 24, Anchor.bottomRight, new Vector2(-20, 16), new Vector2(220, 52), TextAnchor.MiddleRight);
+        var barImage = UiFactory.Image(p, "Scrub", barBack, Anchor.bottomLeft, new Vector2(0, 0), new Vector2(10, 18), ImageShape.Rounded);
+        barImage.cornerRadius = 9;
+        barImage.rectTransform.StretchHorizontally(0, 86, 18, 20, 20);
+        bar = barImage.rectTransform;
+        fill = UiFactory.FilledImage(bar.transform, "Played", barFill, Anchor.bottomLeft, Vector2.Zero, Vector2.One, FillMethod.Horizontal, 0);
+        fill.rectTransform.Stretch();
+        scrub = UiFactory.Image(bar.transform, "ScrubAt", Color.white, Anchor.bottomLeft, Vector2.Zero, new Vector2(4, 30));
+        foreach (var m in theatre.marks)
+        {
+            var colour = m.kind switch { Theatre.MarkKind.Cut => cutColor, Theatre.MarkKind.Death => deathColor, _ => hitColor };
+            float f = theatre.frameCount == 0 ? 0 : (float)m.frame / theatre.frameCount;
+            float height = m.kind == Theatre.MarkKind.Hit ? 12 : 20;
+            var mark = UiFactory.Image(bar.transform, "Mark", colour, new Vector2(f, 1), new Vector2(0, 4), new Vector2(m.kind == Theatre.MarkKind.Hit ? 4 : 8, height),
+                m.kind == Theatre.MarkKind.Death ? ImageShape.Circle : ImageShape.Rectangle);
+            markRects.Add((mark.rectTransform, m));
+        }
+        progress = UiFactory.Image(root, "Seeking", back, Anchor.center, new Vector2(-220, -40), new Vector2(440, 80), ImageShape.Rounded).sceneObject;
+        progressText = UiFactory.Text(progress.transform, "Caption", "Seeking...", 24, Anchor.topCenter, new Vector2(-200, -36), new Vector2(400, 30));
+        progressFill = UiFactory.FilledImage(progress.transform, "Fill", barFill, Anchor.bottomLeft, new Vector2(20, 14), new Vector2(400, 16),
+            FillMethod.Horizontal, 0);
+        foreach (var g in canvas.sceneObject.GetComponentsInChildren<Graphic>(true)) g.raycastTarget = false;
+        theatre.controls.overlay = this;
+        Refresh();
+    }
+
+    static UiRect Button(Transform parent, string name, Vector2 at, Vector2 size, out Text caption)
+    {
+        var image = UiFactory.Image(parent, name, button, Anchor.bottomLeft, at, size, ImageShape.Rounded);
+        image.cornerRadius = 12;
+        caption = UiFactory.Label(image.transform, name.ToUpperInvariant(), 24);
+        caption.color = Color.white;
+        return image.rectTransform;
+    }
+
+    /// <summary>The mark under a touch, if one is within reach of it.</summary>
+    public Theatre.Mark? MarkAt(Vector2 point)
+    {
+        Theatre.Mark? best = null;
+        float bestDistance = 14;
+        foreach (var (rect, mark) in markRects)
+        {
+            var r = rect.rect;
+            if (point.Y < r.y - 6 || point.Y > r.y + r.height + 8) continue;
+            float d = MathF.Abs(point.X - (r.x + r.width / 2));
+            if (d < bestDistance) { bestDistance = d; best = mark; }
+        }
+        return best;
+    }
+
+    /// <summary>Where along the scrub bar a point lies, 0 to 1.</summary>
+    public float BarFraction(Vector2 point)
+    {
+        var r = bar.rect;
+        return r.width <= 0 ? 0 : Math.Clamp((point.X - r.x) / r.width, 0f, 1f);
+    }
+
+    /// <summary>Shows where a drag on the bar would seek to (negative hides it).</summary>
+    public void ShowScrub(float fraction) => scrubAt = fraction;
+
+    /// <summary>Brings the texts and bars up to the theatre's state (the host calls it every window frame).</summary>
+    public void Refresh()
+    {
+        playText.text = theatre.playing ? "PAUSE" : "PLAY";
+        speedText.text = Theatre.speeds[theatre.speedIndex].ToString("0.##", CultureInfo.InvariantCulture) + "x";
+        timeText.text = string.Create(CultureInfo.InvariantCulture, $"{theatre.SecondsAt(theatre.position):0.0} / {theatre.SecondsAt(theatre.frameCount):0.0} s");
+        fill.fillAmount = theatre.frameCount == 0 ? 0 : (float)theatre.position / theatre.frameCount;
+        float at = scrubAt >= 0 ? scrubAt : fill.fillAmount;
+        var rect = scrub.rectTransform;
+        rect.anchorMin = new Vector2(at, 0.5f);
+        rect.anchorMax = new Vector2(at, 0.5f);
+        rect.anchoredPosition = new Vector2(-2, -15);
+        float shown = theatre.seekProgress;
+        progress.SetActive(shown >= 0);
+        if (shown >= 0)
+        {
+            progressFill.fillAmount = shown;
+            progressText.text = string.Create(CultureInfo.InvariantCulture, $"Seeking... {shown * 100:0}%");
+        }
+    }
+}

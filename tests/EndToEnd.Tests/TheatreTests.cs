@@ -1,0 +1,153 @@
+using Swordhand.Content;
+
+namespace Swordhand.EndToEnd.Tests;
+
+/// <summary>The theatre on a kept level recording: a seek back re-simulates from the level's start and a seek on
+/// plays ahead, and either lands on the hash that playing straight to that frame gives; the controls answer keys,
+/// pad buttons and touches on the overlay, never the recorded input.</summary>
+public sealed class TheatreTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "swordhand-e2e-" + Guid.NewGuid().ToString("N"));
+
+    public TheatreTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        LevelRecordings.enabled = false;
+        Directory.Delete(dir, true);
+    }
+
+    /// <summary>Plays level 1 with the bot in this process and returns its kept recording.</summary>
+    string RecordALevel()
+    {
+        using (var host = new HeadlessHost(dataFolder: dir))
+        {
+            GameContent.Register();
+            LevelRecordings.enabled = true;
+            var bot = Bot.Start(host.input, 1, null);
+            Scenes.LoadImmediately(GameScene.buildIndex);
+            host.RunUntil(() => LevelRecordings.lastWritten != null, 60 * 600);
+            // The bot quits once its level is decided; a quitting host writes the level under way, as the app does.
+            LevelRecordings.Flush();
+        }
+        LevelRecordings.enabled = false;
+        var recording = LevelRecordings.List(Path.Combine(dir, LevelRecordings.folderName)).Single();
+        return recording;
+    }
+
+    static Theatre OpenTheatre(string recording, HeadlessHost host)
+    {
+        GameContent.Register();
+        var replay = ReplayInput.Load(recording, out var error) ?? throw new InvalidOperationException(error);
+        return Theatre.Open(replay, out var why) ?? throw new InvalidOperationException(why);
+    }
+
+    static string Hash() => StateHash.Text(StateHash.Compute());
+
+    [Fact]
+    public void SeekingBackAndForthLandsOnTheHashOfPlayingStraight()
+    {
+        var recording = RecordALevel();
+        using var host = new HeadlessHost();
+        var theatre = OpenTheatre(recording, host);
+        Assert.Contains(theatre.marks, m => m.kind == Theatre.MarkKind.Hit);
+        Assert.Contains(theatre.marks, m => m.kind == Theatre.MarkKind.Death);
+        int[] at = { theatre.frameCount / 5, theatre.frameCount / 2, theatre.frameCount - 3 };
+        // Straight through, one frame at a time.
+        var straight = new Dictionary<int, string>();
+        while (theatre.position < theatre.frameCount)
+        {
+            theatre.Step();
+            if (at.Contains(theatre.position)) straight[theatre.position] = Hash();
+        }
+        Assert.Equal(3, straight.Values.Distinct().Count());
+        // Back, on, back past the start of the fight, on again.
+        foreach (var frame in new[] { at[1], at[0], at[2], at[0], at[1] })
+        {
+            theatre.Seek(frame);
+            theatre.FinishSeek();
+            Assert.Equal(frame, theatre.position);
+            Assert.True(straight[frame] == Hash(), $"seek to frame {frame} of {theatre.frameCount}");
+        }
+        // The recording itself is untouched by watching it.
+        Assert.Equal(File.ReadAllBytes(recording), File.ReadAllBytes(LevelRecordings.List(Path.Combine(dir, LevelRecordings.folderName)).Single()));
+    }
+
+    static InputSnapshot Keys(params Key[] keys)
+    {
+        var s = new InputSnapshot();
+        foreach (var k in keys) { s.keysHeld[(int)k] = true; s.keysDown[(int)k] = true; }
+        return s;
+    }
+
+    static InputSnapshot Tap(System.Numerics.Vector2 at, TouchPhase phase)
+    {
+        var s = new InputSnapshot();
+        s.touches.Add(new Touch(0, at, System.Numerics.Vector2.Zero, phase));
+        return s;
+    }
+
+    static System.Numerics.Vector2 Centre(UiRect r) => new(r.rect.x + r.rect.width / 2, r.rect.y + r.rect.height / 2);
+
+    [Fact]
+    public void TheControlsAnswerKeysPadButtonsAndTouchesOnTheOverlay()
+    {
+        var recording = RecordALevel();
+        using var host = new HeadlessHost();
+        var theatre = OpenTheatre(recording, host);
+        var overlay = new TheatreOverlay(theatre);
+        theatre.Step();
+        Assert.Equal(1, theatre.position);
+
+        // Keys and pad buttons.
+        var table = new (InputSnapshot input, Func<int, bool> holds, string what)[]
+        {
+            (Keys(Key.Space), _ => theatre.playing, "Space plays"),
+            (Keys(Key.GamepadA), _ => !theatre.playing, "pad A pauses"),
+            (Keys(Key.Alpha1), _ => theatre.speed == 0.25f, "1 is a quarter speed"),
+            (Keys(Key.Alpha5), _ => theatre.speed == 4f, "5 is four times"),
+            (Keys(Key.GamepadDpadDown), _ => theatre.speed == 2f, "d-pad down is slower"),
+            (Keys(Key.Period), before => theatre.position == before + 1, ". steps one frame"),
+            (Keys(Key.GamepadX), before => theatre.position == before + 1, "pad X steps one frame"),
+            // Paused, time passing moves nothing.
+            (new InputSnapshot(), before => theatre.position == before, "paused, nothing moves"),
+        };
+        foreach (var (input, holds, what) in table)
+        {
+            int before = theatre.position;
+            theatre.Tick(1f / 60f, input);
+            Assert.True(holds(before), what);
+        }
+        int from = theatre.position;
+        theatre.Tick(1f / 60f, Keys(Key.Right));
+        theatre.FinishSeek();
+        Assert.InRange(theatre.SecondsAt(theatre.position) - theatre.SecondsAt(from), Theatre.jumpSeconds - 0.05f, Theatre.jumpSeconds + 0.05f);
+        // At 4x a sixtieth of a second plays four recorded frames.
+        theatre.SetSpeed(4);
+        theatre.TogglePlay();
+        from = theatre.position;
+        theatre.Tick(1f / 60f + 1e-4f, null);
+        Assert.Equal(from + 4, theatre.position);
+        theatre.Pause();
+
+        // Touches: the play button, the speed button, a tap half way along the bar, a mark.
+        theatre.Tick(0, Tap(Centre(overlay.play), TouchPhase.Began));
+        Assert.True(theatre.playing);
+        theatre.Tick(0, Tap(Centre(overlay.play), TouchPhase.Began));
+        Assert.False(theatre.playing);
+        int speedBefore = theatre.speedIndex;
+        theatre.Tick(0, Tap(Centre(overlay.speed), TouchPhase.Began));
+        Assert.Equal((speedBefore + 1) % Theatre.speeds.Length, theatre.speedIndex);
+        var bar = overlay.bar.rect;
+        var half = new System.Numerics.Vector2(bar.x + bar.width / 2, bar.y + bar.height / 2 - 4);
+        theatre.Tick(0, Tap(half, TouchPhase.Began));
+        theatre.Tick(0, Tap(half, TouchPhase.Ended));
+        theatre.FinishSeek();
+        Assert.InRange(theatre.position, theatre.frameCount / 2 - 2, theatre.frameCount / 2 + 2);
+        var death = theatre.marks.First(m => m.kind == Theatre.MarkKind.Death);
+        var markAt = new System.Numerics.Vector2(bar.x + bar.width * death.frame / theatre.frameCount, bar.y + bar.height + 10);
+        theatre.Tick(0, Tap(markAt, TouchPhase.Began));
+        theatre.FinishSeek();
+        Assert.InRange(theatre.position, death.frame - 1, death.frame + 1);
+    }
+}
