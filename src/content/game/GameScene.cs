@@ -23,6 +23,14 @@ public static class GameScene
     static readonly Color outline = new(0.04f, 0.06f, 0.12f, 0.85f);
     static readonly Color ribbon = new(0.04f, 0.06f, 0.12f, 0.45f);
 
+    /// <summary>The screen's parts a hit pop-up never covers: the level title, the bars and their captions, the arena
+    /// row, "GO!", the result panels' ribbons, recaps and buttons, the menu's title and start button.</summary>
+    public static readonly HashSet<string> keptClearOfPopUps = new()
+    {
+        "LevelNumber", "PlayerLabel", "PlayerHealth", "EnemyLabel", "EnemyHealth", "ArenaIndicators", "GoImage",
+        "Ribbon", "Recap", "NextLevelButton", "RetryButton", "Title", "TapToStartButton",
+    };
+
     /// <summary>The arena indicators: as many as a level may have arenas.</summary>
     public const int indicatorCount = LevelData.maxArenasPerLevel;
     public const float indicatorSize = 26f, indicatorSpacing = 58f;
@@ -77,13 +85,14 @@ public static class GameScene
 
         var cameras = HitFeedbackContent.BuildStartAndGameCameras(player);
         HitFeedbackContent.BuildCameraShake();
-        HitFeedbackContent.BuildHitPopUp();
+        var popUp = HitFeedbackContent.BuildHitPopUp();
         new SceneObject("CombatSounds").AddComponent<CombatSounds>();
         new SceneObject("HitWeight").AddComponent<HitWeight>();
         new SceneObject("FightRemains").AddComponent<FightRemains>();
 
         var pause = o.desktopUi ? DesktopUi.Add() : null;
         var ui = Screen(o, machine, buttons, pause);
+        HitFeedbackContent.KeepPopUpClearOf(popUp, ui.canvas.sceneObject.GetComponentsInChildren<UiRect>(true).Where(r => keptClearOfPopUps.Contains(r.name)));
 
         var parts = new GameSceneParts
         {

@@ -87,6 +87,7 @@ public static class CameraBrain
 
     static void Reset()
     {
+        viewSet = null;
         cameras.Clear();
         live = null;
         activations = 0;
@@ -110,8 +111,18 @@ public static class CameraBrain
         return best;
     }
 
+    /// <summary>Raised once a frame right after the view is set: screen-space passes over world things (a word kept
+    /// clear of the HUD) see the view that will be drawn.</summary>
+    public static event Action? viewSet;
+
     /// <summary>Runs once a frame after everything has moved (the frame's end).</summary>
     internal static void Update()
+    {
+        Evaluate();
+        viewSet?.Invoke();
+    }
+
+    static void Evaluate()
     {
         float dt = Clock.deltaTime;
         var next = PickLive();

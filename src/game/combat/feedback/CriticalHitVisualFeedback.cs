@@ -27,6 +27,9 @@ public class CriticalHitVisualFeedback : Behaviour
     public string[] popComments = Array.Empty<string>();
     public EventList eventAtStart = new();
     public EventList eventAtFinish = new();
+    /// <summary>The object the last pop was placed at (run-time; kept by the F key's replay): listeners on
+    /// <see cref="eventAtStart"/> read which side was struck from it.</summary>
+    [NotCopied] public SceneObject? struckObject;
 
     public override void OnCreate() => instance = this;
 
@@ -46,6 +49,7 @@ public class CriticalHitVisualFeedback : Behaviour
             float b = Rng.Range(-1f, 1f);
             float c = Rng.Range(-1f, 1f);
             transform.position = go.transform.position + lift + scatter * new Vector3(a, b, c);
+            struckObject = go;
         }
         if (transitionFromToRuntime.IsAlive()) transitionFromToRuntime.StartTransition(eventAtStart, UpdateHitVisual, eventAtFinish, popSpeed);
         else Log.Error($"CriticalHitVisualFeedback on '{name}' has no transitionFromToRuntime; the pop-up does not play");
