@@ -268,6 +268,7 @@ public static class GameScene
         var count = row.sceneObject.AddComponent<EnemyCountVisualUI>();
         var layout = row.sceneObject.AddComponent<IndicatorRowLayout>();
         layout.spacing = indicatorSpacing;
+        var marks = row.sceneObject.AddComponent<ArenaMarks>();
         for (int i = 0; i < indicatorCount; i++)
         {
             var unit = UiFactory.Rect(row.transform, "Indicator" + (i + 1), Anchor.center, Vector2.Zero, new Vector2(indicatorSize));
@@ -280,8 +281,19 @@ public static class GameScene
             line.cornerRadius = 2.5f;
             var dot = UiFactory.Image(unit.transform, "Dot", Color.grey, Anchor.center, Vector2.Zero, new Vector2(indicatorSize), ImageShape.Circle);
             dot.rectTransform.pivot = new Vector2(0.5f);
+            // The shapes that tell current and done apart without their colours.
+            var ring = UiFactory.Image(unit.transform, "CurrentRing", Color.white, Anchor.center, Vector2.Zero, new Vector2(indicatorSize + 12), ImageShape.Ring);
+            ring.rectTransform.pivot = new Vector2(0.5f);
+            ring.ringWidth = 3.5f;
+            var tick = UiFactory.Image(unit.transform, "DoneTick", Color.white, Anchor.center, Vector2.Zero, new Vector2(indicatorSize), ImageShape.Tick);
+            tick.rectTransform.pivot = new Vector2(0.5f);
+            tick.ringWidth = 4f;
+            foreach (var mark in new[] { ring, tick }) { mark.raycastTarget = false; mark.sceneObject.SetActive(false); }
             var indicator = unit.sceneObject.AddComponent<EnemyUnitIndicatorUi>();
             indicator.ImageUnit = dot;
+            marks.indicators.Add(indicator);
+            marks.rings.Add(ring);
+            marks.ticks.Add(tick);
             indicator.ImageConnector = line;
             foreach (var image in new[] { line, dot }) image.raycastTarget = false;
             count.allIndicators.Add(indicator);

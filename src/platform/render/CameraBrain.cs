@@ -75,6 +75,9 @@ public static class CameraBrain
 
     internal static void AddImpulse(float amplitude, float frequency, float duration)
     {
+        // The player's shake strength; at 0 no impulse is kept at all.
+        amplitude *= ComfortSettings.cameraShake;
+        if (!(amplitude > 0f)) return;
         int slot = 0;
         float oldest = -1;
         for (int i = 0; i < maxImpulses; i++)

@@ -59,7 +59,8 @@ public class CriticalHitVisualFeedback : Behaviour
     {
         float s = (acPopScale?.Evaluate(f) ?? 1f) * visualScale;
         if (visual.IsAlive()) visual.transform.localScale = new Vector3(s, s, s);
-        float alpha = (acOpacity?.Evaluate(f) ?? 1f) * visualOpacity;
+        // Pop-ups off: the pop still runs (and draws its words) so a fight repeats the same; it is only not seen.
+        float alpha = ComfortSettings.popUps ? (acOpacity?.Evaluate(f) ?? 1f) * visualOpacity : 0f;
         foreach (var image in images)
             if (image.IsAlive()) image.color = image.color.WithAlpha(alpha);
         foreach (var text in texts)
