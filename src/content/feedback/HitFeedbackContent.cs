@@ -6,8 +6,6 @@ namespace Swordhand.Content;
 /// virtual cameras with the focus system that frames player and enemy.</summary>
 public static class HitFeedbackContent
 {
-    public static readonly string[] popComments = { "NICE!", "OUCH!", "WOW!", "BOOM!" };
-
     /// <summary>A short shake of a few centimetres: it reads as a hit without blurring the fight.</summary>
     public static CameraShakeimpluse BuildCameraShake()
     {
@@ -22,9 +20,12 @@ public static class HitFeedbackContent
     }
 
     /// <summary>The pop-up: a world-space canvas (drawn facing the camera, sized by distance) riding on the object
-    /// the feedback moves to each hit, so the word shows by the struck limb.</summary>
+    /// the feedback moves to each hit, so the word shows by the struck limb. Its words and colour follow the struck
+    /// side (praise on the player's strikes, pain on the player's injuries, from view.json), and the drawn word keeps
+    /// clear of the rectangles given to <see cref="KeepPopUpClearOf"/>.</summary>
     public static CriticalHitVisualFeedback BuildHitPopUp()
     {
+        var view = ViewData.current;
         var root = new SceneObject("CriticalHitVisualFeedback");
         var feedback = root.AddComponent<CriticalHitVisualFeedback>();
         feedback.transitionFromToRuntime = root.AddComponent<TransitionFromToRuntime>();
@@ -33,8 +34,8 @@ public static class HitFeedbackContent
         var canvas = UiFactory.WorldCanvas("HitPopUpCanvas", Vector3.Zero, new Vector2(320, 120), 0.01f, root.transform);
         canvas.transform.localPosition = Vector3.Zero;
         var visual = UiFactory.Rect(canvas.transform, "Visual", Anchor.center, Vector2.Zero, new Vector2(320, 120));
-        var word = UiFactory.Label(visual.transform, popComments[0], 46, "Comment");
-        word.color = Color.FromHex("FFE14D");
+        var word = UiFactory.Label(visual.transform, view.praise.words[0], 46, "Comment");
+        word.color = view.praise.colour;
         word.outlineColor = new Color(0.16f, 0.06f, 0.02f, 1f);
         word.outlineWidth = 5f;
         word.shadowColor = new Color(0f, 0f, 0f, 0.5f);
@@ -43,13 +44,32 @@ public static class HitFeedbackContent
 
         feedback.visual = visual.sceneObject;
         feedback.texts.Add(word);
-        feedback.popComments = (string[])popComments.Clone();
+        feedback.popComments = (string[])view.praise.words.Clone();
         // Pops in past full size and settles, holds, then fades out at the end.
         feedback.acPopScale = new ValueCurve(new[] { 0f, 0.22f, 0.4f, 1f }, new[] { 0f, 1.3f, 1f, 1f });
         feedback.acOpacity = new ValueCurve(new[] { 0f, 0.65f, 1f }, new[] { 1f, 1f, 0f });
+        var side = root.AddComponent<PopUpSideByLayer>();
+        side.feedback = feedback;
+        side.praiseComments = (string[])view.praise.words.Clone();
+        side.praiseColor = view.praise.colour;
+        side.painComments = (string[])view.pain.words.Clone();
+        side.painColor = view.pain.colour;
+        // The side is chosen before the pop-up's own start picks a word from it.
+        feedback.eventAtStart.Add(side.ChooseSide);
         feedback.eventAtStart.Add(feedback.InitialFun);
         feedback.eventAtFinish.Add(feedback.EndFun);
+        var clear = root.AddComponent<PopUpKeepsClear>();
+        clear.feedback = feedback;
+        clear.canvas = canvas.transform;
+        clear.drawn = visual;
         return feedback;
+    }
+
+    /// <summary>The drawn pop-up word never covers these rectangles while they show.</summary>
+    public static void KeepPopUpClearOf(CriticalHitVisualFeedback feedback, IEnumerable<UiRect> rects)
+    {
+        var clear = feedback.GetComponent<PopUpKeepsClear>();
+        if (clear != null) clear.keepClear.AddRange(rects);
     }
 
     /// <summary>The start (sky) camera, the game camera and the focus system, placed by data/view.json. Both cameras

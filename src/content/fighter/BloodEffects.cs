@@ -24,6 +24,7 @@ public static class BloodEffects
         o.transform.localPosition = localPosition;
         var p = o.AddComponent<ParticleSystem>();
         p.playOnAwake = false;
+        p.blood = true;
         p.loop = false;
         p.startColor = colour;
         p.gravityModifier = 1f;

@@ -35,9 +35,19 @@ public static class TouchControls
             new Vector2(baseSize), ImageShape.Ring);
         ring.ringWidth = 10f;
         ring.raycastTarget = false;
+        // Dark edges either side of the ring (before the knob, so the knob draws over them), shown with the bold rings.
+        var outer = UiFactory.Image(ring.transform, name + "OuterEdge", ThumbRingContrast.edge, new Vector2(0.5f), Vector2.Zero,
+            new Vector2(baseSize + 12f), ImageShape.Ring);
+        outer.ringWidth = 7f;
+        var inner = UiFactory.Image(ring.transform, name + "InnerEdge", ThumbRingContrast.edge, new Vector2(0.5f), Vector2.Zero,
+            new Vector2(baseSize - 18f), ImageShape.Ring);
+        inner.ringWidth = 6f;
         var knob = UiFactory.Image(ring.transform, name + "Knob", new Color(1f, 1f, 1f, 0.9f), new Vector2(0.5f), Vector2.Zero,
             new Vector2(knobSize), ImageShape.Circle);
         knob.raycastTarget = false;
+        foreach (var edge in new[] { outer, inner }) { edge.raycastTarget = false; edge.sceneObject.SetActive(false); }
+        var contrast = holder.AddComponent<ThumbRingContrast>();
+        (contrast.ring, contrast.knob, contrast.outerEdge, contrast.innerEdge) = (ring, knob, outer, inner);
         var stick = holder.AddComponent<JoystickOnUiHalden>();
         stick.joystickBase = ring;
         stick.joysticKnob = knob;

@@ -23,6 +23,14 @@ public static class GameScene
     static readonly Color outline = new(0.04f, 0.06f, 0.12f, 0.85f);
     static readonly Color ribbon = new(0.04f, 0.06f, 0.12f, 0.45f);
 
+    /// <summary>The screen's parts a hit pop-up never covers: the level title, the bars and their captions, the arena
+    /// row, "GO!", the result panels' ribbons, recaps and buttons, the menu's title and start button.</summary>
+    public static readonly HashSet<string> keptClearOfPopUps = new()
+    {
+        "LevelNumber", "PlayerLabel", "PlayerHealth", "EnemyLabel", "EnemyHealth", "ArenaIndicators", "GoImage",
+        "Ribbon", "Recap", "NextLevelButton", "RetryButton", "Title", "TapToStartButton",
+    };
+
     /// <summary>The arena indicators: as many as a level may have arenas.</summary>
     public const int indicatorCount = LevelData.maxArenasPerLevel;
     public const float indicatorSize = 26f, indicatorSpacing = 58f;
@@ -77,13 +85,14 @@ public static class GameScene
 
         var cameras = HitFeedbackContent.BuildStartAndGameCameras(player);
         HitFeedbackContent.BuildCameraShake();
-        HitFeedbackContent.BuildHitPopUp();
+        var popUp = HitFeedbackContent.BuildHitPopUp();
         new SceneObject("CombatSounds").AddComponent<CombatSounds>();
         new SceneObject("HitWeight").AddComponent<HitWeight>();
         new SceneObject("FightRemains").AddComponent<FightRemains>();
 
         var pause = o.desktopUi ? DesktopUi.Add() : null;
         var ui = Screen(o, machine, buttons, pause);
+        HitFeedbackContent.KeepPopUpClearOf(popUp, ui.canvas.sceneObject.GetComponentsInChildren<UiRect>(true).Where(r => keptClearOfPopUps.Contains(r.name)));
 
         var parts = new GameSceneParts
         {
@@ -259,6 +268,7 @@ public static class GameScene
         var count = row.sceneObject.AddComponent<EnemyCountVisualUI>();
         var layout = row.sceneObject.AddComponent<IndicatorRowLayout>();
         layout.spacing = indicatorSpacing;
+        var marks = row.sceneObject.AddComponent<ArenaMarks>();
         for (int i = 0; i < indicatorCount; i++)
         {
             var unit = UiFactory.Rect(row.transform, "Indicator" + (i + 1), Anchor.center, Vector2.Zero, new Vector2(indicatorSize));
@@ -271,8 +281,19 @@ public static class GameScene
             line.cornerRadius = 2.5f;
             var dot = UiFactory.Image(unit.transform, "Dot", Color.grey, Anchor.center, Vector2.Zero, new Vector2(indicatorSize), ImageShape.Circle);
             dot.rectTransform.pivot = new Vector2(0.5f);
+            // The shapes that tell current and done apart without their colours.
+            var ring = UiFactory.Image(unit.transform, "CurrentRing", Color.white, Anchor.center, Vector2.Zero, new Vector2(indicatorSize + 12), ImageShape.Ring);
+            ring.rectTransform.pivot = new Vector2(0.5f);
+            ring.ringWidth = 3.5f;
+            var tick = UiFactory.Image(unit.transform, "DoneTick", Color.white, Anchor.center, Vector2.Zero, new Vector2(indicatorSize), ImageShape.Tick);
+            tick.rectTransform.pivot = new Vector2(0.5f);
+            tick.ringWidth = 4f;
+            foreach (var mark in new[] { ring, tick }) { mark.raycastTarget = false; mark.sceneObject.SetActive(false); }
             var indicator = unit.sceneObject.AddComponent<EnemyUnitIndicatorUi>();
             indicator.ImageUnit = dot;
+            marks.indicators.Add(indicator);
+            marks.rings.Add(ring);
+            marks.ticks.Add(tick);
             indicator.ImageConnector = line;
             foreach (var image in new[] { line, dot }) image.raycastTarget = false;
             count.allIndicators.Add(indicator);

@@ -7,5 +7,8 @@ public interface IAudioBackend
     void Load(SoundId id, float[] samples, int sampleRate);
     /// <summary>Starts one playing of <paramref name="id"/>; overlapping plays are allowed.</summary>
     void Play(SoundId id, float volume, float pitch);
+    /// <summary>Turns every fight sound other than the strikes that is playing now down to <paramref name="gain"/> of
+    /// the volume it was started at (a strike ducks the rest).</summary>
+    void Duck(float gain) { }
     void Shutdown();
 }

@@ -34,5 +34,9 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public void Clear() { next = 0; playCount = 0; }
 
+    /// <summary>The last duck asked for (1 when none).</summary>
+    public float lastDuck { get; private set; } = 1f;
+    public void Duck(float gain) => lastDuck = gain;
+
     public void Shutdown() { }
 }

@@ -20,7 +20,7 @@ public static class Sound
     public static IAudioBackend backend => backendValue;
 
     // The clock starts over with the runtime; an old swing time would mute the next ones.
-    static Sound() => Runtime.onReset += () => lastWhoosh = float.NegativeInfinity;
+    static Sound() => Runtime.onReset += () => { lastWhoosh = float.NegativeInfinity; lastStrike = float.NegativeInfinity; };
 
     /// <summary>Hands the sounds to <paramref name="b"/> (the old backend is shut down).</summary>
     public static void Use(IAudioBackend b)
@@ -30,9 +30,33 @@ public static class Sound
         backendValue = b;
         loaded = false;
         lastWhoosh = float.NegativeInfinity;
+        lastStrike = float.NegativeInfinity;
     }
 
     static float[][]? synthesised;
+
+    /// <summary>A strike (clang, thud, slice, crunch) turns the rest of the fight's sounds down to this for
+    /// <see cref="duckHold"/> seconds, then back up over <see cref="duckRelease"/>, so the hit reads clearly.</summary>
+    public const float duckGain = 0.5f, duckHold = 0.12f, duckRelease = 0.2f;
+    static float lastStrike = float.NegativeInfinity;
+
+    /// <summary>How much the rest is ducked <paramref name="sinceStrike"/> seconds after a strike (1: not at all).</summary>
+    public static float DuckAt(float sinceStrike)
+    {
+        if (!(sinceStrike >= 0f)) return 1f;
+        if (sinceStrike < duckHold) return duckGain;
+        float t = (sinceStrike - duckHold) / duckRelease;
+        return t >= 1f ? 1f : duckGain + (1f - duckGain) * t;
+    }
+
+    public static bool IsStrike(SoundId id) => id is SoundId.Clang or SoundId.Thud or SoundId.Slice or SoundId.Crunch;
+
+    /// <summary>The synthesised samples of <paramref name="id"/> (mono, at <see cref="SoundSynth.sampleRate"/>).</summary>
+    public static float[] Samples(SoundId id)
+    {
+        Synthesise();
+        return synthesised![(int)id];
+    }
 
     /// <summary>Synthesises every sound (pure computation, so a host may do it on a worker thread while its window
     /// shows the loading card); the buffers are kept for every later backend.</summary>
@@ -62,6 +86,13 @@ public static class Sound
         float v = Math.Clamp(volume, 0f, 1f) * masterVolume * (IsEffect(id) ? effectsVolume : 1f);
         if (v <= 0f) return;
         EnsureLoaded();
+        float now = Clock.realtimeSinceStartup;
+        if (IsStrike(id))
+        {
+            lastStrike = now;
+            backendValue.Duck(duckGain);
+        }
+        else if (IsEffect(id)) v *= DuckAt(now - lastStrike);
         backendValue.Play(id, v, Math.Clamp(pitch, 0.25f, 4f));
     }
 

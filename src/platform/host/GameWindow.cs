@@ -168,6 +168,7 @@ public static class GameWindow
 
     static bool Init(int width, int height, string title, bool resizable, GraphicsQuality quality)
     {
+        NativeLog.Install();
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         var flags = RenderQuality.Samples(quality) >= 4 ? RL.ConfigFlags.Msaa4xHint : 0;
         if (resizable) flags |= RL.ConfigFlags.ResizableWindow;

@@ -75,6 +75,9 @@ public static class CameraBrain
 
     internal static void AddImpulse(float amplitude, float frequency, float duration)
     {
+        // The player's shake strength; at 0 no impulse is kept at all.
+        amplitude *= ComfortSettings.cameraShake;
+        if (!(amplitude > 0f)) return;
         int slot = 0;
         float oldest = -1;
         for (int i = 0; i < maxImpulses; i++)
@@ -87,6 +90,7 @@ public static class CameraBrain
 
     static void Reset()
     {
+        viewSet = null;
         cameras.Clear();
         live = null;
         activations = 0;
@@ -110,8 +114,18 @@ public static class CameraBrain
         return best;
     }
 
+    /// <summary>Raised once a frame right after the view is set: screen-space passes over world things (a word kept
+    /// clear of the HUD) see the view that will be drawn.</summary>
+    public static event Action? viewSet;
+
     /// <summary>Runs once a frame after everything has moved (the frame's end).</summary>
     internal static void Update()
+    {
+        Evaluate();
+        viewSet?.Invoke();
+    }
+
+    static void Evaluate()
     {
         float dt = Clock.deltaTime;
         var next = PickLive();

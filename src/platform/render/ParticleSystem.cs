@@ -27,6 +27,8 @@ public sealed class ParticleSystem : Behaviour
     public float coneAngle = 35f;
     public float shapeRadius = 0.05f;
     public int maxParticles = 256;
+    /// <summary>Blood: its droplets follow the player's blood setting as well as the quality's density.</summary>
+    public bool blood;
 
     [NotCopied] Vector3[]? positions, velocities;
     [NotCopied] float[]? ages, lifetimes, sizes;
@@ -98,7 +100,7 @@ public sealed class ParticleSystem : Behaviour
     /// half density keeps every other one of a burst rather than rounding small bursts away).</summary>
     void Spawn()
     {
-        float density = RenderQuality.particleDensity;
+        float density = RenderQuality.particleDensity * (blood ? ComfortSettings.bloodShare : 1f);
         if (density < 1f)
         {
             densityDebt += density;

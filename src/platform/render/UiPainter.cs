@@ -186,6 +186,20 @@ internal static unsafe class UiPainter
                     RL.Raylib.DrawRing(Center(rl), MathF.Max(0, outer - image.ringWidth * k), outer, 0, 360, 64, c);
                     break;
                 }
+            case ImageShape.Tick:
+                {
+                    // Short stroke down to the bottom point, long stroke up to the right, round joints.
+                    var a = new Vector2(rl.X + rl.Width * 0.2f, rl.Y + rl.Height * 0.52f);
+                    var b = new Vector2(rl.X + rl.Width * 0.42f, rl.Y + rl.Height * 0.74f);
+                    var e = new Vector2(rl.X + rl.Width * 0.8f, rl.Y + rl.Height * 0.28f);
+                    float w = MathF.Max(1f, image.ringWidth * k);
+                    RL.Raylib.DrawLineEx(a, b, w, c);
+                    RL.Raylib.DrawLineEx(b, e, w, c);
+                    RL.Raylib.DrawCircleV(a, w * 0.5f, c);
+                    RL.Raylib.DrawCircleV(b, w * 0.5f, c);
+                    RL.Raylib.DrawCircleV(e, w * 0.5f, c);
+                    break;
+                }
         }
     }
 
@@ -278,7 +292,8 @@ internal static unsafe class UiPainter
         if (color.a <= 0.002f) return;
         var rect = Pressed(text.rectTransform.ScreenRect(out var perUnit), text.pressScale);
         float k = perUnit * text.pressScale;
-        float size = text.fontSize * k;
+        float floor = UiTextSize.Floor(screenHeight);
+        float size = UiTextSize.Pixels(text.fontSize, k, screenHeight);
         if (size < 1f) return;
 
         float scale = size / fontBaseSize;
@@ -286,7 +301,7 @@ internal static unsafe class UiPainter
         float lineHeight = size * text.lineSpacing;
         for (int tries = 0; text.shrinkToFit && tries < 6 && (count * lineHeight > rect.height + 0.5f || widest > rect.width + 0.5f); tries++)
         {
-            if (size * 0.9f < text.fontSize * k * 0.5f) break;
+            if (size * 0.9f < text.fontSize * k * 0.5f || size * 0.9f < floor) break;
             size *= 0.9f;
             scale = size / fontBaseSize;
             lineHeight = size * text.lineSpacing;

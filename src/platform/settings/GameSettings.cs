@@ -32,6 +32,19 @@ public sealed class GameSettings
     public GraphicsQuality graphicsQuality = GraphicsQuality.High;
     public readonly KeyBindings keys = new();
 
+    /// <summary>The text sizes offered.</summary>
+    public static readonly float[] textSizes = { 1f, 1.25f, 1.5f };
+    float shake = 1f, text = 1f;
+    public BloodLevel blood = BloodLevel.Full;
+    /// <summary>Camera shake, 0 to 1.</summary>
+    public float cameraShake { get => shake; set => shake = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f; }
+    public bool popUps = true;
+    /// <summary>Text size: only the values of <see cref="textSizes"/>.</summary>
+    public float textSize { get => text; set => text = Array.IndexOf(textSizes, value) >= 0 ? value : 1f; }
+    public bool highContrastThumbs;
+
+    public float NextTextSize() => textSizes[(Array.IndexOf(textSizes, text) + 1) % textSizes.Length];
+
     static float Clamp01(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 
     /// <summary>The next offered frame cap after the current one (unlimited wraps to the first).</summary>
@@ -45,10 +58,12 @@ public sealed class GameSettings
         invertVertical = o.invertVertical; fullscreen = o.fullscreen; cap = o.cap;
         showPerformanceOverlay = o.showPerformanceOverlay; graphicsQuality = o.graphicsQuality;
         keys.CopyFrom(o.keys);
+        blood = o.blood; shake = o.shake; popUps = o.popUps; text = o.text; highContrastThumbs = o.highContrastThumbs;
     }
 
     public bool SameAs(GameSettings o) =>
         master == o.master && effects == o.effects && sensitivity == o.sensitivity && invertVertical == o.invertVertical
         && fullscreen == o.fullscreen && cap == o.cap && showPerformanceOverlay == o.showPerformanceOverlay
-        && graphicsQuality == o.graphicsQuality && keys.SameAs(o.keys);
+        && graphicsQuality == o.graphicsQuality && keys.SameAs(o.keys)
+        && blood == o.blood && shake == o.shake && popUps == o.popUps && text == o.text && highContrastThumbs == o.highContrastThumbs;
 }

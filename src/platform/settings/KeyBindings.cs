@@ -56,6 +56,13 @@ public sealed class KeyBindings
         return null;
     }
 
+    /// <summary>The action that holds <paramref name="key"/>, or null.</summary>
+    public BindingAction? HolderOf(Key key)
+    {
+        int i = Array.IndexOf(keys, key);
+        return i >= 0 ? (BindingAction)i : null;
+    }
+
     public void CopyFrom(KeyBindings other) => Array.Copy(other.keys, keys, keys.Length);
 
     public bool SameAs(KeyBindings other) => keys.AsSpan().SequenceEqual(other.keys);

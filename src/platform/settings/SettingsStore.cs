@@ -141,6 +141,21 @@ public static class SettingsStore
                         throw new FormatException($"'graphicsQuality' should be \"low\", \"medium\" or \"high\", not {p.Value.GetRawText()}");
                     break;
                 case "keys": ParseKeys(p.Value, s.keys); break;
+                case "blood":
+                    if (p.Value.ValueKind != JsonValueKind.String || !TryBlood(p.Value.GetString()!, out s.blood))
+                        throw new FormatException($"'blood' should be \"full\", \"reduced\" or \"off\", not {p.Value.GetRawText()}");
+                    break;
+                case "cameraShake": s.cameraShake = Number(p, 0, 1); break;
+                case "popUps": s.popUps = Flag(p); break;
+                case "textSize":
+                    {
+                        float size = p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out var t) ? t : -1;
+                        if (Array.IndexOf(GameSettings.textSizes, size) < 0)
+                            throw new FormatException($"'textSize' should be 1, 1.25 or 1.5, not {p.Value.GetRawText()}");
+                        s.textSize = size;
+                        break;
+                    }
+                case "highContrastThumbs": s.highContrastThumbs = Flag(p); break;
                 default: throw new FormatException($"'{p.Name}' is not a setting");
             }
         }
@@ -171,6 +186,19 @@ public static class SettingsStore
             default: quality = GraphicsQuality.High; return false;
         }
     }
+
+    public static bool TryBlood(string text, out BloodLevel level)
+    {
+        switch (text)
+        {
+            case "full": level = BloodLevel.Full; return true;
+            case "reduced": level = BloodLevel.Reduced; return true;
+            case "off": level = BloodLevel.Off; return true;
+            default: level = BloodLevel.Full; return false;
+        }
+    }
+
+    public static string BloodName(BloodLevel b) => b switch { BloodLevel.Off => "off", BloodLevel.Reduced => "reduced", _ => "full" };
 
     public static string QualityName(GraphicsQuality q) => q switch { GraphicsQuality.Low => "low", GraphicsQuality.Medium => "medium", _ => "high" };
 
@@ -211,6 +239,11 @@ public static class SettingsStore
             if (s.frameCap > 0) w.WriteNumber("frameCap", s.frameCap); else w.WriteString("frameCap", "unlimited");
             w.WriteBoolean("showPerformanceOverlay", s.showPerformanceOverlay);
             w.WriteString("graphicsQuality", QualityName(s.graphicsQuality));
+            w.WriteString("blood", BloodName(s.blood));
+            w.WriteNumber("cameraShake", s.cameraShake);
+            w.WriteBoolean("popUps", s.popUps);
+            w.WriteNumber("textSize", s.textSize);
+            w.WriteBoolean("highContrastThumbs", s.highContrastThumbs);
             w.WriteStartObject("keys");
             for (var a = (BindingAction)0; a < BindingAction.Count; a++) w.WriteString(KeyBindings.NameOf(a), s.keys[a].ToString());
             w.WriteEndObject();
@@ -259,6 +292,11 @@ public static class SettingsStore
         ThumbResponse.invertVertical = live.invertVertical;
         Sound.masterVolume = live.masterVolume;
         Sound.effectsVolume = live.effectsVolume;
+        ComfortSettings.bloodShare = ComfortSettings.BloodShare(live.blood);
+        ComfortSettings.cameraShake = live.cameraShake;
+        ComfortSettings.popUps = live.popUps;
+        ComfortSettings.textScale = live.textSize;
+        ComfortSettings.highContrastThumbs = live.highContrastThumbs;
         changed?.Invoke();
     }
 }

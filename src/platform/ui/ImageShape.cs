@@ -1,4 +1,5 @@
 namespace Swordhand.Platform;
 
 /// <summary>The drawn look of an image: a plain or rounded rectangle, a disc, or a ring (joystick bases).</summary>
-public enum ImageShape { Rectangle, Rounded, Circle, Ring }
+/// <summary>Tick: a check mark drawn with strokes <see cref="Image.ringWidth"/> thick.</summary>
+public enum ImageShape { Rectangle, Rounded, Circle, Ring, Tick }

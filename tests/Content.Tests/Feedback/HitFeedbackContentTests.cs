@@ -34,7 +34,7 @@ public class HitFeedbackContentTests
         CameraShakeimpluse.instance!.Shake();
         host.RunFrames(12);
         var word = pop.texts[0];
-        Assert.Contains(word.text, HitFeedbackContent.popComments);
+        Assert.Contains(word.text, ViewData.current.praise.words);
         Assert.True(word.isActiveAndEnabled && word.color.a > 0.9f);
         var rect = word.rectTransform.rect;
         var centre = rect.center;

@@ -27,6 +27,9 @@ public class CriticalHitVisualFeedback : Behaviour
     public string[] popComments = Array.Empty<string>();
     public EventList eventAtStart = new();
     public EventList eventAtFinish = new();
+    /// <summary>The object the last pop was placed at (run-time; kept by the F key's replay): listeners on
+    /// <see cref="eventAtStart"/> read which side was struck from it.</summary>
+    [NotCopied] public SceneObject? struckObject;
 
     public override void OnCreate() => instance = this;
 
@@ -46,6 +49,7 @@ public class CriticalHitVisualFeedback : Behaviour
             float b = Rng.Range(-1f, 1f);
             float c = Rng.Range(-1f, 1f);
             transform.position = go.transform.position + lift + scatter * new Vector3(a, b, c);
+            struckObject = go;
         }
         if (transitionFromToRuntime.IsAlive()) transitionFromToRuntime.StartTransition(eventAtStart, UpdateHitVisual, eventAtFinish, popSpeed);
         else Log.Error($"CriticalHitVisualFeedback on '{name}' has no transitionFromToRuntime; the pop-up does not play");
@@ -55,7 +59,8 @@ public class CriticalHitVisualFeedback : Behaviour
     {
         float s = (acPopScale?.Evaluate(f) ?? 1f) * visualScale;
         if (visual.IsAlive()) visual.transform.localScale = new Vector3(s, s, s);
-        float alpha = (acOpacity?.Evaluate(f) ?? 1f) * visualOpacity;
+        // Pop-ups off: the pop still runs (and draws its words) so a fight repeats the same; it is only not seen.
+        float alpha = ComfortSettings.popUps ? (acOpacity?.Evaluate(f) ?? 1f) * visualOpacity : 0f;
         foreach (var image in images)
             if (image.IsAlive()) image.color = image.color.WithAlpha(alpha);
         foreach (var text in texts)

@@ -1,0 +1,3 @@
+namespace Swordhand.Platform;
+
+public enum BloodLevel { Full, Reduced, Off }
