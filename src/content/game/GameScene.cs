@@ -42,6 +42,7 @@ public static class GameScene
         _ = GameLevels.current;
         _ = FighterTypes.current;
         _ = EnemyVariantData.current;
+        _ = ArmouryData.current;
         _ = FightTuning.current;
         _ = ViewData.current;
         FighterTemplate.Register();
@@ -77,6 +78,14 @@ public static class GameScene
         start.transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         var player = Objects.Instantiate(Templates.Load(FighterTemplate.name)!, start.transform.position, start.transform.rotation);
         player.name = "Player";
+        // The main game's player carries what it chose in the armoury (before its start-up dresses it).
+        Armoury? armoury = null;
+        if (o.levels == null)
+        {
+            armoury = Armoury.Load(ArmouryData.current, Prefs.GetInt(GameManagementMain.levelIndexDisplayedKey));
+            armoury.ApplyTo(player);
+            Armoury.HookUnlocks(flow.GetComponent<LevelResultEvaluationSystem>()!, main, () => armoury);
+        }
         var init = flow.AddComponent<PlayerCharInitialization>();
         init.initialPos = start;
         init.playerChar = player;
@@ -123,6 +132,8 @@ public static class GameScene
             quitButton = ui.quit,
             indicators = ui.indicators,
             pause = pause,
+            armoury = armoury,
+            armouryPanel = armouryPanel,
         };
         if (o.controlHints) ControlHints.Add(sceneName);
         o.afterBuild?.Invoke(parts);
