@@ -103,6 +103,15 @@ public static class GameScene
 
         var pause = o.desktopUi ? DesktopUi.Add() : null;
         var ui = Screen(o, machine, buttons, pause);
+        ArmouryPanel? armouryPanel = null;
+        if (armoury != null && o.menuExtras)
+        {
+            armouryPanel = ArmouryPanel.Build(ui.canvas.transform, armoury);
+            // The fighter is dressed at its start-up: a new choice takes a fresh scene.
+            armouryPanel.onChanged = () => Scenes.Load(buildIndex);
+            var menu = ui.panels[1].transform.Find("MenuContent")!;
+            UiFactory.Button(menu, "ArmouryButton", "ARMOURY", Anchor.bottomCenter, new Vector2(0, 262), new Vector2(260, 72), armouryPanel.Open, Color.FromHex("B8862E"), 27);
+        }
         var recap = flow.AddComponent<LevelRecap>();
         recap.recapTexts.AddRange(ui.canvas.sceneObject.GetComponentsInChildren<Text>(true).Where(t => t.name == "RecapText"));
         ui.canvas.sceneObject.GetComponent<BossHud>()!.manager = levels.manager;
