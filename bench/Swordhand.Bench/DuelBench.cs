@@ -1,33 +1,34 @@
 using BenchmarkDotNet.Attributes;
-using Swordhand.Content;
 
 namespace Swordhand.Bench;
 
-/// <summary>The headless 1v1: a whole frame of the two-fighter fight (thumbs, animation, drives, hit boxes, blood,
-/// one 0.02 s physics step) against the bare Jitter2 step of the same world, bodies and constraints, so the ratio is
-/// what the game costs on top of its physics.</summary>
+/// <summary>The headless 1v1 as the bot fights it: a whole frame of the duel (thumbs, animation, drives, strikes,
+/// blood, pop-ups, cuts, ragdolls and the reload after a kill, one 0.02 s physics step in five of six frames)
+/// against the bare Jitter2 step of the same world, bodies and contacts. The fight prints its contacts and strikes
+/// a frame and fails when it had none, since then it measured nothing of a fight.</summary>
 [MemoryDiagnoser]
 public class DuelBench
 {
-    HeadlessHost host = null!;
+    protected virtual string scene => "duel";
+    BotFight fight = null!;
 
     [GlobalSetup]
-    public void Setup()
+    public void Setup() => fight = new BotFight(scene, 600);
+
+    [GlobalCleanup(Target = nameof(FightFrame))]
+    public void CheckTheFight()
     {
-        host = new HeadlessHost(0.02f);
-        Log.echoToConsole = false;
-        GameContent.Register();
-        host.LoadScene(() => DuelRig.Build(), 900, "duel bench");
-        Input.backend = new CirclingThumbs();
-        // Past the start: props in hand, contacts made, pools grown.
-        host.RunFrames(300);
+        Console.WriteLine($"// fight {scene}: {fight.Counts()}; frame over the Jitter2 step inside it x{fight.frameOverStep:0.00}");
+        bool fought = fight.fought;
+        fight.Dispose();
+        if (!fought) throw new InvalidOperationException($"{scene}: no contacts or strikes in the frames measured");
     }
 
-    [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    [GlobalCleanup(Target = nameof(BarePhysicsStep))]
+    public void Cleanup() => fight.Dispose();
 
     [Benchmark]
-    public void FightFrame() => host.Frame();
+    public double FightFrame() => fight.Frame(out _);
 
     [Benchmark(Baseline = true)]
     // Two fighters are far below the threshold for worker threads, in the game as here.

@@ -180,6 +180,47 @@ public class VersusTests
         Assert.Equal(GameScene.sceneName, Scenes.activeName);
     }
 
+    [Fact]
+    public void EachRoundIsKeptAsARecordingThatTheTheatreOpensAndPlaysToTheSameDeath()
+    {
+        var dir = Directory.CreateTempSubdirectory("swordhand-versus").FullName;
+        try
+        {
+            string hashAtDeath;
+            using (var host = new HeadlessHost(dataFolder: dir))
+            {
+                GameContent.Register();
+                LevelRecordings.enabled = true;
+                VersusMatch.botSides[0] = VersusMatch.botSides[1] = true;
+                VersusBot.Start(host.input, quitAtEnd: false);
+                Scenes.LoadImmediately(VersusScene.buildIndex);
+                Assert.True(host.RunUntil(() => Director()?.roundWinner >= 0, 60 * 120), "the bots' first round was not decided");
+                hashAtDeath = StateHash.Text(StateHash.Compute());
+                // The next round's load writes the decided one.
+                Assert.True(host.RunUntil(() => LevelRecordings.lastWritten != null, 60 * 10));
+            }
+            LevelRecordings.enabled = false;
+            VersusMatch.botSides[0] = VersusMatch.botSides[1] = false;
+            var recording = LevelRecordings.List(Path.Combine(dir, LevelRecordings.folderName)).Single();
+
+            using var watch = new HeadlessHost();
+            GameContent.Register();
+            var replay = ReplayInput.Load(recording, out var error) ?? throw new InvalidOperationException(error);
+            var theatre = Theatre.Open(replay, out var why) ?? throw new InvalidOperationException(why);
+            var death = Assert.Single(theatre.marks, m => m.kind == Theatre.MarkKind.Death);
+            Assert.Contains(theatre.marks, m => m.kind == Theatre.MarkKind.Hit);
+            while (theatre.position < death.frame) theatre.Step();
+            Assert.Equal(VersusScene.sceneName, Scenes.activeName);
+            Assert.True(Director().roundWinner >= 0);
+            Assert.Equal(hashAtDeath, StateHash.Text(StateHash.Compute()));
+        }
+        finally
+        {
+            LevelRecordings.enabled = false;
+            Directory.Delete(dir, true);
+        }
+    }
+
     public static TheoryData<int[], VersusDevice, VersusDevice> devices => new()
     {
         // Nothing plugged: player one on the keyboard, player two waits for the first pad.

@@ -24,6 +24,7 @@ public sealed class PauseController : Behaviour
     public override void OnDestroy()
     {
         if (isPaused) Clock.timeScale = scaleBefore;
+        PlayInput.Hold(this, false);
         if (instance == this) instance = null;
     }
 
@@ -49,6 +50,8 @@ public sealed class PauseController : Behaviour
         isPaused = true;
         scaleBefore = Clock.timeScale;
         Clock.timeScale = 0f;
+        // What the player does on the panel is for the panel only.
+        PlayInput.Hold(this, true);
         if (panel.IsAlive()) panel!.SetActive(true);
         Log.Info("Paused");
     }
@@ -59,6 +62,7 @@ public sealed class PauseController : Behaviour
         if (settings.IsAlive()) settings!.Close();
         isPaused = false;
         Clock.timeScale = scaleBefore;
+        PlayInput.Hold(this, false);
         if (panel.IsAlive()) panel!.SetActive(false);
         Log.Info("Resumed");
     }

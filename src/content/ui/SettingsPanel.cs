@@ -39,6 +39,7 @@ public sealed class SettingsPanel : Behaviour
     public const float sliderStep = 0.1f;
 
     public override void OnEnable() => SettingsStore.changed += Refresh;
+    public override void OnDestroy() => PlayInput.Hold(this, false);
     public override void OnDisable() => SettingsStore.changed -= Refresh;
 
     public void Open()
@@ -46,6 +47,8 @@ public sealed class SettingsPanel : Behaviour
         if (open) return;
         open = true;
         openCount++;
+        // The panel takes the pointer and the keys (a key capture among them): the fight hears none of it.
+        PlayInput.Hold(this, true);
         capturing = -1;
         if (messageText.IsAlive()) messageText!.text = "";
         Refresh();
@@ -58,6 +61,7 @@ public sealed class SettingsPanel : Behaviour
         if (!open) return;
         open = false;
         capturing = -1;
+        PlayInput.Hold(this, false);
         if (root.IsAlive()) root!.SetActive(false);
     }
 

@@ -7,7 +7,7 @@ public sealed class StepKeys : Behaviour
     public override void OnUpdate()
     {
         var router = TouchinputMultiple.instance;
-        if (!router.IsAlive() || PauseController.paused) return;
+        if (!router.IsAlive() || PauseController.paused || PlayInput.held) return;
         var keys = SettingsStore.current.keys;
         if (Input.GetKeyDown(keys[BindingAction.StepBack]) || Input.GetKeyDown(Key.GamepadLeftShoulder) || Input.GetKeyDown(Key.GamepadLeftTrigger))
             router!.StepFromButton(-1);

@@ -1,7 +1,8 @@
 namespace Swordhand.Content;
 
 /// <summary>The versus mode's numbers, read from data/versus.json and checked: rounds to win the match, the gap
-/// between the two fighters at the start and how far behind each the walls close, the cards' times, the longest a
+/// between the two fighters at the start and how far behind each the walls close, the cards' times (the round's
+/// before the fight, FIGHT!, the round's result), the longest a
 /// round may last, the loadouts a side may choose and each side's title, colour and default loadout.</summary>
 public sealed class VersusData
 {
@@ -12,7 +13,7 @@ public sealed class VersusData
     public sealed record Player(string title, Color color, int loadout);
 
     public int roundsToWin;
-    public float startGap, wallMargin, fightDelay, roundCardSeconds, roundEndSeconds, roundSeconds;
+    public float startGap, wallMargin, fightCardSeconds, roundCardSeconds, roundEndSeconds, roundSeconds;
     public List<Loadout> loadouts = new();
     public Player[] players = Array.Empty<Player>();
 
@@ -29,13 +30,13 @@ public sealed class VersusData
 
     public static VersusData Parse(JsonField root)
     {
-        root.OnlyKeys("roundsToWin", "startGap", "wallMargin", "fightDelay", "roundCardSeconds", "roundEndSeconds", "roundSeconds", "loadouts", "players");
+        root.OnlyKeys("roundsToWin", "startGap", "wallMargin", "fightCardSeconds", "roundCardSeconds", "roundEndSeconds", "roundSeconds", "loadouts", "players");
         var d = new VersusData
         {
             roundsToWin = root["roundsToWin"].Int(1, 9),
             startGap = root["startGap"].Number(1.5f, 10f),
             wallMargin = root["wallMargin"].Number(0.5f, 10f),
-            fightDelay = root["fightDelay"].Number(0f, 10f),
+            fightCardSeconds = root["fightCardSeconds"].Number(0f, 10f),
             roundCardSeconds = root["roundCardSeconds"].Number(0.2f, 10f),
             roundEndSeconds = root["roundEndSeconds"].Number(0.5f, 30f),
             roundSeconds = root["roundSeconds"].Number(10f, 3600f),

@@ -26,6 +26,7 @@ public sealed class VersusDirector : Behaviour
     public float roundTime;
     [NotCopied] float scaleBefore = 1f;
     int framesRun;
+    readonly VersusDevice[] shownDevices = new VersusDevice[2];
     readonly List<int> plugged = new(GamepadState.slots);
 
     /// <summary>How far inside a wall a fighter's feet stay.</summary>
@@ -98,10 +99,16 @@ public sealed class VersusDirector : Behaviour
     void Dress(int s)
     {
         var f = fighters[s];
-        var tint = f.GetComponent<MaterialChangerForEnemyColor>();
-        if (tint != null)
-            foreach (var r in tint.renderers)
-                if (r.IsAlive()) r.material.color = data.players[s].color;
+        // The body in the side's colour and its joints a shade darker, as the fighter's palette makes them.
+        var colour = data.players[s].color;
+        var joints = new Color(colour.r * 0.7f, colour.g * 0.7f, colour.b * 0.7f);
+        foreach (var r in f.GetComponentsInChildren<Renderer>(true))
+        {
+            var m = r.sharedMaterial;
+            if (m == null) continue;
+            if (m.name == "Fighter Body") r.material.color = colour;
+            else if (m.name == "Fighter Joints") r.material.color = joints;
+        }
         var refs = f.GetComponent<ReferencesOfCharScripts>();
         var loadout = data.loadouts[LoadoutOf(s)];
         SetDamage(refs?.appearWeaponOrShieldInHandLeft, loadout.left.damage);
@@ -132,7 +139,7 @@ public sealed class VersusDirector : Behaviour
         focus?.FocusPlayerAndEnemy(fighters[1]);
         fighting = true;
         hud?.ShowCard("FIGHT!");
-        yield return Wait.Seconds(0.8f);
+        yield return Wait.Seconds(data.fightCardSeconds);
         if (roundWinner < 0) hud?.ShowCard("");
     }
 
@@ -158,9 +165,12 @@ public sealed class VersusDirector : Behaviour
                 if (Input.GetPad(i).connected) plugged.Add(i);
             VersusMatch.AssignDevices(plugged, VersusMatch.devices);
         }
-        if (hud?.controls != null)
+        if (hud?.controls != null && (shownDevices[0] != VersusMatch.devices[0] || shownDevices[1] != VersusMatch.devices[1] || hud.controls.text.Length == 0))
+        {
+            (shownDevices[0], shownDevices[1]) = (VersusMatch.devices[0], VersusMatch.devices[1]);
             hud.controls.text = $"{data.players[0].title}: {Describe(0)}     {data.players[1].title}: {Describe(1)}     " +
                 "sticks swing, shoulders or triggers step, a stick click guards";
+        }
     }
 
     string Describe(int s) => VersusMatch.IsBot(s) ? "the bot" : VersusMatch.devices[s].Describe();

@@ -71,9 +71,10 @@ public static class VersusScene
         }
         Rival(fighters[1]);
 
-        // The game camera from the side of the road, half way between the two, as far from each.
-        var focus = HitFeedbackContent.BuildStartAndGameCameras(fighters[0], Vector3.UnitX);
-        if (focus.virtualCam.IsAlive()) focus.virtualCam!.followOffset = new Vector3(-5.2f, 2.4f, 0);
+        // The game camera from the side of the road, level with the middle, as far from each: player one on the left
+        // of the screen under its bar, player two on the right under theirs.
+        var focus = HitFeedbackContent.BuildStartAndGameCameras(fighters[0], -Vector3.UnitX);
+        if (focus.virtualCam.IsAlive()) focus.virtualCam!.followOffset = new Vector3(5.2f, 2.4f, 0);
         HitFeedbackContent.BuildCameraShake();
         HitFeedbackContent.BuildHitPopUp();
         new SceneObject("CombatSounds").AddComponent<CombatSounds>();

@@ -54,6 +54,6 @@ public class GroundBar : Behaviour
             }
         }
         // Development aid: F fills the bar from the ball.
-        if (Input.GetKeyDown(Key.F) && ball.IsAlive()) FillIt(ball.transform);
+        if (PlayInput.GetKeyDown(Key.F) && ball.IsAlive()) FillIt(ball.transform);
     }
 }

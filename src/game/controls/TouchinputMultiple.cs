@@ -64,6 +64,21 @@ public class TouchinputMultiple : Behaviour
         BodyDrive()?.ReConsiderEngagement(-1, -1);
     }
 
+    /// <summary>Set while a panel holds the player's input.</summary>
+    bool heldByPanel;
+
+    /// <summary>A panel (pause, settings) holds the input: the thumbs let go once, and an open double tap is cancelled,
+    /// so a tap before the panel and one after it (or on it) are never a step. Every finger has lifted when the hold
+    /// ends, so each half starts afresh.</summary>
+    void HoldForPanel()
+    {
+        if (tapTimerRunning || doubleTapCount > 0) CancelDoubleTap();
+        if (heldByPanel) return;
+        heldByPanel = true;
+        ResetTouchJoysticks();
+        leftTouchIndexRecorded = rightTouchIndexRecorded = -1;
+    }
+
     public void DisableDoubleTap() => doubleTapDisabled = true;
 
     public void DisableDoubleTapOff() => doubleTapDisabled = false;
@@ -77,6 +92,8 @@ public class TouchinputMultiple : Behaviour
     public override void OnUpdate()
     {
         if (!touchEnabled) return;
+        if (PlayInput.held) { HoldForPanel(); return; }
+        heldByPanel = false;
         touchRnd.AssignSides();
         tapCount = Input.touchCount;
 
@@ -172,7 +189,7 @@ public class TouchinputMultiple : Behaviour
     /// under the same rules, so it works while both thumbs are held.</summary>
     public void StepFromButton(int side)
     {
-        if (doubleTapDisabled || !touchEnabled || side == 0) return;
+        if (doubleTapDisabled || !touchEnabled || side == 0 || PlayInput.held) return;
         tapedSide = side > 0 ? 1 : -1;
         doubleTapCount = 2;
         DoubleTapExecute();

@@ -75,6 +75,14 @@ public static class Input
             snapshot.pointerDown = snapshot.pointerHeld = snapshot.pointerUp = false;
     }
 
+    /// <summary>Hides every finger down now from the rest of the game until it lifts (a panel that held the input
+    /// closed under them).</summary>
+    internal static void HideFingersDown()
+    {
+        foreach (var t in snapshot.touches)
+            if (t.phase is not (TouchPhase.Ended or TouchPhase.Canceled)) taken.Add(t.fingerId);
+    }
+
     static List<Touch> currentTouches => touchScope ?? snapshot.touches;
     public static IReadOnlyList<Touch> touches => currentTouches;
     public static int touchCount => currentTouches.Count;

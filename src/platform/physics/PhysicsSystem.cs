@@ -70,6 +70,7 @@ internal static partial class PhysicsSystem
         {
             SubstepCount = substeps,
             SolverIterations = (6, 2),
+            CcdIterations = 1,
             SolveMode = SolveMode.Deterministic,
             AllowDeactivation = false,
             Gravity = Physics.gravity.ToJ(),

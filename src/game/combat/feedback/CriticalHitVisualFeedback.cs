@@ -37,7 +37,7 @@ public class CriticalHitVisualFeedback : Behaviour
 
     public override void OnUpdate()
     {
-        if (Input.GetKeyDown(Key.F)) HitFeedbackTrigger(null);
+        if (PlayInput.GetKeyDown(Key.F)) HitFeedbackTrigger(null);
     }
 
     public void HitFeedbackTrigger(SceneObject? go)

@@ -37,12 +37,12 @@ public class OneStepRunSystem : Behaviour
         }
         BackOffAnimEvaluatingSpeed();
         if (!IsPlayer()) return;
-        if (Input.GetKeyDown(Key.D))
+        if (PlayInput.GetKeyDown(Key.D))
         {
             OneStepRunTrigger(1);
             charAnimControl?.RunForward();
         }
-        if (Input.GetKeyDown(Key.A)) OneStepRunTrigger(-1);
+        if (PlayInput.GetKeyDown(Key.A)) OneStepRunTrigger(-1);
     }
 
     public void OneStepForwardGo() => OneStepRunTrigger(1);

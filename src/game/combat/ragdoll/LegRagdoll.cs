@@ -11,7 +11,7 @@ public class LegRagdoll : Behaviour
 
     public override void OnUpdate()
     {
-        if (Input.GetKeyDown(Key.V)) LegRagdollMake();
+        if (PlayInput.GetKeyDown(Key.V)) LegRagdollMake();
     }
 
     public override void OnLateUpdate()

@@ -23,7 +23,7 @@ public class LimbCuttOffAnUnit : Behaviour
 
     public override void OnUpdate()
     {
-        if (Input.GetKeyDown(Key.C)) LimbCuttOff();
+        if (PlayInput.GetKeyDown(Key.C)) LimbCuttOff();
     }
 
     public void LimbCuttOff()

@@ -16,7 +16,7 @@ public class MakeFullBodyRagdoll : Behaviour
 
     public override void OnUpdate()
     {
-        if (Input.GetKeyDown(Key.B)) MakeRagdoll();
+        if (PlayInput.GetKeyDown(Key.B)) MakeRagdoll();
     }
 
     public void MakeRagdoll()
