@@ -90,6 +90,7 @@ public static class GameScene
         new SceneObject("CombatSounds").AddComponent<CombatSounds>();
         new SceneObject("HitWeight").AddComponent<HitWeight>();
         new SceneObject("FightRemains").AddComponent<FightRemains>();
+        new SceneObject("EnemyFadeIn").AddComponent<EnemyFadeIn>();
 
         var pause = o.desktopUi ? DesktopUi.Add() : null;
         var ui = Screen(o, machine, buttons, pause);
