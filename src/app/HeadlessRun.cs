@@ -11,7 +11,8 @@ internal static class HeadlessRun
         for (int s = 0; s < 2; s++)
         {
             VersusMatch.botSides[s] = options.botSides?[s] ?? false;
-            VersusMatch.loadouts[s] = options.loadouts != null ? options.loadouts[s] - 1 : -1;
+            // Into the saves, as a choice made in the scene would be: every round, and its kept recording, reads it there.
+            if (options.loadouts != null) Prefs.SetInt(VersusMatch.LoadoutKey(s), options.loadouts[s] - 1);
         }
     }
 

@@ -97,8 +97,32 @@ public class HitPopUpTests
 
             var onEnemy = pops.Where(p => p.layer == Layers.enemyBody).ToList();
             var onPlayer = pops.Where(p => p.layer == Layers.playerBody).ToList();
-            Assert.True(onEnemy.Count >= 3 && onPlayer.Count >= 1, $"{onEnemy.Count} pops on the enemy, {onPlayer.Count} on the player");
+            Assert.True(onEnemy.Count >= 3, $"{onEnemy.Count} pops on the enemy, {onPlayer.Count} on the player");
             Assert.All(onEnemy, p => { Assert.Contains(p.word, view.praise.words); Assert.Equal(view.praise.colour.WithAlpha(0), p.colour.WithAlpha(0)); });
+            Assert.All(onPlayer, p => { Assert.Contains(p.word, view.pain.words); Assert.Equal(view.pain.colour.WithAlpha(0), p.colour.WithAlpha(0)); });
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    /// <summary>A player who steps into the fight and stands idle is struck: the pop-up hurts, in the pain colour.</summary>
+    [Fact]
+    public void AnIdlePlayerStruckByTheEnemyGetsAPainWord()
+    {
+        var dir = Directory.CreateTempSubdirectory("swordhand-popup").FullName;
+        try
+        {
+            using var host = new HeadlessHost(dataFolder: dir);
+            GameContent.Register();
+            Scenes.LoadImmediately(GameScene.buildIndex);
+            host.RunFrames(2);
+            var pops = new List<(int layer, string word, Color colour)>();
+            popUp.eventAtStart.Add(() => pops.Add((popUp.struckObject!.layer, popUp.texts[0].text, popUp.texts[0].color)));
+            Tap(host, "TapToStartButton");
+            Assert.True(StepToTheFight(host), "the fight never engaged");
+            host.RunUntil(() => pops.Any(p => p.layer == Layers.playerBody), maxFrames: 60 * 40);
+            var view = ViewData.current;
+            var onPlayer = pops.Where(p => p.layer == Layers.playerBody).ToList();
+            Assert.NotEmpty(onPlayer);
             Assert.All(onPlayer, p => { Assert.Contains(p.word, view.pain.words); Assert.Equal(view.pain.colour.WithAlpha(0), p.colour.WithAlpha(0)); });
         }
         finally { Directory.Delete(dir, true); }

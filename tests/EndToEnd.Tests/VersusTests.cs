@@ -19,10 +19,24 @@ public class VersusTests
         host.input.SetPad(pad1, default);
         host.input.SetPad(pad2, default);
         Scenes.LoadImmediately(VersusScene.buildIndex);
-        host.Frame();
-        var director = Director();
+        host.RunFrames(5);
+        Assert.True(Director().choosing);
+        host.RunSeconds(3f);
+        Assert.False(Director().fighting, "the fight began before both sides were ready");
+        Ready(host, pad1);
+        Ready(host, pad2);
         Assert.True(host.RunUntil(() => Director().fighting, 60 * 5), "the first round's fight never began");
         return (host, Director());
+    }
+
+    /// <summary>A on the pad: that side is ready with its arms.</summary>
+    static void Ready(HeadlessHost host, int slot)
+    {
+        var pad = host.input.Pad(slot);
+        host.input.SetPad(slot, pad with { buttons = PadButtons.A });
+        host.RunFrames(2);
+        host.input.SetPad(slot, pad);
+        host.Frame();
     }
 
     static VersusDirector Director() => Runtime.FindObjectOfType<VersusDirector>()!;
@@ -83,6 +97,61 @@ public class VersusTests
         Assert.Equal(z2, Feet(p2), 3);
     }
 
+    static string RightProp(SceneObject fighter) =>
+        fighter.GetComponent<ReferencesOfCharScripts>()!.appearWeaponOrShieldInHandRight!.spawnedProp!.GetComponent<WeaponOrShieldProperAppearance>()!
+            is var p ? $"{p.propIndex}/{p.damageOfThisProp}" : "";
+
+    [Fact]
+    public void EachSideChoosesItsArmsWithItsOwnDpadAndTheChoiceIsKeptForTheNextMatch()
+    {
+        using var host = new HeadlessHost();
+        GameContent.Register();
+        var data = VersusData.current;
+        host.input.SetPad(pad1, default);
+        host.input.SetPad(pad2, default);
+        Scenes.LoadImmediately(VersusScene.buildIndex);
+        host.RunFrames(5);
+        var hud = Runtime.FindObjectOfType<VersusHud>()!;
+        Assert.Contains($"< {data.loadouts[0].name} >", hud.choices[1].text);
+
+        // Pad two's D-pad right: player two's arms are the next loadout's, player one's stay.
+        host.input.SetPad(pad2, new GamepadState { buttons = PadButtons.DpadRight });
+        host.RunFrames(3);
+        host.input.SetPad(pad2, default);
+        host.RunFrames(3);
+        Assert.Equal(1, VersusMatch.Loadout(1, data));
+        Assert.Equal(0, VersusMatch.Loadout(0, data));
+        var director = Director();
+        Assert.Equal($"{data.loadouts[1].right.variant}/{data.loadouts[1].right.damage}", RightProp(director.fighters[1]));
+        Assert.Equal($"{data.loadouts[0].right.variant}/{data.loadouts[0].right.damage}", RightProp(director.fighters[0]));
+        Assert.Contains(data.loadouts[1].name, Runtime.FindObjectOfType<VersusHud>()!.choices[1].text);
+
+        // Player one steps back past the first (wrapping to the last) and both say ready: the fight begins with those arms.
+        host.input.SetPad(pad1, new GamepadState { buttons = PadButtons.DpadLeft });
+        host.RunFrames(3);
+        host.input.SetPad(pad1, default);
+        host.RunFrames(3);
+        int last = data.loadouts.Count - 1;
+        Assert.Equal(last, VersusMatch.Loadout(0, data));
+        Ready(host, pad1);
+        Assert.False(Director().fighting);
+        Assert.Contains("READY", Runtime.FindObjectOfType<VersusHud>()!.choices[0].text);
+        Ready(host, pad2);
+        Assert.True(host.RunUntil(() => Director().fighting, 60 * 5));
+        Assert.Equal($"{data.loadouts[last].right.variant}/{data.loadouts[last].right.damage}", RightProp(Director().fighters[0]));
+        // Once the fight is on the D-pad chooses nothing.
+        host.input.SetPad(pad1, new GamepadState { buttons = PadButtons.DpadRight });
+        host.RunFrames(3);
+        Assert.Equal(last, VersusMatch.Loadout(0, data));
+
+        // A new match starts with the same choices, waiting for both to say ready again.
+        VersusScene.StartMatch();
+        host.RunFrames(5);
+        Assert.Equal((last, 1), (VersusMatch.Loadout(0, data), VersusMatch.Loadout(1, data)));
+        Assert.True(Director().choosing);
+        Assert.False(VersusMatch.ready[0] || VersusMatch.ready[1]);
+    }
+
     [Fact]
     public void ARoundGoesToTheSideLeftStandingAndBestOfThreeEndsOnTheWinnerCard()
     {
@@ -116,10 +185,14 @@ public class VersusTests
         Assert.Equal(3, VersusMatch.round);
         Assert.True(Runtime.FindObjectOfType<VersusHud>()!.winnerCard!.activeInHierarchy);
 
-        // REMATCH starts a new match from nothing.
+        // REMATCH starts a new match from nothing: both choose and say ready again.
         hud.rematch.onClick.Invoke();
-        Assert.True(host.RunUntil(() => Director() != null && Director().fighting, 60 * 10));
+        host.RunFrames(5);
         Assert.Equal((0, 0, 1, -1), (VersusMatch.wins[0], VersusMatch.wins[1], VersusMatch.round, VersusMatch.winner));
+        Assert.True(Director().choosing);
+        Ready(host, pad1);
+        Ready(host, pad2);
+        Assert.True(host.RunUntil(() => Director().fighting, 60 * 10));
     }
 
     [Fact]
@@ -168,6 +241,10 @@ public class VersusTests
         // No pads: player one on the keyboard, player two waits for the first pad.
         Assert.True(host.RunUntil(() => Director().waitingFor == 1, 60 * 3));
         host.input.SetPad(0, default);
+        host.RunFrames(3);
+        // Player one says ready on the keyboard, player two on its pad.
+        host.input.PressKey(Key.Enter);
+        Ready(host, 0);
         Assert.True(host.RunUntil(() => Director().fighting, 60 * 5));
         for (int r = 0; r < 2; r++)
         {

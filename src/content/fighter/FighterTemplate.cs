@@ -23,6 +23,7 @@ public static class FighterTemplate
     public static float approachDistance => data.approachDistance;
 
     public static string EnemyTemplateName(EnemyTypes type) => "Enemy " + type;
+    public static string EnemyTemplateName(EnemyVariant variant) => "Enemy " + variant.name;
 
     /// <summary>The trunk's parts: breaking any of them kills (they are never cut off).</summary>
     static readonly string[] trunk = { "Pelvis", "Spine", "Chest" };
@@ -37,6 +38,8 @@ public static class FighterTemplate
         Templates.Register(name, () => Build(JoystickControlType.UseJoystick, EnemyTypes.Player));
         foreach (var type in new[] { EnemyTypes.Type1, EnemyTypes.Type2, EnemyTypes.Type3 })
             Templates.Register(EnemyTemplateName(type), () => Build(JoystickControlType.NoJoystick, type));
+        foreach (var variant in EnemyVariantData.current.variants)
+            Templates.Register(EnemyTemplateName(variant), () => Build(variant));
     }
 
     /// <summary>Where a part's origin sits from its bone's origin: legs turn about their joint, the rest about their centre.</summary>
@@ -48,9 +51,12 @@ public static class FighterTemplate
 
     public static SceneObject Build() => Build(JoystickControlType.UseJoystick, EnemyTypes.Player);
 
-    public static SceneObject Build(JoystickControlType controlType, EnemyTypes type)
+    /// <summary>An enemy of a variant: its type's script with the variant's row and health.</summary>
+    public static SceneObject Build(EnemyVariant variant) => Build(JoystickControlType.NoJoystick, variant.type, variant);
+
+    public static SceneObject Build(JoystickControlType controlType, EnemyTypes type, EnemyVariant? variant = null)
     {
-        var f = new Fighter(controlType, type, data);
+        var f = new Fighter(controlType, type, data, variant);
         f.Controllers();
         f.Knobs();
         f.Skeleton();
@@ -60,6 +66,7 @@ public static class FighterTemplate
         f.Followers();
         f.Cuts();
         f.Ragdoll();
+        f.Boss();
         return f.root;
     }
 
@@ -70,6 +77,7 @@ public static class FighterTemplate
         public readonly SceneObject root;
         readonly bool enemy;
         readonly EnemyProperties? row;
+        readonly EnemyVariant? variant;
         readonly FighterLook.Palette look;
         CharacterJoystickControlSystemControl control = null!;
         ReferencesOfCharScripts refs = null!;
@@ -93,13 +101,14 @@ public static class FighterTemplate
         readonly List<Renderer> bodyRenderers = new();
         SceneObject container = null!, followerObject = null!;
 
-        public Fighter(JoystickControlType controlType, EnemyTypes type, FighterData data)
+        public Fighter(JoystickControlType controlType, EnemyTypes type, FighterData data, EnemyVariant? variant)
         {
             d = data;
             enemy = controlType == JoystickControlType.NoJoystick;
-            var types = FighterTypes.current;
+            this.variant = enemy ? variant : null;
+            var types = this.variant?.Table(FighterTypes.current) ?? FighterTypes.current;
             row = types.Row(type);
-            root = SceneObject.CreateTemplate(enemy ? EnemyTemplateName(type) : name);
+            root = SceneObject.CreateTemplate(!enemy ? name : this.variant != null ? EnemyTemplateName(this.variant) : EnemyTemplateName(type));
             control = root.AddComponent<CharacterJoystickControlSystemControl>();
             control.joystickControlType = controlType;
             var typeDefine = root.AddComponent<EnemyTypeDefine>();
@@ -115,7 +124,7 @@ public static class FighterTemplate
         {
             health = root.AddComponent<CharacterHealth>();
             // The player carries one health through every arena of a level; each enemy brings its own.
-            health.healthMax = enemy ? d.enemyHealth : d.playerHealth;
+            health.healthMax = !enemy ? d.playerHealth : variant?.health ?? d.enemyHealth;
             // Before the mover: it stops the fighter's own step short of the opponent within the same physics step.
             var spacing = root.AddComponent<OpponentSpacing>();
             spacing.characterJoystickControlSystemControl = control;
@@ -390,6 +399,29 @@ public static class FighterTemplate
 
             dressing.bloodParticles = blood.ToArray();
             tint.renderers = bodyRenderers.ToArray();
+        }
+
+        /// <summary>A boss's mark and crown: a gold band with points on its head, seen from any side of the fight (it has no
+        /// body of its own and comes off with the head).</summary>
+        public void Boss()
+        {
+            if (variant?.boss is not BossLook boss) return;
+            var mark = root.AddComponent<BossMark>();
+            mark.look = boss;
+            mark.title = variant.row.title;
+            var head = objects[FighterTemplate.head].transform;
+            var gold = new Material(Color.FromHex("D4AF37"), "Crown");
+            gold.SetFloat("glossiness", 0.7f);
+            gold.SetColor("emission", boss.barColour.WithAlpha(1) * 0.35f);
+            var crown = new SceneObject("Crown", head);
+            crown.transform.localPosition = new Vector3(0, 0.12f, 0);
+            Shapes.Solid("Band", crown.transform, PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.24f, 0.035f, 0.24f), gold);
+            for (int k = 0; k < 5; k++)
+            {
+                float a = k * MathF.Tau / 5;
+                Shapes.Solid("Point", crown.transform, PrimitiveType.Box, new Vector3(0.1f * MathF.Cos(a), 0.07f, 0.1f * MathF.Sin(a)), new Vector3(0.04f, 0.09f, 0.04f), gold)
+                    .transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a);
+            }
         }
 
         AppearWeaponOrShieldInHand Holder(SceneObject hand, HandSide side, RigidBody handBody, FighterData.Hand loadout)

@@ -42,7 +42,7 @@ public static class FighterTypes
         return data;
     }
 
-    static (PropInHand prop, int variant, float damage) Hand(JsonField hand)
+    internal static (PropInHand prop, int variant, float damage) Hand(JsonField hand)
     {
         hand.OnlyKeys("prop", "variant", "damage");
         var prop = hand["prop"].Enum<PropInHand>();

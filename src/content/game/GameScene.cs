@@ -27,7 +27,7 @@ public static class GameScene
     /// row, "GO!", the result panels' ribbons, recaps and buttons, the menu's title and start button.</summary>
     public static readonly HashSet<string> keptClearOfPopUps = new()
     {
-        "LevelNumber", "PlayerLabel", "PlayerHealth", "EnemyLabel", "EnemyHealth", "ArenaIndicators", "GoImage",
+        "LevelNumber", "PlayerLabel", "PlayerHealth", "EnemyLabel", "EnemyHealth", "BossFrame", "ArenaIndicators", "GoImage",
         "Ribbon", "Recap", "NextLevelButton", "RetryButton", "Title", "TapToStartButton",
     };
 
@@ -41,6 +41,7 @@ public static class GameScene
     {
         _ = GameLevels.current;
         _ = FighterTypes.current;
+        _ = EnemyVariantData.current;
         _ = FightTuning.current;
         _ = ViewData.current;
         FighterTemplate.Register();
@@ -89,9 +90,11 @@ public static class GameScene
         new SceneObject("CombatSounds").AddComponent<CombatSounds>();
         new SceneObject("HitWeight").AddComponent<HitWeight>();
         new SceneObject("FightRemains").AddComponent<FightRemains>();
+        new SceneObject("EnemyFadeIn").AddComponent<EnemyFadeIn>();
 
         var pause = o.desktopUi ? DesktopUi.Add() : null;
         var ui = Screen(o, machine, buttons, pause);
+        ui.canvas.sceneObject.GetComponent<BossHud>()!.manager = levels.manager;
         HitFeedbackContent.KeepPopUpClearOf(popUp, ui.canvas.sceneObject.GetComponentsInChildren<UiRect>(true).Where(r => keptClearOfPopUps.Contains(r.name)));
 
         var parts = new GameSceneParts
@@ -214,8 +217,18 @@ public static class GameScene
         ui.levelNumberTexts = new[] { level };
         var health = UiFactory.Group(canvas.transform, "HealthBars");
         bars.sliderHealthPlayer = HealthBar(health.transform, "Player", "YOU", left: true, FighterLook.playerBlue);
+        // The boss frame first, so the bar draws over it.
+        var frame = UiFactory.Image(health.transform, "BossFrame", Color.FromHex("D4AF37"), Anchor.topRight, new Vector2(-22, -46), new Vector2(232, 42), ImageShape.Rounded);
+        frame.cornerRadius = 21f;
+        frame.raycastTarget = false;
         bars.sliderHealthEnemy = HealthBar(health.transform, "Enemy", "ENEMY", left: false, failColor);
         local.HealthbarPanel = health.sceneObject;
+        var bossHud = BossCard(canvas.transform);
+        bossHud.caption = health.transform.Find("EnemyLabel")!.sceneObject.GetComponent<Text>();
+        bossHud.fill = bars.sliderHealthEnemy.fillRect!.sceneObject.GetComponent<Image>();
+        bossHud.plainColour = failColor;
+        bossHud.frame = frame;
+        frame.sceneObject.SetActive(false);
         var indicators = Indicators(canvas.transform);
         var go = UiFactory.Text(canvas.transform, "GoImage", "GO!", 180, Anchor.center, new Vector2(0, 60), new Vector2(700, 240));
         go.color = goColor;
@@ -223,6 +236,24 @@ public static class GameScene
         local.goImage = go.sceneObject;
 
         return new ScreenParts(canvas, panels, local, tap, next, retry, settings, training, versus, quit, indicators);
+    }
+
+    /// <summary>The boss's title card under the level number: its caption large and its name below, shown while it enters.</summary>
+    static BossHud BossCard(Transform canvas)
+    {
+        var card = UiFactory.Group(canvas, "BossCard");
+        var hud = canvas.sceneObject.AddComponent<BossHud>();
+        var band = UiFactory.Image(card.transform, "Ribbon", ribbon, Anchor.center, new Vector2(0, 150), new Vector2(640, 170), ImageShape.Rounded);
+        band.cornerRadius = 30f;
+        band.raycastTarget = false;
+        hud.cardCaption = UiFactory.Text(band.transform, "BossCaption", "BOSS", 84, Anchor.topCenter, new Vector2(0, -6), new Vector2(600, 96));
+        hud.cardCaption.color = Color.FromHex("D4AF37");
+        Outlined(hud.cardCaption, 5f);
+        hud.cardTitle = UiFactory.Text(band.transform, "BossTitle", "", 44, Anchor.bottomCenter, new Vector2(0, 8), new Vector2(600, 60));
+        Outlined(hud.cardTitle, 3f);
+        hud.card = card.sceneObject;
+        card.sceneObject.SetActive(false);
+        return hud;
     }
 
     static SceneObject ResultGroup(Transform panel, string name, string banner, Color colour)

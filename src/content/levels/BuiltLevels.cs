@@ -16,6 +16,8 @@ public sealed class BuiltLevels
     public SceneObject wallRight;
     public SceneObject ground;
     public readonly Dictionary<EnemyTypes, SceneObject> enemyTemplates = new();
+    /// <summary>The templates of the variants the levels name, by variant name.</summary>
+    public readonly Dictionary<string, SceneObject> variantTemplates = new();
 
     /// <summary>For <c>GameManagementMain.maxLevelIndex</c>: there are this + 1 levels.</summary>
     public int maxLevelIndex => levels.Count - 1;

@@ -66,7 +66,7 @@ public static class LevelBuilder
         for (int i = 0; i < data.levels.Count; i++)
         {
             var level = data.levels[i];
-            built.levels.Add(Level(level, i, root, enemyTemplate, typed, templates, built.enemyTemplates));
+            built.levels.Add(Level(level, i, root, enemyTemplate, typed, templates, built));
             built.environments.Add(Environment(level, i, root, materials));
         }
         built.loading.levelValues = new List<LevelValuesLocal>(built.levels);
@@ -81,7 +81,7 @@ public static class LevelBuilder
     }
 
     static LevelValuesLocal Level(LevelDefinition level, int index, Transform root, SceneObject? enemyTemplate, bool typed,
-        SceneObject templates, Dictionary<EnemyTypes, SceneObject> byType)
+        SceneObject templates, BuiltLevels built)
     {
         var o = new SceneObject($"Level {index + 1} {level.name}", root);
         var values = o.AddComponent<LevelValuesLocal>();
@@ -98,7 +98,9 @@ public static class LevelBuilder
             arena.enemySpawnPoint = Marker("EnemySpawnPoint", arenaObject.transform, def.spawnPoint, facingBack);
             arena.wallLeft = Marker("WallLeftMarker", arenaObject.transform, new Vector3(def.spawnPoint.X, 0, def.wallLeft), Quaternion.Identity);
             arena.wallRight = Marker("WallRightMarker", arenaObject.transform, new Vector3(def.spawnPoint.X, 0, def.wallRight), Quaternion.Identity);
-            var enemy = typed ? TemplateOfType(def.enemyType, enemyTemplate, templates, byType) : enemyTemplate;
+            var enemy = !typed ? enemyTemplate
+                : def.variant != null ? TemplateOfVariant(def.variant, enemyTemplate, templates, built.variantTemplates)
+                : TemplateOfType(def.enemyType, enemyTemplate, templates, built.enemyTemplates);
             // Without one the arena reports itself when it would create its enemy.
             if (enemy != null) arena.enemyCharObj = enemy;
             values.fightArenas.Add(arena);
@@ -119,6 +121,31 @@ public static class LevelBuilder
         t.name = $"{enemyTemplate.name} {type}";
         t.GetComponentInChildren<EnemyTypeDefine>(true)!.enemyTypeCurrent = type;
         byType[type] = t;
+        return t;
+    }
+
+    static SceneObject? TemplateOfVariant(string name, SceneObject? enemyTemplate, SceneObject templates, Dictionary<string, SceneObject> byName)
+    {
+        if (byName.TryGetValue(name, out var t)) return t;
+        var variant = EnemyVariantData.current.Named(name);
+        if (variant == null)
+        {
+            Log.Error($"LevelBuilder: no enemy variant {name}; the arena stays without an enemy");
+            return null;
+        }
+        if (enemyTemplate == null)
+        {
+            var registered = Templates.Load(FighterTemplate.EnemyTemplateName(variant));
+            if (registered != null) byName[name] = registered;
+            return registered;
+        }
+        // A stand-in takes the variant's type and table; its health is its own.
+        t = Objects.Instantiate(enemyTemplate, templates.transform);
+        t.name = $"{enemyTemplate.name} {name}";
+        var define = t.GetComponentInChildren<EnemyTypeDefine>(true)!;
+        define.enemyTypeCurrent = variant.type;
+        define.enemyPropertiesData = variant.Table(define.enemyPropertiesData ?? FighterTypes.current);
+        byName[name] = t;
         return t;
     }
 
@@ -262,6 +289,82 @@ public static class LevelBuilder
                     Shapes.Solid("Post", t, PrimitiveType.Cylinder, new Vector3(0, 0.9f * s, 0), new Vector3(0.12f, 0.9f, 0.12f) * s, Mat(cache, "Iron", Color.FromHex("3A3A3A"), 0.4f));
                     Shapes.Solid("Lamp", t, PrimitiveType.Sphere, new Vector3(0, 1.95f * s, 0), new Vector3(0.38f) * s, Mat(cache, "Lamp", c, 0.5f, c));
                     o.AddComponent<BlobShadow>().radius = 0.3f * s;
+                    break;
+                }
+            case PropKind.Cactus:
+                {
+                    var green = Mat(cache, "Cactus", C("5E8C3A"), 0f);
+                    Shapes.Solid("Stem", t, PrimitiveType.Capsule, new Vector3(0, 1.0f * s, 0), new Vector3(0.42f, 1.0f, 0.42f) * s, green);
+                    Shapes.Solid("ArmLeft", t, PrimitiveType.Capsule, new Vector3(-0.38f * s, 1.25f * s, 0), new Vector3(0.26f, 0.45f, 0.26f) * s, green);
+                    Shapes.Solid("ArmRight", t, PrimitiveType.Capsule, new Vector3(0.36f * s, 0.9f * s, 0), new Vector3(0.24f, 0.38f, 0.24f) * s, green);
+                    o.AddComponent<BlobShadow>().radius = 0.4f * s;
+                    break;
+                }
+            case PropKind.Palm:
+                {
+                    var trunk = Shapes.Solid("Trunk", t, PrimitiveType.Cylinder, new Vector3(0.15f * s, 1.4f * s, 0), new Vector3(0.2f, 1.4f, 0.2f) * s, Mat(cache, "PalmBark", Color.FromHex("9C7A4E")));
+                    trunk.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.12f);
+                    var fronds = Mat(cache, "Fronds", C("3E9B4A"), 0f);
+                    for (int k = 0; k < 4; k++)
+                    {
+                        float a = k * MathF.PI / 2;
+                        var leaf = Shapes.Solid("Frond", t, PrimitiveType.Box, new Vector3(0.3f * s + 0.6f * s * MathF.Cos(a), 2.75f * s, 0.6f * s * MathF.Sin(a)),
+                            new Vector3(1.3f, 0.06f, 0.35f) * s, fronds);
+                        leaf.transform.localRotation = Quaternion.CreateFromYawPitchRoll(-a, 0, -0.3f);
+                    }
+                    o.AddComponent<BlobShadow>().radius = 0.8f * s;
+                    break;
+                }
+            case PropKind.Mushroom:
+                Shapes.Solid("Stalk", t, PrimitiveType.Cylinder, new Vector3(0, 0.45f * s, 0), new Vector3(0.32f, 0.45f, 0.32f) * s, Mat(cache, "Stalk", Color.FromHex("EDE3CF"), 0f));
+                Shapes.Solid("Cap", t, PrimitiveType.Sphere, new Vector3(0, 0.95f * s, 0), new Vector3(1.3f, 0.6f, 1.3f) * s, Mat(cache, "MushroomCap", C("C8443A"), 0.2f));
+                Shapes.Solid("Spot", t, PrimitiveType.Sphere, new Vector3(0.25f * s, 1.2f * s, 0.15f * s), new Vector3(0.22f, 0.1f, 0.22f) * s, Mat(cache, "Spot", Color.FromHex("F7F2E6"), 0f));
+                o.AddComponent<BlobShadow>().radius = 0.6f * s;
+                break;
+            case PropKind.Stalagmite:
+                {
+                    var stone = Mat(cache, "Stalagmite", C("7C6F66"));
+                    Shapes.Solid("Spire", t, PrimitiveType.Capsule, new Vector3(0, 0.9f * s, 0), new Vector3(0.5f, 0.9f, 0.5f) * s, stone);
+                    Shapes.Solid("Spire", t, PrimitiveType.Capsule, new Vector3(0.45f * s, 0.5f * s, 0.2f * s), new Vector3(0.3f, 0.5f, 0.3f) * s, stone);
+                    o.AddComponent<BlobShadow>().radius = 0.5f * s;
+                    break;
+                }
+            case PropKind.Coral:
+                {
+                    var c = C("F0787A");
+                    var coral = Mat(cache, "Coral", c, 0.3f, (c * 0.25f).WithAlpha(1));
+                    for (int k = 0; k < 3; k++)
+                    {
+                        var branch = Shapes.Solid("Branch", t, PrimitiveType.Capsule, new Vector3((k - 1) * 0.3f * s, (0.5f + 0.15f * k) * s, 0), new Vector3(0.2f, 0.5f + 0.15f * k, 0.2f) * s, coral);
+                        branch.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (k - 1) * 0.35f);
+                    }
+                    o.AddComponent<BlobShadow>().radius = 0.5f * s;
+                    break;
+                }
+            case PropKind.Tombstone:
+                {
+                    var stone = Mat(cache, "Tombstone", C("9A9AA2"));
+                    Shapes.Solid("Slab", t, PrimitiveType.Box, new Vector3(0, 0.45f * s, 0), new Vector3(0.7f, 0.9f, 0.16f) * s, stone);
+                    Shapes.Solid("Top", t, PrimitiveType.Cylinder, new Vector3(0, 0.9f * s, 0), new Vector3(0.7f, 0.08f, 0.7f) * s, stone).transform.localRotation =
+                        Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+                    Shapes.Solid("Mound", t, PrimitiveType.Sphere, new Vector3(0, 0.02f, 0.6f * s), new Vector3(0.8f, 0.2f, 1.2f) * s, Mat(cache, "Mound", Color.FromHex("4E4A3E"), 0f));
+                    o.AddComponent<BlobShadow>().radius = 0.5f * s;
+                    break;
+                }
+            case PropKind.Banner:
+                Shapes.Solid("Pole", t, PrimitiveType.Cylinder, new Vector3(0, 1.4f * s, 0), new Vector3(0.08f, 1.4f, 0.08f) * s, Mat(cache, "Iron", Color.FromHex("3A3A3A"), 0.4f));
+                Shapes.Solid("Cloth", t, PrimitiveType.Box, new Vector3(0.4f * s, 2.2f * s, 0), new Vector3(0.75f, 1.0f, 0.04f) * s, Mat(cache, "Banner", C("B0282E"), 0f));
+                Shapes.Solid("Finial", t, PrimitiveType.Sphere, new Vector3(0, 2.85f * s, 0), new Vector3(0.16f) * s, Mat(cache, "Gold", Color.FromHex("D4AF37"), 0.6f));
+                o.AddComponent<BlobShadow>().radius = 0.25f * s;
+                break;
+            case PropKind.Obelisk:
+                {
+                    var stone = Mat(cache, "Obelisk", C("5C5470"), 0.3f);
+                    Shapes.Solid("Plinth", t, PrimitiveType.Box, new Vector3(0, 0.15f * s, 0), new Vector3(1.1f, 0.3f, 1.1f) * s, stone);
+                    Shapes.Solid("Needle", t, PrimitiveType.Box, new Vector3(0, 1.7f * s, 0), new Vector3(0.6f, 2.8f, 0.6f) * s, stone);
+                    var rune = C("7FE0D0");
+                    Shapes.Solid("Rune", t, PrimitiveType.Box, new Vector3(0, 1.9f * s, 0.31f * s), new Vector3(0.2f, 0.5f, 0.02f) * s, Mat(cache, "Rune", rune, 0.5f, rune));
+                    o.AddComponent<BlobShadow>().radius = 0.6f * s;
                     break;
                 }
         }

@@ -12,8 +12,14 @@ public sealed class LevelData
     public const int maxPropsPerLevel = 64;
 
     public readonly IReadOnlyList<LevelDefinition> levels;
+    /// <summary>The named sets of prop kinds a level's environment may be dressed from.</summary>
+    public readonly IReadOnlyDictionary<string, IReadOnlyList<PropKind>> biomes;
 
-    public LevelData(IReadOnlyList<LevelDefinition> levels) { this.levels = levels; }
+    public LevelData(IReadOnlyList<LevelDefinition> levels, IReadOnlyDictionary<string, IReadOnlyList<PropKind>>? biomes = null)
+    {
+        this.levels = levels;
+        this.biomes = biomes ?? new Dictionary<string, IReadOnlyList<PropKind>>();
+    }
 
     /// <summary>Highest content index: there are this + 1 levels.</summary>
     public int maxLevelIndex => levels.Count - 1;
@@ -28,15 +34,23 @@ public sealed class LevelData
 
     static LevelData Read(JsonField root, int maxArenas)
     {
-        root.OnlyKeys("levels");
+        root.OnlyKeys("levels", "biomes");
+        var biomes = new Dictionary<string, IReadOnlyList<PropKind>>();
+        if (root.TryGet("biomes", out var biomesField))
+            foreach (var name in biomesField.Names())
+            {
+                var kinds = biomesField[name].Items(minCount: 1).Select(Kind).ToList();
+                if (kinds.Distinct().Count() != kinds.Count) throw biomesField[name].Error("lists a prop kind twice");
+                biomes[name] = kinds;
+            }
         var levels = new List<LevelDefinition>();
-        foreach (var level in root["levels"].Items(minCount: 1)) levels.Add(ReadLevel(level, maxArenas));
-        return new LevelData(levels);
+        foreach (var level in root["levels"].Items(minCount: 1)) levels.Add(ReadLevel(level, maxArenas, biomes));
+        return new LevelData(levels, biomes);
     }
 
-    static LevelDefinition ReadLevel(JsonField level, int maxArenas)
+    static LevelDefinition ReadLevel(JsonField level, int maxArenas, Dictionary<string, IReadOnlyList<PropKind>> biomes)
     {
-        level.OnlyKeys("name", "arenaEnableingDistance", "fightEngagementDistance", "enemyAppearingModeCurrent", "arenas", "environment");
+        level.OnlyKeys("name", "biome", "arenaEnableingDistance", "fightEngagementDistance", "enemyAppearingModeCurrent", "arenas", "environment");
         var name = level["name"].Text(allowEmpty: false);
         float enabling = level["arenaEnableingDistance"].Number(0.5f, 100f);
         var engagementField = level["fightEngagementDistance"];
@@ -57,12 +71,24 @@ public sealed class LevelData
             previousZ = arena.spawnPoint.Z;
             arenas.Add(arena);
         }
-        return new LevelDefinition(name, enabling, engagement, mode, arenas, ReadEnvironment(level["environment"]));
+        var environment = ReadEnvironment(level["environment"]);
+        string? biome = null;
+        if (level.TryGet("biome", out var biomeField))
+        {
+            biome = biomeField.Text(allowEmpty: false);
+            if (!biomes.TryGetValue(biome, out var kinds))
+                throw biomeField.Error($"names no biome of the file's \"biomes\" (expected one of {string.Join(", ", biomes.Keys)}), found \"{Clip(biome)}\"");
+            var props = level["environment"]["props"].Items();
+            for (int p = 0; p < environment.props.Count; p++)
+                if (!kinds.Contains(environment.props[p].kind))
+                    throw props[p]["kind"].Error($"is {environment.props[p].kind.ToString().ToLowerInvariant()}, not a prop kind of biome {biome} ({string.Join(", ", kinds.Select(k => k.ToString().ToLowerInvariant()))})");
+        }
+        return new LevelDefinition(name, enabling, engagement, mode, arenas, environment, biome);
     }
 
     static ArenaDefinition ReadArena(JsonField a, float engagement, float previousZ)
     {
-        a.OnlyKeys("spawnPoint", "wallLeft", "wallRight", "enemyType");
+        a.OnlyKeys("spawnPoint", "wallLeft", "wallRight", "enemyType", "variant");
         var spawnField = a["spawnPoint"];
         var spawn = spawnField.Vector3();
         CheckReach(spawnField, spawn, engagement, previousZ);
@@ -76,7 +102,22 @@ public sealed class LevelData
         float right = rightField.Number(-10000f, 10000f);
         if (right <= spawn.Z)
             throw rightField.Error($"is {F(right)}, expected beyond the spawnPoint's z {F(spawn.Z)}, so the enemy is inside the walls");
-        return new ArenaDefinition(spawn, left, right, EnemyType(a["enemyType"]));
+        if (!a.TryGet("variant", out var variantField)) return new ArenaDefinition(spawn, left, right, EnemyType(a["enemyType"]));
+        var variant = Variant(variantField);
+        // The variant brings its type; a type given beside it must be that one.
+        if (a.TryGet("enemyType", out var typeField) && EnemyType(typeField) != variant.type)
+            throw typeField.Error($"is {EnemyType(typeField)}, but variant {variant.name} fights as {variant.type}: give the variant alone or its own type");
+        return new ArenaDefinition(spawn, left, right, variant.type, variant.name);
+    }
+
+    static EnemyVariant Variant(JsonField f)
+    {
+        var variants = EnemyVariantData.current;
+        var text = f.kind == System.Text.Json.JsonValueKind.String ? f.Text() : null;
+        var found = text == null ? null : variants.Named(text);
+        if (found == null)
+            throw f.Error($"expected a variant of {EnemyVariantData.fileName} ({string.Join(", ", variants.variants.Select(v => v.name))}), found {(text == null ? "something else" : $"the text \"{Clip(text)}\"")}");
+        return found;
     }
 
     /// <summary>The highest a spawn point may stand above the ground (its fighter drops onto the ground from there).</summary>

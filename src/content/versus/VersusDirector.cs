@@ -27,6 +27,8 @@ public sealed class VersusDirector : Behaviour
     [NotCopied] float scaleBefore = 1f;
     int framesRun;
     readonly VersusDevice[] shownDevices = new VersusDevice[2];
+    /// <summary>Each side's pad buttons last frame, for the choice's presses.</summary>
+    readonly PadButtons[] padBefore = new PadButtons[2];
     readonly List<int> plugged = new(GamepadState.slots);
 
     /// <summary>How far inside a wall a fighter's feet stay.</summary>
@@ -47,6 +49,9 @@ public sealed class VersusDirector : Behaviour
             Dress(s);
         }
         UpdateDevices();
+        // A button held through the load that the choice made is no new press.
+        for (int s = 0; s < 2; s++)
+            if (VersusMatch.devices[s].usesPad) padBefore[s] = Input.GetPad(VersusMatch.devices[s].padSlot).buttons;
         hud?.ShowScore(VersusMatch.round);
         hud?.ShowCard($"ROUND {VersusMatch.round}");
         Log.Info($"Versus: round {VersusMatch.round} ({data.players[0].title} {VersusMatch.wins[0]} - {VersusMatch.wins[1]} {data.players[1].title})");
@@ -110,15 +115,9 @@ public sealed class VersusDirector : Behaviour
             else if (m.name == "Fighter Joints") r.material.color = joints;
         }
         var refs = f.GetComponent<ReferencesOfCharScripts>();
-        var loadout = data.loadouts[LoadoutOf(s)];
+        var loadout = data.loadouts[VersusMatch.Loadout(s, data)];
         SetDamage(refs?.appearWeaponOrShieldInHandLeft, loadout.left.damage);
         SetDamage(refs?.appearWeaponOrShieldInHandRight, loadout.right.damage);
-    }
-
-    int LoadoutOf(int s)
-    {
-        int chosen = VersusMatch.loadouts[s];
-        return chosen >= 0 && chosen < data.loadouts.Count ? chosen : data.players[s].loadout;
     }
 
     static void SetDamage(AppearWeaponOrShieldInHand? holder, float damage)
@@ -128,10 +127,15 @@ public sealed class VersusDirector : Behaviour
         if (prop != null) prop.damageOfThisProp = damage;
     }
 
+    /// <summary>Before the match's first fight each side picks its arms and says it is ready.</summary>
+    public bool choosing => !VersusMatch.devicesLocked;
+
     IEnumerator Intro()
     {
         var machine = GameStatesControl.instance;
         while (machine.IsAlive() && !ReferenceEquals(machine!.gameStateCurrent, machine.menuIdle)) yield return null;
+        while (choosing && !(Ready(0) && Ready(1))) yield return null;
+        hud?.HideChoices();
         yield return Wait.Seconds(data.roundCardSeconds);
         if (!machine.IsAlive()) yield break;
         VersusMatch.devicesLocked = true;
@@ -143,10 +147,41 @@ public sealed class VersusDirector : Behaviour
         if (roundWinner < 0) hud?.ShowCard("");
     }
 
+    static bool Ready(int s) => VersusMatch.IsBot(s) || VersusMatch.ready[s];
+
+    /// <summary>A side's choice: the D-pad (or, on the keyboard, the left and right arrows) steps through the
+    /// loadouts, which builds the round again with the new arms; A (or Enter) says it is ready.</summary>
+    void Choose()
+    {
+        for (int s = 0; s < 2; s++)
+        {
+            var d = VersusMatch.devices[s];
+            var pad = d.usesPad ? Input.GetPad(d.padSlot).buttons : PadButtons.None;
+            var pressed = pad & ~padBefore[s];
+            padBefore[s] = pad;
+            if (VersusMatch.IsBot(s) || waitingFor >= 0) continue;
+            bool left = (pressed & PadButtons.DpadLeft) != 0 || d.keyboard && Input.GetKeyDown(Key.Left);
+            bool right = (pressed & PadButtons.DpadRight) != 0 || d.keyboard && Input.GetKeyDown(Key.Right);
+            if ((pressed & PadButtons.A) != 0 || d.keyboard && Input.GetKeyDown(Key.Enter)) VersusMatch.ready[s] = true;
+            if (left == right) continue;
+            int n = data.loadouts.Count;
+            int next = (VersusMatch.Loadout(s, data) + (right ? 1 : n - 1)) % n;
+            Prefs.SetInt(VersusMatch.LoadoutKey(s), next);
+            VersusMatch.ready[s] = false;
+            Log.Info($"Versus: {data.players[s].title} takes {data.loadouts[next].name}");
+            VersusMatch.continuing = true;
+            Scenes.Load(VersusScene.buildIndex);
+            return;
+        }
+        for (int s = 0; s < 2; s++)
+            hud?.ShowChoice(s, data.loadouts[VersusMatch.Loadout(s, data)].name, Ready(s), VersusMatch.devices[s]);
+    }
+
     public override void OnUpdate()
     {
         UpdateDevices();
         WaitForPads();
+        if (choosing && roundWinner < 0) Choose();
         HoldInsideWalls();
         if (hud != null)
             for (int s = 0; s < 2; s++)

@@ -8,6 +8,7 @@ namespace Swordhand.Content;
 public sealed class VersusHud : Behaviour
 {
     public Slider[] bars = new Slider[2];
+    public Text[] choices = new Text[2];
     public Text? score, roundLabel, card, message, controls, winnerTitle, winnerScore;
     public SceneObject? winnerCard, messageBack;
     public Button? rematch, menu;
@@ -20,6 +21,13 @@ public sealed class VersusHud : Behaviour
         for (int s = 0; s < 2; s++)
             hud.bars[s] = GameScene.HealthBar(health.transform, data.players[s].title, data.players[s].title, left: s == 0, data.players[s].color);
 
+        for (int s = 0; s < 2; s++)
+        {
+            var anchor = s == 0 ? Anchor.topLeft : Anchor.topRight;
+            hud.choices[s] = UiFactory.Text(health.transform, data.players[s].title + "Choice", "", 22, anchor, new Vector2(s == 0 ? 28 : -28, -96),
+                new Vector2(330, 64), s == 0 ? TextAnchor.UpperLeft : TextAnchor.UpperRight);
+            VersusScene.Outlined(hud.choices[s], 2f);
+        }
         hud.score = UiFactory.Text(canvas.transform, "Score", "0 - 0", 52, Anchor.topCenter, new Vector2(0, -14), new Vector2(260, 64));
         VersusScene.Outlined(hud.score, 3f);
         hud.roundLabel = UiFactory.Text(canvas.transform, "RoundLabel", "ROUND 1", 24, Anchor.topCenter, new Vector2(0, -76), new Vector2(260, 32));
@@ -58,6 +66,21 @@ public sealed class VersusHud : Behaviour
         winner.sceneObject.SetActive(false);
         hud.winnerCard = winner.sceneObject;
         return hud;
+    }
+
+    /// <summary>A side's arms under its bar while it chooses, and whether it is ready.</summary>
+    public void ShowChoice(int side, string loadout, bool ready, VersusDevice device)
+    {
+        if (!choices[side].IsAlive()) return;
+        var how = device.usesPad && device.keyboard ? "D-pad or arrows, A or Enter" : device.usesPad ? "D-pad, A" : "arrows, Enter";
+        choices[side].text = ready ? $"{loadout}\nREADY" : $"< {loadout} >\n{how} when ready";
+        choices[side].color = ready ? Color.FromHex("3CCB5A") : Color.white;
+    }
+
+    public void HideChoices()
+    {
+        foreach (var c in choices)
+            if (c.IsAlive()) c.text = "";
     }
 
     public void ShowCard(string text) { if (card.IsAlive()) card!.text = text; }

@@ -17,7 +17,8 @@ public static class VersusMatch
     /// <summary>Sides the bot plays (the command line's --bot 1|2|both), for every match of this run.</summary>
     public static readonly bool[] botSides = new bool[2];
     public static readonly int[] wins = new int[2];
-    public static readonly int[] loadouts = { -1, -1 };
+    /// <summary>Whether each side has said it is ready with its arms (before the match's first fight).</summary>
+    public static readonly bool[] ready = new bool[2];
     public static int round = 1;
     /// <summary>Set while the next load of the scene is the next round of this match.</summary>
     public static bool continuing;
@@ -32,10 +33,22 @@ public static class VersusMatch
     public static void StartNew()
     {
         wins[0] = wins[1] = 0;
+        ready[0] = ready[1] = false;
         round = 1;
         winner = -1;
         devicesLocked = false;
         devices[0] = devices[1] = default;
+    }
+
+    /// <summary>The saves' key of a side's loadout: a choice stays for the next match, and a kept round's recording
+    /// (which carries the saves) builds the same arms again.</summary>
+    public static string LoadoutKey(int side) => "versusLoadoutP" + (side + 1);
+
+    /// <summary>A side's loadout, by its place in the data: the stored choice, else the data's own.</summary>
+    public static int Loadout(int side, VersusData data)
+    {
+        int chosen = Prefs.GetInt(LoadoutKey(side), -1);
+        return chosen >= 0 && chosen < data.loadouts.Count ? chosen : data.players[side].loadout;
     }
 
     /// <summary>The pad slot a bot side plays through: past the window's slots, so it never takes a real pad.</summary>

@@ -22,8 +22,8 @@ public static class VersusScene
     /// <summary>Leaves for the versus scene with a new match (the menu's VERSUS, the winner card's REMATCH).</summary>
     public static void StartMatch()
     {
-        VersusMatch.StartNew();
-        VersusMatch.continuing = true;
+        // The match starts anew as the scene builds, not now: this frame still runs the old round.
+        VersusMatch.continuing = false;
         Scenes.Load(buildIndex);
     }
 
@@ -67,7 +67,7 @@ public static class VersusScene
             var facing = s == 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
             fighters[s] = Objects.Instantiate(Templates.Load(FighterTemplate.name)!, at, facing);
             fighters[s].name = data.players[s].title;
-            Arm(fighters[s], data.loadouts[Loadout(s, data)]);
+            Arm(fighters[s], data.loadouts[VersusMatch.Loadout(s, data)]);
         }
         Rival(fighters[1]);
 
@@ -93,13 +93,6 @@ public static class VersusScene
         director.nearWall = nearWall;
         director.farWall = farWall;
         return director;
-    }
-
-    /// <summary>A side's loadout: the one chosen for this match (the command line's --loadouts), else the data's.</summary>
-    static int Loadout(int side, VersusData data)
-    {
-        int chosen = VersusMatch.loadouts[side];
-        return chosen >= 0 && chosen < data.loadouts.Count ? chosen : data.players[side].loadout;
     }
 
     /// <summary>The second fighter is the first one's opponent: its body, and its props once it holds them, are on the

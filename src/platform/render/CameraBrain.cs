@@ -129,6 +129,9 @@ public static class CameraBrain
     {
         float dt = Clock.deltaTime;
         var next = PickLive();
+        // A live camera that was destroyed (its scene unloaded) is no view to ease from: the new one cuts in, so a
+        // new level opens on its own fighter, not on a pan from where the last level ended.
+        if (live != null && live.destroyed) live = null;
         if (next != live)
         {
             // Blend from the view as it is now, so a switch mid-blend stays smooth.

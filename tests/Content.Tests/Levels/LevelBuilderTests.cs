@@ -87,7 +87,11 @@ public class LevelBuilderTests
                 Assert.Equal(def.arenas[a].wallRight, arena.wallRight.transform.position.Z);
                 Assert.True(arena.enemyCharObj.isTemplateObject);
                 Assert.Equal(def.arenas[a].enemyType, arena.enemyCharObj.GetComponent<EnemyTypeDefine>()!.enemyTypeCurrent);
-                Assert.Same(built.enemyTemplates[def.arenas[a].enemyType], arena.enemyCharObj);
+                var expected = def.arenas[a].variant is string v ? built.variantTemplates[v] : built.enemyTemplates[def.arenas[a].enemyType];
+                Assert.Same(expected, arena.enemyCharObj);
+                // A variant's stand-in reads the variant's row at its type's index.
+                if (def.arenas[a].variant is string name)
+                    Assert.Same(EnemyVariantData.current.Named(name)!.row, arena.enemyCharObj.GetComponent<EnemyTypeDefine>()!.CurrentRow());
             }
             // Each environment has a ground in the level's colour and one ring per arena.
             var env = built.environments[l];
@@ -170,11 +174,16 @@ public class LevelBuilderTests
         foreach (var (def, level) in data.levels.Zip(built.levels))
             foreach (var (arena, a) in def.arenas.Zip(level.fightArenas))
             {
-                Assert.Same(Templates.Load(FighterTemplate.EnemyTemplateName(arena.enemyType)), a.enemyCharObj);
+                var name = arena.variant is string v ? FighterTemplate.EnemyTemplateName(EnemyVariantData.current.Named(v)!) : FighterTemplate.EnemyTemplateName(arena.enemyType);
+                Assert.Same(Templates.Load(name), a.enemyCharObj);
                 Assert.Equal(arena.enemyType, a.enemyCharObj.GetComponent<EnemyTypeDefine>()!.enemyTypeCurrent);
             }
         Assert.Equal(3, built.enemyTemplates.Count);
-        // Each type is a build of its own, not one body with its type flipped.
+        // Each type is a build of its own, not one body with its type flipped; so is each variant the levels name.
         Assert.Equal(3, built.enemyTemplates.Values.Distinct().Count());
+        var named = data.levels.SelectMany(l => l.arenas).Select(a => a.variant).OfType<string>().Distinct().ToList();
+        Assert.Equal(named.Order(), built.variantTemplates.Keys.Order());
+        Assert.Empty(built.variantTemplates.Values.Intersect(built.enemyTemplates.Values));
+        Assert.Equal(named.Count, built.variantTemplates.Values.Distinct().Count());
     }
 }

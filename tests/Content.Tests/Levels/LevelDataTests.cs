@@ -51,7 +51,7 @@ public class LevelDataTests
         new object[] { good.Replace("\"wallRight\": 16.5", "\"wallRight\": 13"), "levels[0].arenas[0].wallRight: is 13, expected beyond the spawnPoint's z 14" },
         new object[] { good.Replace("\"enemyType\": \"Type1\"", "\"enemyTyp\": \"Type1\""), "levels[0].arenas[0].enemyTyp: is not a known field" },
         new object[] { good.Replace("\"sky\": \"#5B9BE0\"", "\"sky\": \"blue\""), "levels[0].environment.sky: expected a colour such as \"#4A86D8\", found the text \"blue\"" },
-        new object[] { good.Replace("\"rock\"", "\"boulder\""), "levels[0].environment.props[0].kind: expected one of rock, tree, pine, pillar, crate, crystal, bush, lantern, found \"boulder\"" },
+        new object[] { good.Replace("\"rock\"", "\"boulder\""), "levels[0].environment.props[0].kind: expected one of rock, tree, pine, pillar, crate, crystal, bush, lantern, cactus, palm, mushroom, stalagmite, coral, tombstone, banner, obelisk, found \"boulder\"" },
         new object[] { WithArenas(""), "levels[0].arenas: expected at least 1 entries, found 0" },
         new object[] { """{ "levels": [] }""", "levels: expected at least 1 entries, found 0" },
         new object[] { "{ \"levels\": [ ", "levels.json: is not valid JSON" },
@@ -116,6 +116,26 @@ public class LevelDataTests
         }
         var e = Assert.Throws<DataFileException>(() => LevelData.Parse(json));
         Assert.Contains("levels[0].arenas[0].spawnPoint: " + message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("\"variant\": \"Knight\"", EnemyTypes.Type1, "Knight", null)]
+    [InlineData("\"enemyType\": \"Type3\", \"variant\": \"Raider\"", EnemyTypes.Type3, "Raider", null)]
+    [InlineData("\"variant\": \"Nobody\"", null, null, "levels[0].arenas[1].variant: expected a variant of enemy-variants.json (Knight, ")]
+    [InlineData("\"variant\": 3", null, null, "levels[0].arenas[1].variant: expected a variant of enemy-variants.json (Knight, ")]
+    [InlineData("\"enemyType\": \"Type2\", \"variant\": \"Knight\"", null, null, "levels[0].arenas[1].enemyType: is Type2, but variant Knight fights as Type1")]
+    public void AnArenasVariantGivesItsTypeAndAnUnknownOneIsRefusedByField(string field, EnemyTypes? type, string? variant, string? message)
+    {
+        var json = good.Replace("\"enemyType\": \"Type2\"", field);
+        if (message != null)
+        {
+            var e = Assert.Throws<DataFileException>(() => LevelData.Parse(json));
+            Assert.StartsWith("levels.json: ", e.Message);
+            Assert.Contains(message, e.Message);
+            return;
+        }
+        var arena = LevelData.Parse(json).levels[0].arenas[1];
+        Assert.Equal((type, variant), ((EnemyTypes?)arena.enemyType, arena.variant));
     }
 
     [Fact]
