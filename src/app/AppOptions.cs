@@ -36,6 +36,10 @@ public sealed class AppOptions
     public float from = -1;
     /// <summary>With a level recording in the window: the theatre's starting speed, one of the theatre's speeds.</summary>
     public float speed = 1;
+    /// <summary>With --replay of a level recording in the window: the folder a clip is written to as a PNG sequence.</summary>
+    public string? export;
+    /// <summary>With --export: the clip's end in seconds (-1: the recording's end).</summary>
+    public float to = -1;
     public bool verbose;
     /// <summary>Debug lines (every hit, sensor ray and double tap) to the terminal and the log file.</summary>
     public bool debugLog;
@@ -75,6 +79,9 @@ public sealed class AppOptions
   --replay FILE       play back input recorded with --record; a level recording from replays/ opens the theatre
   --from S            with --replay in the window: open the theatre at second S, paused
   --speed X           with --replay in the window: the theatre's speed, 0.25, 0.5, 1, 2 or 4 (default 1)
+  --export DIR        with --replay of a level recording in the window: write the clip from --from to --to as
+                      DIR/0001.png and on, 30 pictures a second of the recording, then exit
+  --to S              with --export: the clip's end in seconds (default: the recording's end)
   --enemy-type 1|2|3  the duel scene's enemy: 1 sword and shield, 2 guard then strike, 3 two blades (default 1)
   --quality LEVEL     graphics quality for this run: low, medium or high (overrides the setting)
   --verbose           show information lines on the terminal too (the log file always has them)
@@ -139,6 +146,11 @@ public sealed class AppOptions
                 case "--speed":
                     if (!float.TryParse(Value(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out o.speed)
                         || Array.IndexOf(Swordhand.Content.Theatre.speeds, o.speed) < 0) error = "--speed needs one of 0.25, 0.5, 1, 2 or 4";
+                    break;
+                case "--export": o.export = FileName(Value(), a, ref error); break;
+                case "--to":
+                    if (!float.TryParse(Value(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out o.to)
+                        || !float.IsFinite(o.to) || o.to < 0) error = "--to needs a time in seconds, 0 or more";
                     break;
                 case "--frames":
                     if (!TryInt(Value(), 1, out o.frames)) error = "--frames needs a whole number of frames, 1 or more";

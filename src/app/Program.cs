@@ -44,6 +44,11 @@ public static class Program
         }
         // Every path logged from here on is absolute, whatever folder the game was started from.
         if (options.dataDir != null) options.dataDir = Path.GetFullPath(options.dataDir);
+        if (options.export != null && (options.headless || options.replayInput?.start == null))
+        {
+            Console.Error.WriteLine("Swordhand: --export needs --replay of a level recording (from replays/) and the window; leave out --headless");
+            return 2;
+        }
         if (options.headless && options.screenshot != null)
         {
             Terminal.Say("--screenshot needs the window; leave out --headless");

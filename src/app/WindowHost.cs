@@ -106,6 +106,7 @@ internal static class WindowHost
                 theatreOverlay = new TheatreOverlay(theatre);
                 theatreInput = windowInput;
                 theatre.SetSpeed(Array.IndexOf(Theatre.speeds, options.speed));
+                if (options.export != null) return Export(options, theatre, theatreOverlay);
                 if (options.from >= 0)
                 {
                     theatre.Seek(theatre.position + theatre.FramesIn(options.from));
@@ -325,6 +326,21 @@ internal static class WindowHost
         bool ok = Capture(file);
         GameWindow.Present();
         return ok;
+    }
+
+    /// <summary>--export: the clip as pictures at the export's fixed rate, then the run ends.</summary>
+    static int Export(AppOptions options, Theatre theatre, TheatreOverlay overlay)
+    {
+        float from = Math.Max(0, options.from), to = options.to >= 0 ? options.to : theatre.SecondsAt(theatre.frameCount);
+        int written = TheatreExport.Write(theatre, overlay, from, to, options.export!, GameWindow.Draw, file =>
+        {
+            bool ok = GameWindow.Capture(Path.GetFullPath(file));
+            GameWindow.Present();
+            return ok;
+        }, out var error);
+        if (written < 0) { Terminal.Say($"--export: {error}"); return 1; }
+        Log.Info($"Exported {written} pictures ({from:0.##} s to {to:0.##} s at {TheatreExport.framesPerSecond} a second) to {Path.GetFullPath(options.export!)}");
+        return 0;
     }
 
     /// <summary>Reads the frame just drawn (before the buffers swap) into a PNG.</summary>

@@ -62,6 +62,24 @@ public class FightTests
         Assert.True(firstHit != null, $"the idle player was never struck in 40 s");
     }
 
+    [Fact]
+    public void AnIdlePlayerInLevel1IsStruckWithin6SecondsOfEngagementAndDiesWithin30()
+    {
+        using var host = StartLevel1(out _);
+        var player = Player().GetComponent<CharacterHealth>()!;
+        float engaged = Clock.time, full = player.healthCurrent;
+        float? firstHit = null;
+        while (State() == "FIGHT" && Clock.time - engaged < 40f)
+        {
+            host.Frame();
+            if (firstHit == null && player.healthCurrent < full) firstHit = Clock.time - engaged;
+        }
+        Assert.True(firstHit is < 6f, $"first damage {firstHit?.ToString("F1") ?? "never"} s after engagement");
+        Assert.True(player.dead, $"the idle player still has {player.healthCurrent:F0} of {full:F0} health after 40 s");
+        Assert.True(Clock.time - engaged < 30f, $"the idle player died {Clock.time - engaged:F1} s after engagement");
+        Assert.True(Shown("ResultFail"));
+    }
+
     [Theory]
     [InlineData("Head", true)]
     [InlineData("Chest", true)]

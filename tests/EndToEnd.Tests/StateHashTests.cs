@@ -8,7 +8,7 @@ public class StateHashTests
 {
     /// <summary>The hash after 600 frames of the bot fighting the duel's Type1 enemy. It changes only when the
     /// simulation does: update it on purpose, saying why in the commit.</summary>
-    const string golden = "b970198a35c3653a";
+    const string golden = "b8a0ab19edcb0f59";
 
     static string BotDuel(int frames, int threadsFromBodies = -1)
     {

@@ -50,4 +50,45 @@ public class WindowReplayTests
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
     }
+
+    /// <summary>--export writes a clip of a level recording as pictures at 30 a second of the recording: as many as the
+    /// span holds, whole window-sized PNGs, and the fight moves between them.</summary>
+    [Fact]
+    public void AnExportWritesTheClipAsAPngSequenceAtItsFixedRate()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "swordhand-window-export-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var data = Path.Combine(folder, "data");
+            var live = AppProcess.Run(new[] { "--headless", "--scene", "game", "--bot", "--levels", "1", "--data-dir", data }, timeoutMs: 300_000);
+            Assert.True(live.exitCode == 0, live.stderr);
+            var recording = Swordhand.Content.LevelRecordings.List(Path.Combine(data, Swordhand.Content.LevelRecordings.folderName)).Single();
+            var clip = Path.Combine(folder, "clip");
+            AppProcess.Result export;
+            try
+            {
+                export = AppProcess.Run(new[] { "--replay", recording, "--export", clip, "--from", "8", "--to", "9",
+                    "--data-dir", Path.Combine(folder, "watch") }, timeoutMs: 240_000, wrapper: "xvfb-run", wrapperArgs: new[] { "-a", "-s", "-screen 0 1280x720x24" });
+            }
+            catch (System.ComponentModel.Win32Exception e)
+            {
+                Assert.Fail($"xvfb-run could not be started ({e.Message}); install Xvfb (apt-get install xvfb) to run the window tests");
+                return;
+            }
+            Assert.True(export.exitCode == 0, export.stderr);
+            var pictures = Directory.GetFiles(clip, "*.png").OrderBy(f => f, StringComparer.Ordinal).ToList();
+            // One second at 30 a second, both ends included.
+            Assert.Equal(31, pictures.Count);
+            Assert.Equal("0001.png", Path.GetFileName(pictures[0]));
+            var first = PngImage.Load(pictures[0]);
+            var last = PngImage.Load(pictures[^1]);
+            Assert.Equal((1280, 720), (first.width, first.height));
+            Assert.NotEqual(File.ReadAllBytes(pictures[0]), File.ReadAllBytes(pictures[^1]));
+            Assert.True(last.DistinctColours() > 200, "the last picture looks blank");
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
 }

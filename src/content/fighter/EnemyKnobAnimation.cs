@@ -15,7 +15,7 @@ public static class EnemyKnobAnimation
     public const string strikeState = "Strike";
 
     /// <summary>Blend points (x = "BlendX", y = "BlendY") of the right hand; the left hand mirrors x.</summary>
-    static readonly Vector2 guard = new(FighterAnimation.guardX, FighterAnimation.guardY), raised = new(-0.05f, 1f), struck = new(-0.15f, -0.7f),
+    static readonly Vector2 guard = new(FighterAnimation.guardX, FighterAnimation.guardY),
         shieldFront = new(-0.3f, 0.15f), shieldBack = new(0.55f, -0.8f);
 
     static Vector3 Knob(Vector2 blend, bool right) => new(0, blend.Y, right ? blend.X : -blend.X);
@@ -23,10 +23,11 @@ public static class EnemyKnobAnimation
     static AnimationClip Hold(string name, Vector2 blend, bool right) =>
         AnimationClip.Create(name, 1f, loop: true).Bone(knobName).Position(Knob(blend, right)).Build();
 
-    public static AnimationClip StrikeClip(bool right) => StrikeClip(right, FightTuning.current);
+    public static AnimationClip StrikeClip(bool right, EnemyTypes type) => StrikeClip(right, type, FightTuning.current);
 
-    public static AnimationClip StrikeClip(bool right, FightTuning t)
+    public static AnimationClip StrikeClip(bool right, EnemyTypes type, FightTuning t)
     {
+        var (raised, struck) = t.StrikePath(type);
         var b = AnimationClip.Create(strikeState + (right ? "R" : "L"), t.strikeLength).Smooth();
         float raisedAt = t.raise, swingAt = raisedAt + t.windUp, struckAt = swingAt + t.strike;
         b.Bone(knobName)
@@ -44,14 +45,14 @@ public static class EnemyKnobAnimation
     /// way up or held over the head, before the swing.</summary>
     public static bool InWindUp(float seconds, FightTuning t) => seconds >= 0 && seconds < t.raise + t.windUp;
 
-    public static AnimatorController Controller(bool right)
+    public static AnimatorController Controller(bool right, EnemyTypes type)
     {
         var c = new AnimatorController("EnemyKnob" + (right ? "R" : "L")).AddTrigger(frontHit).AddBool(shielded).AddBool(shieldedBack);
         var layer = c.AddLayer("Base");
         var idle = layer.AddState("Guard", Hold("KnobGuard", guard, right));
         var front = layer.AddState("ShieldFront", Hold("KnobShieldFront", shieldFront, right));
         var back = layer.AddState("ShieldBack", Hold("KnobShieldBack", shieldBack, right));
-        var hit = layer.AddState(strikeState, StrikeClip(right));
+        var hit = layer.AddState(strikeState, StrikeClip(right, type));
         layer.AddAnyStateTransition(hit).When(frontHit).WithDuration(0.05f);
         hit.AddTransition(idle).WithExitTime(1f).WithDuration(0.05f);
         idle.AddTransition(front).When(shielded).WithDuration(0.2f);

@@ -11,6 +11,12 @@ public sealed class FightTuning
     public float strikingDistance = 1.25f;
     /// <summary>The enemy's strike clip: up to the raised blade, held there (the readable wind-up), down, held, back.</summary>
     public float raise = 0.22f, windUp = 0.4f, strike = 0.24f, hold = 0.1f, recover = 0.7f;
+    /// <summary>Each enemy type's strike path: the right hand's blend points (x toward the fighter's right, y up) of the
+    /// raised blade and of the end of the swing; the left hand mirrors x.</summary>
+    public Dictionary<EnemyTypes, (System.Numerics.Vector2 raised, System.Numerics.Vector2 struck)> strikePaths = new();
+
+    public (System.Numerics.Vector2 raised, System.Numerics.Vector2 struck) StrikePath(EnemyTypes type) =>
+        strikePaths.TryGetValue(type, out var p) ? p : (new(-0.05f, 1f), new(-0.15f, -0.7f));
     /// <summary>Seconds of hit-stop by the striking prop's visual variant name.</summary>
     public Dictionary<string, float> hitStop = new() { ["ShortBlade"] = 0.05f, ["LongBlade"] = 0.07f, ["Axe"] = 0.1f, ["Round"] = 0.04f, ["Tall"] = 0.05f };
     /// <summary>Force of the extra shake a damaging hit adds to the authored one: so much per point of the prop's
@@ -35,11 +41,24 @@ public sealed class FightTuning
 
     public static FightTuning Load(string file) => Parse(CheckedJson.Load(file, fileName));
 
+    static System.Numerics.Vector2 BlendPoint(JsonField f)
+    {
+        var items = f.Items(2, 2);
+        return new System.Numerics.Vector2(items[0].Number(-1f, 1f), items[1].Number(-1f, 1f));
+    }
+
     public static FightTuning Parse(JsonField root)
     {
         root.OnlyKeys("strikingDistance", "enemyStrike", "hitStop", "shake", "slowMotion", "windUpGlint");
         var t = new FightTuning { strikingDistance = root["strikingDistance"].Number(0.3f, 5f) };
-        var s = root["enemyStrike"].OnlyKeys("raise", "windUp", "strike", "hold", "recover");
+        var s = root["enemyStrike"].OnlyKeys("raise", "windUp", "strike", "hold", "recover", "paths");
+        var enemyTypes = new[] { EnemyTypes.Type1, EnemyTypes.Type2, EnemyTypes.Type3 };
+        var paths = s["paths"].OnlyKeys(enemyTypes.Select(e => e.ToString()).ToArray());
+        foreach (var type in enemyTypes)
+        {
+            var path = paths[type.ToString()].OnlyKeys("raised", "struck");
+            t.strikePaths[type] = (BlendPoint(path["raised"]), BlendPoint(path["struck"]));
+        }
         t.raise = s["raise"].Number(0.05f, 2f);
         t.windUp = s["windUp"].Number(0f, 2f);
         t.strike = s["strike"].Number(0.05f, 1f);

@@ -190,8 +190,8 @@ public static class FighterTemplate
             worldHolder.transform.localPosition = knobs.transform.localPosition;
             var handleLeft = WorldKnob(worldHolder, "WorldJoystickLeft", knobLeft);
             var handleRight = WorldKnob(worldHolder, "WorldJoystickRight", knobRight);
-            commands.joystickAnimLeft = KnobAnimator(knobAnims, "KnobAnimLeft", handleLeft, right: false);
-            commands.joystickAnimRight = KnobAnimator(knobAnims, "KnobAnimRight", handleRight, right: true);
+            commands.joystickAnimLeft = KnobAnimator(knobAnims, "KnobAnimLeft", handleLeft, right: false, refs.enemyTypeDefine!.enemyTypeCurrent);
+            commands.joystickAnimRight = KnobAnimator(knobAnims, "KnobAnimRight", handleRight, right: true, refs.enemyTypeDefine!.enemyTypeCurrent);
             if (enemy)
             {
                 var tell = root.AddComponent<StrikeTell>();
@@ -503,12 +503,12 @@ public static class FighterTemplate
         return handle;
     }
 
-    static EnemyJoystickControlFromAnimations KnobAnimator(SceneObject holder, string objectName, SceneObject handle, bool right)
+    static EnemyJoystickControlFromAnimations KnobAnimator(SceneObject holder, string objectName, SceneObject handle, bool right, EnemyTypes type)
     {
         var o = new SceneObject(objectName, holder.transform);
         var knob = new SceneObject(EnemyKnobAnimation.knobName, o.transform);
         var anim = o.AddComponent<Animator>();
-        anim.controller = EnemyKnobAnimation.Controller(right);
+        anim.controller = EnemyKnobAnimation.Controller(right, type);
         var c = o.AddComponent<EnemyJoystickControlFromAnimations>();
         c.joystickAnim = anim;
         c.knobAnim = knob;

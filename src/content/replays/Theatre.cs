@@ -50,9 +50,14 @@ public sealed class Theatre
     public IReadOnlyList<Mark> marks => markList;
     public readonly TheatreControls controls;
 
+    /// <summary>Seconds of the recording before each frame (one more entry than frames).</summary>
+    readonly double[] times;
+
     Theatre(ReplayInput replay)
     {
         this.replay = replay;
+        times = new double[replay.frameCount + 1];
+        for (int i = 0; i < replay.frameCount; i++) times[i + 1] = times[i] + Delta(i);
         start = replay.start!.Value;
         prefs = replay.prefs ?? Prefs.Snapshot();
         scene = replay.scene;
@@ -81,11 +86,22 @@ public sealed class Theatre
     }
 
     /// <summary>The recording's time of a frame, in seconds from its start.</summary>
-    public float SecondsAt(int frame)
+    public float SecondsAt(int frame) => (float)times[Math.Clamp(frame, 0, frameCount)];
+
+    /// <summary>The first frame at or after <paramref name="seconds"/> of the recording.</summary>
+    public int FrameAt(float seconds)
     {
-        double s = 0;
-        for (int i = 0; i < frame && i < frameCount; i++) s += Delta(i);
-        return (float)s;
+        int i = Array.BinarySearch(times, (double)seconds);
+        return Math.Clamp(i >= 0 ? i : ~i, 0, frameCount);
+    }
+
+    /// <summary>Plays on, paused, until the recording's time reaches <paramref name="seconds"/> (an export's next frame).</summary>
+    public void PlayTo(float seconds)
+    {
+        playing = false;
+        int target = FrameAt(seconds);
+        if (target < position) { Seek(target); FinishSeek(); }
+        while (position < target) RunFrame();
     }
 
     float Delta(int frame)

@@ -21,6 +21,7 @@ public sealed class TheatreOverlay
     readonly Text playText, speedText, timeText, progressText;
     readonly Image fill, scrub, progressFill;
     readonly SceneObject progress;
+    readonly SceneObject root;
     readonly List<(UiRect rect, Theatre.Mark mark)> markRects = new();
     public readonly UiRect play, step, speed, bar;
     float scrubAt = -1;
@@ -30,6 +31,7 @@ public sealed class TheatreOverlay
         this.theatre = theatre;
         var canvas = UiFactory.Canvas("Theatre", sortingOrder: 900);
         canvas.sceneObject.KeepAcrossLoads();
+        this.root = canvas.sceneObject;
         var root = canvas.transform;
         var panel = UiFactory.Image(root, "TheatreBar", back, Anchor.bottomLeft, Vector2.Zero, new Vector2(10, 120));
         panel.rectTransform.StretchHorizontally(0, 0, 120);
@@ -93,6 +95,9 @@ public sealed class TheatreOverlay
         var r = bar.rect;
         return r.width <= 0 ? 0 : Math.Clamp((point.X - r.x) / r.width, 0f, 1f);
     }
+
+    /// <summary>Shows or hides the whole bar (an export draws the world alone).</summary>
+    public void SetVisible(bool visible) => root.SetActive(visible);
 
     /// <summary>Shows where a drag on the bar would seek to (negative hides it).</summary>
     public void ShowScrub(float fraction) => scrubAt = fraction;
