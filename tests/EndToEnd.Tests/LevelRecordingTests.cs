@@ -27,7 +27,11 @@ public sealed class LevelRecordingTests : IDisposable
         Assert.True(live.exitCode == 0, live.stderr);
         var liveHashes = Hashes(live.stdout);
         var recordings = LevelRecordings.List(Path.Combine(data, LevelRecordings.folderName));
-        Assert.Equal(new[] { "000001-level-1.input", "000002-level-2.input", "000003-level-3.input" }, recordings.Select(Path.GetFileName));
+        // One recording a level played, numbered in play order (a lost level is played again, so the level numbers
+        // depend on how the bot fares; the first is level 1).
+        Assert.Equal(3, recordings.Count);
+        Assert.Equal("000001-level-1.input", Path.GetFileName(recordings[0]));
+        for (int i = 0; i < recordings.Count; i++) Assert.StartsWith($"{i + 1:000000}-level-", Path.GetFileName(recordings[i]));
         var before = Directory.GetFiles(data, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllBytes);
         foreach (var recording in recordings)
         {
