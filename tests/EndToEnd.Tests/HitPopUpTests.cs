@@ -70,11 +70,20 @@ public class HitPopUpTests
             host.Frame();
             var view = ViewData.current;
             var pops = new List<(int layer, string word, Color colour)>();
-            popUp.eventAtStart.Add(() => pops.Add((popUp.struckObject!.layer, popUp.texts[0].text, popUp.texts[0].color)));
+            // Each level's scene has a pop-up of its own: listen to every one.
+            CriticalHitVisualFeedback? heard = null;
+            void Listen()
+            {
+                if (ReferenceEquals(heard, CriticalHitVisualFeedback.instance) || !CriticalHitVisualFeedback.instance.IsAlive()) return;
+                heard = popUp;
+                popUp.eventAtStart.Add(() => pops.Add((popUp.struckObject!.layer, popUp.texts[0].text, popUp.texts[0].color)));
+            }
+            Listen();
             var faults = new List<string>();
             bool goTried = false, titleTried = false, ribbonTried = false;
             host.RunUntil(() =>
             {
+                Listen();
                 if (Covers(width, height) is string c) faults.Add($"{Clock.time:0.00} s: {c}");
                 var go = clear.keepClear.First(r => r.name == "GoImage");
                 if (!goTried && go.sceneObject.activeInHierarchy)

@@ -42,6 +42,7 @@ public static class GameScene
         _ = GameLevels.current;
         _ = FighterTypes.current;
         _ = EnemyVariantData.current;
+        _ = ArmouryData.current;
         _ = FightTuning.current;
         _ = ViewData.current;
         FighterTemplate.Register();
@@ -77,6 +78,14 @@ public static class GameScene
         start.transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         var player = Objects.Instantiate(Templates.Load(FighterTemplate.name)!, start.transform.position, start.transform.rotation);
         player.name = "Player";
+        // The main game's player carries what it chose in the armoury (before its start-up dresses it).
+        Armoury? armoury = null;
+        if (o.levels == null)
+        {
+            armoury = Armoury.Load(ArmouryData.current, Prefs.GetInt(GameManagementMain.levelIndexDisplayedKey));
+            armoury.ApplyTo(player);
+            Armoury.HookUnlocks(flow.GetComponent<LevelResultEvaluationSystem>()!, main, () => armoury);
+        }
         var init = flow.AddComponent<PlayerCharInitialization>();
         init.initialPos = start;
         init.playerChar = player;
@@ -94,6 +103,15 @@ public static class GameScene
 
         var pause = o.desktopUi ? DesktopUi.Add() : null;
         var ui = Screen(o, machine, buttons, pause);
+        ArmouryPanel? armouryPanel = null;
+        if (armoury != null && o.menuExtras)
+        {
+            armouryPanel = ArmouryPanel.Build(ui.canvas.transform, armoury);
+            // The fighter is dressed at its start-up: a new choice takes a fresh scene.
+            armouryPanel.onChanged = () => Scenes.Load(buildIndex);
+            var menu = ui.panels[1].transform.Find("MenuContent")!;
+            UiFactory.Button(menu, "ArmouryButton", "ARMOURY", Anchor.bottomCenter, new Vector2(0, 262), new Vector2(260, 72), armouryPanel.Open, Color.FromHex("B8862E"), 27);
+        }
         ui.canvas.sceneObject.GetComponent<BossHud>()!.manager = levels.manager;
         HitFeedbackContent.KeepPopUpClearOf(popUp, ui.canvas.sceneObject.GetComponentsInChildren<UiRect>(true).Where(r => keptClearOfPopUps.Contains(r.name)));
 
@@ -121,6 +139,8 @@ public static class GameScene
             quitButton = ui.quit,
             indicators = ui.indicators,
             pause = pause,
+            armoury = armoury,
+            armouryPanel = armouryPanel,
         };
         if (o.controlHints) ControlHints.Add(sceneName);
         o.afterBuild?.Invoke(parts);

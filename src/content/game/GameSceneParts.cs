@@ -32,4 +32,7 @@ public sealed record GameSceneParts
     public Button? quitButton { get; init; }
     public required EnemyCountVisualUI indicators { get; init; }
     public PauseController? pause { get; init; }
+    /// <summary>The main game's armoury and its menu panel (none in a scene built from other levels).</summary>
+    public Armoury? armoury { get; init; }
+    public ArmouryPanel? armouryPanel { get; init; }
 }

@@ -53,6 +53,7 @@ public sealed class PerformanceOverlay : Behaviour
         b.Append("PHYSICS ").Append(s.physics.ToString("0.00")).Append("  UPDATE ").Append(s.update.ToString("0.00")).Append('\n');
         b.Append("ANIMATION ").Append(s.animation.ToString("0.00")).Append("  RENDER ").Append(s.render.ToString("0.00")).Append('\n');
         b.Append("BODIES ").Append(PhysicsStats.bodyCount).Append("  CONTACTS ").Append(PhysicsStats.contactCount).Append('\n');
+        b.Append("DRAWS ").Append(RenderStats.drawCalls).Append("  TRIANGLES ").Append(RenderStats.triangles).Append('\n');
         b.Append("ALLOC ").Append(((long)s.allocatedPerFrame).ToString()).Append(" B/frame\n");
         b.Append("GC ").Append(GC.CollectionCount(0)).Append(" / ").Append(GC.CollectionCount(1)).Append(" / ").Append(GC.CollectionCount(2));
         if (text.IsAlive()) text!.text = b.ToString();
@@ -63,11 +64,11 @@ public sealed class PerformanceOverlay : Behaviour
     {
         var canvas = UiFactory.Canvas("OverlayCanvas", DesktopLook.overlayOrder);
         var overlay = canvas.sceneObject.AddComponent<PerformanceOverlay>();
-        var back = UiFactory.Image(canvas.transform, "PerformancePanel", new Color(0, 0, 0, 0.62f), Anchor.topLeft, new Vector2(14, -14), new Vector2(400, 164), ImageShape.Rounded);
+        var back = UiFactory.Image(canvas.transform, "PerformancePanel", new Color(0, 0, 0, 0.62f), Anchor.topLeft, new Vector2(14, -14), new Vector2(450, 200), ImageShape.Rounded);
         back.rectTransform.pivot = new Vector2(0, 1);
         back.cornerRadius = 14f;
         back.raycastTarget = false;
-        var t = UiFactory.Text(back.transform, "Readout", "", 20, Anchor.center, Vector2.Zero, new Vector2(372, 148), TextAnchor.UpperLeft);
+        var t = UiFactory.Text(back.transform, "Readout", "", 20, Anchor.center, Vector2.Zero, new Vector2(422, 184), TextAnchor.UpperLeft);
         t.shrinkToFit = false;
         t.lineSpacing = 1.15f;
         overlay.text = t;

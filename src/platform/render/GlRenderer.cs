@@ -30,6 +30,12 @@ internal static unsafe class GlRenderer
     public static float nearClip = 0.05f;
 
     /// <summary>Particle quads and their draw calls in the last frame.</summary>
+    /// <summary>Draw calls and triangles of the last frame's world: one a mesh, one a particle batch, one a flush of the
+    /// immediate-mode batch (shadows, lines, trails; their triangles are not counted), and one for the UI.</summary>
+    public static int lastDrawCalls { get; private set; }
+    public static int lastTriangles { get; private set; }
+    static int draws, triangles;
+
     public static (int quads, int draws) lastParticleDraw => particleBatch is { } b ? (b.lastQuads, b.lastDraws) : (0, 0);
 
     public static void Init()
@@ -68,6 +74,7 @@ internal static unsafe class GlRenderer
     public static void DrawFrame(int width, int height)
     {
         if (!ready) return;
+        draws = triangles = 0;
         DrawSky(width, height);
 
         var eye = CameraBrain.position;
@@ -99,6 +106,10 @@ internal static unsafe class GlRenderer
 
         UiSystem.Layout();
         UiPainter.Draw(width, height);
+        var (quads, particleDraws) = lastParticleDraw;
+        // The three batch flushes above and the UI's at the frame's end.
+        lastDrawCalls = draws + particleDraws + 4;
+        lastTriangles = triangles + quads * 2;
     }
 
     static void DrawSky(int w, int h)
@@ -137,6 +148,8 @@ internal static unsafe class GlRenderer
             if (gpu == null) continue;
             SetMaterialUniforms(m, gpu.halfWidth);
             RL.Raylib.DrawMesh(gpu.mesh, litMaterial, Matrix4x4.Transpose(MirrorMatrix(r.transform.localToWorldMatrix)));
+            draws++;
+            triangles += r.mesh.triangleCount;
         }
     }
 

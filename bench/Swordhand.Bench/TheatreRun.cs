@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using Swordhand.Content;
+
+namespace Swordhand.Bench;
+
+#pragma warning disable RS0030 // a command-line tool: it prints its figures
+/// <summary>`theatre [--seconds N] [--repeat N]`: the bot fights the main game for N seconds (default 120) while a
+/// level-format recording is taken, then the theatre opens on it and seeks to the end from the start and back to the
+/// middle, each repeated; prints the medians of wall time and bytes allocated per seek, and the opening pass.
+/// `theatre --export [--seconds N]`: needs a display; writes 2 s of the recording as pictures the way --export does and
+/// prints the median time a picture (simulation, drawing and the PNG write).</summary>
+internal static class TheatreRun
+{
+    public static int Run(string[] args)
+    {
+        int seconds = 120, repeat = 5;
+        bool export = false;
+        for (int i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--seconds" && i + 1 < args.Length) seconds = int.Parse(args[++i]);
+            else if (args[i] == "--repeat" && i + 1 < args.Length) repeat = int.Parse(args[++i]);
+            else if (args[i] == "--export") export = true;
+            else { Console.Error.WriteLine($"theatre: unknown argument {args[i]}"); return 2; }
+        }
+        Log.echoToConsole = false;
+        var folder = Path.Combine(Path.GetTempPath(), "swordhand-bench-theatre-" + Environment.ProcessId);
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var file = Path.Combine(folder, "fight.input");
+            Record(file, seconds * 60);
+            return export ? Export(file, folder) : Seeks(file, repeat);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    /// <summary>A recording in the level format from the game scene's load: the bot plays level after level.</summary>
+    static void Record(string file, int frames)
+    {
+        var tape = new InputTape();
+        using var host = new HeadlessHost();
+        GameContent.Register();
+        var start = SimulationStart.Capture();
+        var prefs = Prefs.Snapshot();
+        Action<InputSnapshot> take = s => tape.Add(s, Clock.realDeltaTime);
+        Input.snapshotTaken += take;
+        Bot.Start(host.input, 1000, null);
+        Scenes.LoadImmediately(GameScene.buildIndex);
+        host.RunFrames(frames);
+        Input.snapshotTaken -= take;
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("swordhandInput", InputRecording.formatVersion);
+            w.WriteNumber("seed", 0);
+            w.WriteNumber("scene", GameScene.buildIndex);
+            w.WritePropertyName("start");
+            start.Write(w);
+            w.WritePropertyName("prefs");
+            using (var doc = JsonDocument.Parse(prefs)) doc.RootElement.WriteTo(w);
+            w.WriteEndObject();
+        }
+        ms.WriteByte((byte)'\n');
+        ms.Write(tape.bytes);
+        File.WriteAllBytes(file, ms.ToArray());
+    }
+
+    static Theatre Open(string file, out double openMs)
+    {
+        GameContent.Register();
+        var replay = ReplayInput.Load(file, out var error) ?? throw new InvalidOperationException(error);
+        long t0 = Stopwatch.GetTimestamp();
+        var theatre = Theatre.Open(replay, out var why) ?? throw new InvalidOperationException(why);
+        openMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        return theatre;
+    }
+
+    static int Seeks(string file, int repeat)
+    {
+        using var host = new HeadlessHost();
+        var theatre = Open(file, out var openMs);
+        var toEnd = new List<(double ms, long bytes)>();
+        var back = new List<(double ms, long bytes)>();
+        for (int r = 0; r < repeat; r++)
+        {
+            theatre.Seek(0);
+            theatre.FinishSeek();
+            toEnd.Add(Timed(() => { theatre.Seek(theatre.frameCount); theatre.FinishSeek(); }));
+            back.Add(Timed(() => { theatre.Seek(theatre.frameCount / 2); theatre.FinishSeek(); }));
+        }
+        static string Median(List<(double ms, long bytes)> xs)
+        {
+            var ms = xs.Select(x => x.ms).OrderBy(x => x).ToList();
+            var bytes = xs.Select(x => x.bytes).OrderBy(x => x).ToList();
+            return $"{ms[ms.Count / 2]:0} ms, {bytes[bytes.Count / 2] / 1e6:0.0} MB allocated";
+        }
+        float length = theatre.SecondsAt(theatre.frameCount);
+        Console.WriteLine($"theatre: {theatre.frameCount} frames ({length:0.0} s of play), {theatre.marks.Count} marks; opening pass {openMs:0} ms");
+        Console.WriteLine($"seek start to end (median of {repeat}): {Median(toEnd)}; {theatre.frameCount / toEnd.Select(x => x.ms).OrderBy(x => x).ElementAt(repeat / 2) * 1000:0} frames a second");
+        Console.WriteLine($"seek end back to the middle (restart and re-simulate, median of {repeat}): {Median(back)}");
+        return 0;
+    }
+
+    static (double ms, long bytes) Timed(Action a)
+    {
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        a();
+        return (Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - b0);
+    }
+
+    static int Export(string file, string folder)
+    {
+        if (!GameWindow.Open(1280, 720, "Swordhand export bench", resizable: false)) { Console.Error.WriteLine("theatre --export: no display"); return 1; }
+        try
+        {
+            using var host = new HeadlessHost();
+            var theatre = Open(file, out _);
+            var times = new List<double>();
+            long last = Stopwatch.GetTimestamp();
+            int written = TheatreExport.Write(theatre, null, 30, 32, Path.Combine(folder, "clip"), GameWindow.Draw, f =>
+            {
+                bool ok = GameWindow.Capture(Path.GetFullPath(f));
+                GameWindow.Present();
+                long now = Stopwatch.GetTimestamp();
+                times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                last = now;
+                return ok;
+            }, out var error);
+            if (written < 0) { Console.Error.WriteLine($"theatre --export: {error}"); return 1; }
+            // The first picture includes the seek to the clip's start.
+            var steady = times.Skip(1).OrderBy(x => x).ToList();
+            Console.WriteLine($"export: {written} pictures of 1280x720 for 2 s of play; first (with the seek to 30 s) {times[0]:0} ms, " +
+                $"then median {steady[steady.Count / 2]:0.0} ms a picture");
+            return 0;
+        }
+        finally { GameWindow.Close(); }
+    }
+}

@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Swordhand.Content;
+
+/// <summary>The ARMOURY panel of the game's menu: the blades (right hand) and shields (left hand) in two columns,
+/// each with its damage, weight and reach, the carried one green, the locked ones saying which level unlocks them.
+/// A tap carries an unlocked prop; CLOSE reloads the scene when the choice changed, so the fighter takes it at its
+/// start-up.</summary>
+public sealed class ArmouryPanel : Behaviour
+{
+    public static readonly Color chosenColour = Color.FromHex("3CCB5A"), openColour = Color.FromHex("5A6B8C"), lockedColour = Color.FromHex("2A3142");
+
+    public Armoury? armoury;
+    public SceneObject? root;
+    public readonly List<(ArmouryProp prop, Button button, Text label)> rows = new();
+    [NotCopied] (ArmouryProp, ArmouryProp)? openedWith;
+
+    /// <summary>Set by CLOSE when the choice changed; the game scene reloads.</summary>
+    public Action? onChanged;
+
+    public bool isOpen => root.IsAlive() && root!.activeSelf;
+
+    public void Open()
+    {
+        if (armoury == null || !root.IsAlive()) return;
+        openedWith = (armoury.right, armoury.left);
+        Refresh();
+        root!.SetActive(true);
+    }
+
+    public void Close()
+    {
+        if (root.IsAlive()) root!.SetActive(false);
+        if (armoury != null && openedWith is var (r, l) && (r != armoury.right || l != armoury.left)) onChanged?.Invoke();
+        openedWith = null;
+    }
+
+    public void Pick(ArmouryProp p)
+    {
+        if (armoury == null || !armoury.Choose(p)) return;
+        Refresh();
+    }
+
+    public static string Stats(ArmouryProp p) => string.Create(CultureInfo.InvariantCulture, $"DMG {p.damage:0} · WT {p.weight:0.0} · REACH {p.reach:0.00}");
+
+    public static string Label(Armoury a, ArmouryProp p) =>
+        a.IsUnlocked(p) ? $"{p.name.ToUpperInvariant()}\n{Stats(p)}" : $"{p.name.ToUpperInvariant()}\nLOCKED: FINISH LEVEL {p.unlockLevel}";
+
+    void Refresh()
+    {
+        if (armoury == null) return;
+        foreach (var (p, button, label) in rows)
+        {
+            label.text = Label(armoury, p);
+            bool chosen = armoury.Chosen(p.hand) == p;
+            ((Image)button.targetGraphic!).color = chosen ? chosenColour : armoury.IsUnlocked(p) ? openColour : lockedColour;
+            label.color = armoury.IsUnlocked(p) ? Color.white : new Color(1, 1, 1, 0.55f);
+        }
+    }
+
+    public static ArmouryPanel Build(Transform canvas, Armoury armoury)
+    {
+        var dim = UiFactory.Panel(canvas, DesktopLook.dim, "ArmouryPanel");
+        var panel = dim.sceneObject.AddComponent<ArmouryPanel>();
+        panel.armoury = armoury;
+        panel.root = dim.sceneObject;
+        var card = UiFactory.Image(dim.transform, "Card", DesktopLook.card.WithAlpha(1), Anchor.center, Vector2.Zero, new Vector2(1000, 640), ImageShape.Rounded);
+        card.cornerRadius = 36f;
+        var c = card.transform;
+        var title = UiFactory.Text(c, "Title", "ARMOURY", 56, Anchor.topCenter, new Vector2(0, -40), new Vector2(600, 70));
+        title.outlineColor = new Color(0, 0, 0, 0.6f);
+        foreach (var (hand, x, caption) in new[] { (HandSide.RightHand, -245f, "BLADES"), (HandSide.LeftHand, 245f, "SHIELDS") })
+        {
+            var head = UiFactory.Text(c, caption + "Caption", caption, 30, Anchor.topCenter, new Vector2(x, -100), new Vector2(440, 40));
+            head.color = DesktopLook.caption;
+            int i = 0;
+            foreach (var p in armoury.data.ForHand(hand))
+            {
+                var prop = p;
+                var button = UiFactory.Button(c, "Prop " + p.name, "", Anchor.topCenter, new Vector2(x, -158 - i * 74), new Vector2(440, 64), () => panel.Pick(prop), openColour, 20);
+                var label = button.GetComponentInChildren<Text>()!;
+                label.fontSize = 20;
+                panel.rows.Add((p, button, label));
+                i++;
+            }
+        }
+        UiFactory.Button(c, "CloseButton", "CLOSE", Anchor.bottomCenter, new Vector2(0, 34), new Vector2(300, 60), panel.Close, DesktopLook.resume);
+        dim.sceneObject.SetActive(false);
+        return panel;
+    }
+}
