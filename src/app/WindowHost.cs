@@ -106,6 +106,7 @@ internal static class WindowHost
                 theatreOverlay = new TheatreOverlay(theatre);
                 theatreInput = windowInput;
                 theatre.SetSpeed(Array.IndexOf(Theatre.speeds, options.speed));
+                theatre.camera.SetMode(options.view);
                 if (options.export != null) return Export(options, theatre, theatreOverlay);
                 if (options.from >= 0)
                 {

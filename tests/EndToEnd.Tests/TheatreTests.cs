@@ -109,6 +109,9 @@ public sealed class TheatreTests : IDisposable
             (Keys(Key.GamepadDpadDown), _ => theatre.speed == 2f, "d-pad down is slower"),
             (Keys(Key.Period), before => theatre.position == before + 1, ". steps one frame"),
             (Keys(Key.GamepadX), before => theatre.position == before + 1, "pad X steps one frame"),
+            (Keys(Key.C), _ => theatre.camera.mode == TheatreCamera.Mode.Orbit, "C goes to the orbit view"),
+            (Keys(Key.GamepadY), _ => theatre.camera.mode == TheatreCamera.Mode.CloseUp, "pad Y goes to the close-up"),
+            (Keys(Key.C), _ => theatre.camera.mode == TheatreCamera.Mode.Game, "C comes back to the game's view"),
             // Paused, time passing moves nothing.
             (new InputSnapshot(), before => theatre.position == before, "paused, nothing moves"),
         };
@@ -135,6 +138,14 @@ public sealed class TheatreTests : IDisposable
         Assert.True(theatre.playing);
         theatre.Tick(0, Tap(Centre(overlay.play), TouchPhase.Began));
         Assert.False(theatre.playing);
+        theatre.Tick(0, Tap(Centre(overlay.view), TouchPhase.Began));
+        Assert.Equal(TheatreCamera.Mode.Orbit, theatre.camera.mode);
+        // A drag over the world turns the orbit.
+        float yaw = theatre.camera.yaw;
+        theatre.Tick(0, Tap(new System.Numerics.Vector2(600, 400), TouchPhase.Began));
+        theatre.Tick(0, Tap(new System.Numerics.Vector2(700, 400), TouchPhase.Moved));
+        theatre.Tick(0, Tap(new System.Numerics.Vector2(700, 400), TouchPhase.Ended));
+        Assert.NotEqual(yaw, theatre.camera.yaw);
         int speedBefore = theatre.speedIndex;
         theatre.Tick(0, Tap(Centre(overlay.speed), TouchPhase.Began));
         Assert.Equal((speedBefore + 1) % Theatre.speeds.Length, theatre.speedIndex);
