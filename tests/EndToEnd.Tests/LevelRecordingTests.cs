@@ -27,7 +27,10 @@ public sealed class LevelRecordingTests : IDisposable
         Assert.True(live.exitCode == 0, live.stderr);
         var liveHashes = Hashes(live.stdout);
         var recordings = LevelRecordings.List(Path.Combine(data, LevelRecordings.folderName));
-        Assert.Equal(new[] { "000001-level-1.input", "000002-level-2.input", "000003-level-3.input" }, recordings.Select(Path.GetFileName));
+        // One recording a level played (a retry is a level played of its own), numbered in the order played.
+        Assert.Equal(3, recordings.Count);
+        for (int i = 0; i < 3; i++) Assert.Matches($"^00000{i + 1}-level-[1-3]\\.input$", Path.GetFileName(recordings[i]));
+        Assert.Equal("000001-level-1.input", Path.GetFileName(recordings[0]));
         var before = Directory.GetFiles(data, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllBytes);
         foreach (var recording in recordings)
         {
