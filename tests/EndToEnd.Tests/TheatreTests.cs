@@ -35,6 +35,27 @@ public sealed class TheatreTests : IDisposable
         return recording;
     }
 
+    /// <summary>LEVEL COMPLETE! and LEVEL FAILED carry a REPLAY button that asks for the theatre on the level just played.</summary>
+    [Fact]
+    public void TheResultPanelsReplayButtonAsksForTheLevelJustPlayed()
+    {
+        using var host = new HeadlessHost(dataFolder: dir);
+        GameContent.Register();
+        LevelRecordings.enabled = true;
+        // Two levels, so the bot stays on after the first and its end panel shows.
+        Bot.Start(host.input, 2, null);
+        Scenes.LoadImmediately(GameScene.buildIndex);
+        Assert.True(host.RunUntil(() => LevelRecordings.lastWritten != null, 60 * 600));
+        var replay = Runtime.FindObjectsOfType<Button>(includeInactive: true).Where(b => b.sceneObject.name == "ReplayButton").ToList();
+        // One on the success panel, one on the fail panel.
+        Assert.Equal(2, replay.Count);
+        Assert.Null(TheatreRequest.pending);
+        replay[0].onClick.Invoke();
+        Assert.Equal(LevelRecordings.lastWritten, TheatreRequest.pending);
+        Assert.Equal(LevelRecordings.lastWritten, TheatreRequest.Take());
+        Assert.Null(TheatreRequest.pending);
+    }
+
     static Theatre OpenTheatre(string recording, HeadlessHost host)
     {
         GameContent.Register();

@@ -219,6 +219,10 @@ public static class GameScene
                     buttons.ButtonNextLevel, successColor);
                 retry = UiFactory.Button(lose.transform, "RetryButton", "RETRY", Anchor.bottomCenter, new Vector2(0, 110), new Vector2(420, 110),
                     buttons.ButtonRetry, failColor);
+                // Watch the level just played again, in the theatre.
+                foreach (var group in new[] { win, lose })
+                    UiFactory.Button(group.transform, "ReplayButton", "REPLAY", Anchor.bottomCenter, new Vector2(0, 240), new Vector2(260, 80),
+                        TheatreRequest.WatchLastLevel, neutralColor, 30);
             }
             success.Add(win);
             fail.Add(lose);

@@ -113,6 +113,11 @@ public sealed class Theatre
 
     public void TogglePlay() => playing = !playing;
 
+    /// <summary>Set by Esc: the host closes the theatre (back to the game, or the end of a --replay run).</summary>
+    public bool leaveRequested { get; private set; }
+
+    public void Leave() => leaveRequested = true;
+
     public void Pause() => playing = false;
 
     public void SetSpeed(int index) => speedIndex = Math.Clamp(index, 0, speeds.Length - 1);

@@ -29,6 +29,9 @@ public sealed class TheatreCamera
         camera.enabled = false;
     }
 
+    /// <summary>Removes the theatre's camera (the theatre is left): the game's own leads again.</summary>
+    public void Close() => Objects.DestroyImmediate(camera.sceneObject);
+
     public void Cycle() => mode = (Mode)(((int)mode + 1) % 3);
 
     public void SetMode(Mode m) => mode = m;

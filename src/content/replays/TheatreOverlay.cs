@@ -99,6 +99,9 @@ public sealed class TheatreOverlay
         return r.width <= 0 ? 0 : Math.Clamp((point.X - r.x) / r.width, 0f, 1f);
     }
 
+    /// <summary>Removes the bar (the theatre is left).</summary>
+    public void Close() => Objects.DestroyImmediate(root);
+
     /// <summary>Shows or hides the whole bar (an export draws the world alone).</summary>
     public void SetVisible(bool visible) => root.SetActive(visible);
 
