@@ -36,6 +36,8 @@ public sealed class AppOptions
     public float from = -1;
     /// <summary>With a level recording in the window: the theatre's starting speed, one of the theatre's speeds.</summary>
     public float speed = 1;
+    /// <summary>With --replay of a level recording in the window: the theatre's view at opening.</summary>
+    public Swordhand.Content.TheatreCamera.Mode view;
     /// <summary>With --replay of a level recording in the window: the folder a clip is written to as a PNG sequence.</summary>
     public string? export;
     /// <summary>With --export: the clip's end in seconds (-1: the recording's end).</summary>
@@ -79,6 +81,7 @@ public sealed class AppOptions
   --replay FILE       play back input recorded with --record; a level recording from replays/ opens the theatre
   --from S            with --replay in the window: open the theatre at second S, paused
   --speed X           with --replay in the window: the theatre's speed, 0.25, 0.5, 1, 2 or 4 (default 1)
+  --view NAME         with --replay in the window: the theatre's view at opening: game, orbit or closeup
   --export DIR        with --replay of a level recording in the window: write the clip from --from to --to as
                       DIR/0001.png and on, 30 pictures a second of the recording, then exit
   --to S              with --export: the clip's end in seconds (default: the recording's end)
@@ -146,6 +149,15 @@ public sealed class AppOptions
                 case "--speed":
                     if (!float.TryParse(Value(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out o.speed)
                         || Array.IndexOf(Swordhand.Content.Theatre.speeds, o.speed) < 0) error = "--speed needs one of 0.25, 0.5, 1, 2 or 4";
+                    break;
+                case "--view":
+                    switch (Value())
+                    {
+                        case "game": o.view = Swordhand.Content.TheatreCamera.Mode.Game; break;
+                        case "orbit": o.view = Swordhand.Content.TheatreCamera.Mode.Orbit; break;
+                        case "closeup": o.view = Swordhand.Content.TheatreCamera.Mode.CloseUp; break;
+                        default: error = "--view needs game, orbit or closeup"; break;
+                    }
                     break;
                 case "--export": o.export = FileName(Value(), a, ref error); break;
                 case "--to":

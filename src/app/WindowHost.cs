@@ -95,25 +95,14 @@ internal static class WindowHost
                 : options.record != null ? 1f / InputRecording.defaultFps : 0f;
             Log.Info($"Window run from scene {Scenes.NameOf(start.Value)} ({start})");
             LevelRecordings.enabled = options.replayInput == null;
+            gameInput = input;
+            windowControls = windowInput;
             if (options.replayInput?.start != null)
             {
                 // A level recording opens the theatre: it plays the level from its own start, the window's input works
                 // the theatre's controls.
-                var replay = options.replayInput;
-                string? why = null;
-                GameWindow.RunWithLoadingCard(() => theatre = Theatre.Open(replay, out why));
-                if (theatre == null) { Terminal.Say($"--replay: {why}"); return 2; }
-                theatreOverlay = new TheatreOverlay(theatre);
-                theatreInput = windowInput;
-                theatre.SetSpeed(Array.IndexOf(Theatre.speeds, options.speed));
-                if (options.export != null) return Export(options, theatre, theatreOverlay);
-                if (options.from >= 0)
-                {
-                    theatre.Seek(theatre.position + theatre.FramesIn(options.from));
-                    theatre.FinishSeek();
-                }
-                else theatre.TogglePlay();
-                theatreOverlay.Refresh();
+                if (!OpenTheatre(options.replayInput, options)) return 2;
+                if (options.export != null) return Export(options, theatre!, theatreOverlay!);
             }
             else
             {
@@ -171,7 +160,11 @@ internal static class WindowHost
     /// <summary>The theatre on a level recording, its overlay, and the window input that drives its controls.</summary>
     static Theatre? theatre;
     static TheatreOverlay? theatreOverlay;
-    static IInputBackend? theatreInput;
+    static IInputBackend? windowControls;
+    /// <summary>What the game reads when no theatre is open (the window, the bot's fingers, a recorder).</summary>
+    static IInputBackend? gameInput;
+    /// <summary>The theatre was opened from the game's REPLAY: leaving it brings the game back.</summary>
+    static bool theatreFromGame;
     static readonly InputSnapshot theatreControls = new();
 
     static int NoDisplay(string why)
@@ -193,7 +186,9 @@ internal static class WindowHost
             if (nowFocused != focused)
             {
                 focused = nowFocused;
-                Runtime.Pause(!focused);
+                // The theatre pauses itself: the replayed world must never see a pause the live one did not have.
+                if (theatre != null) { if (!focused) theatre.Pause(); }
+                else Runtime.Pause(!focused);
             }
             // The window's close button, a stop signal, or the game's Quit.
             if (GameWindow.closeRequested || stopRequested || AppLifetime.quitRequested)
@@ -240,11 +235,26 @@ internal static class WindowHost
             if (theatre != null)
             {
                 theatreControls.Clear();
-                theatreInput!.Fill(theatreControls);
+                windowControls!.Fill(theatreControls);
                 theatre.Tick(fixedFrame > 0 ? fixedFrame : frames == 0 ? 1f / 60f : GameWindow.lastFrameTime, theatreControls);
                 theatreOverlay!.Refresh();
+                if (theatre.leaveRequested)
+                {
+                    if (!theatreFromGame) { if (options.screenshot != null && !Screenshot(options.screenshot)) return 1; return 0; }
+                    CloseTheatre(options);
+                }
             }
-            else Runtime.Frame(dt);
+            else
+            {
+                Runtime.Frame(dt);
+                // The result panels' REPLAY: the theatre takes over from the next frame.
+                if (TheatreRequest.Take() is { } watch)
+                {
+                    var replay = ReplayInput.Load(watch, out var error);
+                    if (replay == null) Log.Error($"REPLAY: {error}");
+                    else if (OpenTheatre(replay, options)) theatreFromGame = true;
+                }
+            }
             frames++;
             if (options.hashEvery > 0 && (firstFrame + frames) % options.hashEvery == 0)
                 Console.Out.WriteLine($"hash {firstFrame + frames} {StateHash.Text(StateHash.Compute())}");
@@ -326,6 +336,44 @@ internal static class WindowHost
         bool ok = Capture(file);
         GameWindow.Present();
         return ok;
+    }
+
+    static bool OpenTheatre(ReplayInput replay, AppOptions options)
+    {
+        string? why = null;
+        Theatre? opened = null;
+        GameWindow.RunWithLoadingCard(() => opened = Theatre.Open(replay, out why));
+        if (opened == null) { Terminal.Say($"--replay: {why}"); return false; }
+        theatre = opened;
+        replaying = replay;
+        theatreOverlay = new TheatreOverlay(opened);
+        opened.SetSpeed(Array.IndexOf(Theatre.speeds, options.speed));
+        opened.camera.SetMode(options.view);
+        if (options.from >= 0)
+        {
+            opened.Seek(opened.position + opened.FramesIn(options.from));
+            opened.FinishSeek();
+        }
+        else opened.TogglePlay();
+        theatreOverlay.Refresh();
+        return true;
+    }
+
+    /// <summary>Back from the theatre to the game: the player's own saves again, recording on, the game's menu.</summary>
+    static void CloseTheatre(AppOptions options)
+    {
+        theatreOverlay!.Close();
+        theatre!.camera.Close();
+        theatre = null;
+        theatreOverlay = null;
+        replaying = null;
+        theatreFromGame = false;
+        var folder = Program.DataDir(options);
+        if (folder != null) Prefs.Open(folder);
+        else Prefs.UseMemory();
+        LevelRecordings.enabled = true;
+        Input.backend = gameInput;
+        Scenes.LoadImmediately(GameScene.buildIndex);
     }
 
     /// <summary>--export: the clip as pictures at the export's fixed rate, then the run ends.</summary>

@@ -10,6 +10,7 @@ public static class GameContent
     public static void Register()
     {
         Layers.Install();
+        Presentation.Load(Presentation.defaultPath);
         ServicesContent.Register();
         GameScene.Register();
         TutorialScene.Register();

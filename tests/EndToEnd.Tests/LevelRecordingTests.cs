@@ -22,12 +22,18 @@ public sealed class LevelRecordingTests : IDisposable
     public void EachKeptLevelRecordingReplaysItsLevelsLiveHashesAndWatchingChangesNothing()
     {
         var data = Path.Combine(dir, "data");
-        var live = AppProcess.Run(new[] { "--headless", "--scene", "game", "--bot", "--levels", "3", "--hash-every", "1", "--data-dir", data },
-            timeoutMs: 300_000);
+        var report = Path.Combine(dir, "report.json");
+        var live = AppProcess.Run(new[] { "--headless", "--scene", "game", "--bot", "--levels", "3", "--hash-every", "1", "--data-dir", data,
+            "--report", report }, timeoutMs: 300_000);
         Assert.True(live.exitCode == 0, live.stderr);
         var liveHashes = Hashes(live.stdout);
         var recordings = LevelRecordings.List(Path.Combine(data, LevelRecordings.folderName));
-        Assert.Equal(new[] { "000001-level-1.input", "000002-level-2.input", "000003-level-3.input" }, recordings.Select(Path.GetFileName));
+        // One recording a level played, a retry included, named after the level the bot's report says it was.
+        using var played = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        var names = played.RootElement.GetProperty("levels").EnumerateArray()
+            .Select((l, i) => $"{i + 1:000000}-level-{l.GetProperty("level").GetInt32()}.input").ToArray();
+        Assert.Equal(3, names.Length);
+        Assert.Equal(names, recordings.Select(Path.GetFileName));
         var before = Directory.GetFiles(data, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllBytes);
         foreach (var recording in recordings)
         {

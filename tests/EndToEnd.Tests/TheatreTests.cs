@@ -35,6 +35,27 @@ public sealed class TheatreTests : IDisposable
         return recording;
     }
 
+    /// <summary>LEVEL COMPLETE! and LEVEL FAILED carry a REPLAY button that asks for the theatre on the level just played.</summary>
+    [Fact]
+    public void TheResultPanelsReplayButtonAsksForTheLevelJustPlayed()
+    {
+        using var host = new HeadlessHost(dataFolder: dir);
+        GameContent.Register();
+        LevelRecordings.enabled = true;
+        // Two levels, so the bot stays on after the first and its end panel shows.
+        Bot.Start(host.input, 2, null);
+        Scenes.LoadImmediately(GameScene.buildIndex);
+        Assert.True(host.RunUntil(() => LevelRecordings.lastWritten != null, 60 * 600));
+        var replay = Runtime.FindObjectsOfType<Button>(includeInactive: true).Where(b => b.sceneObject.name == "ReplayButton").ToList();
+        // One on the success panel, one on the fail panel.
+        Assert.Equal(2, replay.Count);
+        Assert.Null(TheatreRequest.pending);
+        replay[0].onClick.Invoke();
+        Assert.Equal(LevelRecordings.lastWritten, TheatreRequest.pending);
+        Assert.Equal(LevelRecordings.lastWritten, TheatreRequest.Take());
+        Assert.Null(TheatreRequest.pending);
+    }
+
     static Theatre OpenTheatre(string recording, HeadlessHost host)
     {
         GameContent.Register();
@@ -109,6 +130,9 @@ public sealed class TheatreTests : IDisposable
             (Keys(Key.GamepadDpadDown), _ => theatre.speed == 2f, "d-pad down is slower"),
             (Keys(Key.Period), before => theatre.position == before + 1, ". steps one frame"),
             (Keys(Key.GamepadX), before => theatre.position == before + 1, "pad X steps one frame"),
+            (Keys(Key.C), _ => theatre.camera.mode == TheatreCamera.Mode.Orbit, "C goes to the orbit view"),
+            (Keys(Key.GamepadY), _ => theatre.camera.mode == TheatreCamera.Mode.CloseUp, "pad Y goes to the close-up"),
+            (Keys(Key.C), _ => theatre.camera.mode == TheatreCamera.Mode.Game, "C comes back to the game's view"),
             // Paused, time passing moves nothing.
             (new InputSnapshot(), before => theatre.position == before, "paused, nothing moves"),
         };
@@ -135,6 +159,14 @@ public sealed class TheatreTests : IDisposable
         Assert.True(theatre.playing);
         theatre.Tick(0, Tap(Centre(overlay.play), TouchPhase.Began));
         Assert.False(theatre.playing);
+        theatre.Tick(0, Tap(Centre(overlay.view), TouchPhase.Began));
+        Assert.Equal(TheatreCamera.Mode.Orbit, theatre.camera.mode);
+        // A drag over the world turns the orbit.
+        float yaw = theatre.camera.yaw;
+        theatre.Tick(0, Tap(new System.Numerics.Vector2(600, 400), TouchPhase.Began));
+        theatre.Tick(0, Tap(new System.Numerics.Vector2(700, 400), TouchPhase.Moved));
+        theatre.Tick(0, Tap(new System.Numerics.Vector2(700, 400), TouchPhase.Ended));
+        Assert.NotEqual(yaw, theatre.camera.yaw);
         int speedBefore = theatre.speedIndex;
         theatre.Tick(0, Tap(Centre(overlay.speed), TouchPhase.Began));
         Assert.Equal((speedBefore + 1) % Theatre.speeds.Length, theatre.speedIndex);

@@ -139,6 +139,8 @@ public class VersusTests
         Ready(host, pad2);
         Assert.True(host.RunUntil(() => Director().fighting, 60 * 5));
         Assert.Equal($"{data.loadouts[last].right.variant}/{data.loadouts[last].right.damage}", RightProp(Director().fighters[0]));
+        // Nobody was hurt while choosing: new arms settle in the hands without striking anyone.
+        Assert.All(Director().healths, h => Assert.Equal(h!.healthMax, h.healthCurrent));
         // Once the fight is on the D-pad chooses nothing.
         host.input.SetPad(pad1, new GamepadState { buttons = PadButtons.DpadRight });
         host.RunFrames(3);

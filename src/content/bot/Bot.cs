@@ -125,7 +125,11 @@ public sealed class Bot : Behaviour
         if (current == null) return;
         current.won = LevelResultEvaluationSystem.instance?.levelResultCurrent == LevelResultType.Success;
         current.gameSeconds = MathF.Round((Clock.time - levelStartTime) * 100) / 100;
-        current.enemiesKilled = enemiesSeen.Count(e => e.IsAlive() && e.dead);
+        // A dead enemy's object may be destroyed by now; its health still says it died.
+        current.enemiesKilled = enemiesSeen.Count(e => e.dead);
+        var recap = LevelRecap.instance;
+        if (recap.IsAlive())
+            current.recap = new BotLevelReport.Recap(MathF.Round(recap!.seconds * 100) / 100, recap.strikesLanded, recap.limbsCut, MathF.Round(recap.damageTaken));
         levels.Add(current);
         Log.Info($"Bot: level {current.level} {(current.won ? "won" : "lost")} in {current.gameSeconds:0.0} s, " +
             $"{current.strikesLanded} strikes landed, {current.damageTaken:0} damage taken");
@@ -161,6 +165,7 @@ public sealed class Bot : Behaviour
                 damageTaken = MathF.Round(l.damageTaken),
                 l.limbsCut,
                 l.enemiesKilled,
+                l.recap,
             })
         }, new JsonSerializerOptions { WriteIndented = true });
         var problem = WriteReportFile(reportPath, json);

@@ -12,4 +12,8 @@ public sealed class BotLevelReport
     public float damageTaken;
     public int limbsCut;
     public int enemiesKilled;
+    /// <summary>The recap the result panel showed, as the game counted it.</summary>
+    public Recap? recap;
+
+    public sealed record Recap(float seconds, int strikesLanded, int limbsCut, float damageTaken);
 }

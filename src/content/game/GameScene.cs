@@ -112,6 +112,8 @@ public static class GameScene
             var menu = ui.panels[1].transform.Find("MenuContent")!;
             UiFactory.Button(menu, "ArmouryButton", "ARMOURY", Anchor.bottomCenter, new Vector2(0, 262), new Vector2(260, 72), armouryPanel.Open, Color.FromHex("B8862E"), 27);
         }
+        var recap = flow.AddComponent<LevelRecap>();
+        recap.recapTexts.AddRange(ui.canvas.sceneObject.GetComponentsInChildren<Text>(true).Where(t => t.name == "RecapText"));
         ui.canvas.sceneObject.GetComponent<BossHud>()!.manager = levels.manager;
         HitFeedbackContent.KeepPopUpClearOf(popUp, ui.canvas.sceneObject.GetComponentsInChildren<UiRect>(true).Where(r => keptClearOfPopUps.Contains(r.name)));
 
@@ -217,6 +219,10 @@ public static class GameScene
                     buttons.ButtonNextLevel, successColor);
                 retry = UiFactory.Button(lose.transform, "RetryButton", "RETRY", Anchor.bottomCenter, new Vector2(0, 110), new Vector2(420, 110),
                     buttons.ButtonRetry, failColor);
+                // Watch the level just played again, in the theatre.
+                foreach (var group in new[] { win, lose })
+                    UiFactory.Button(group.transform, "ReplayButton", "REPLAY", Anchor.bottomCenter, new Vector2(0, 240), new Vector2(260, 80),
+                        TheatreRequest.WatchLastLevel, neutralColor, 30);
             }
             success.Add(win);
             fail.Add(lose);
@@ -288,6 +294,14 @@ public static class GameScene
         var text = UiFactory.Text(band.transform, "Banner", banner, 76, Anchor.center, Vector2.Zero, new Vector2(680, 110));
         text.color = colour;
         Outlined(text, 4f);
+        // The level's recap under the banner: time, strikes landed, limbs cut, damage taken (LevelRecap fills it).
+        var recap = UiFactory.Image(group.transform, "Recap", ribbon, Anchor.topCenter, new Vector2(0, -285), new Vector2(460, 190), ImageShape.Rounded);
+        recap.cornerRadius = 24f;
+        recap.raycastTarget = false;
+        var figures = UiFactory.Text(recap.transform, "RecapText", "", 34, Anchor.center, Vector2.Zero, new Vector2(430, 176));
+        figures.lineSpacing = 1.15f;
+        figures.wrap = false;
+        Outlined(figures, 2.5f);
         group.sceneObject.SetActive(false);
         return group.sceneObject;
     }

@@ -23,7 +23,7 @@ public sealed class Theatre
     const int maxFramesPerTick = 16;
 
     public enum MarkKind { Hit, Cut, Death }
-    public readonly record struct Mark(int frame, MarkKind kind);
+    public readonly record struct Mark(int frame, MarkKind kind, Vector3 point = default);
 
     readonly ReplayInput replay;
     readonly SimulationStart start;
@@ -49,6 +49,7 @@ public sealed class Theatre
         ? (float)(position - seekFrom) / Math.Max(1, seekTarget - seekFrom) : -1f;
     public IReadOnlyList<Mark> marks => markList;
     public readonly TheatreControls controls;
+    public readonly TheatreCamera camera = new();
 
     /// <summary>Seconds of the recording before each frame (one more entry than frames).</summary>
     readonly double[] times;
@@ -112,6 +113,11 @@ public sealed class Theatre
 
     public void TogglePlay() => playing = !playing;
 
+    /// <summary>Set by Esc: the host closes the theatre (back to the game, or the end of a --replay run).</summary>
+    public bool leaveRequested { get; private set; }
+
+    public void Leave() => leaveRequested = true;
+
     public void Pause() => playing = false;
 
     public void SetSpeed(int index) => speedIndex = Math.Clamp(index, 0, speeds.Length - 1);
@@ -146,10 +152,14 @@ public sealed class Theatre
     public void Tick(float realDeltaTime, InputSnapshot? controlInput)
     {
         if (controlInput != null) controls.Handle(controlInput);
-        if (seeking) { ContinueSeek(seekFramesPerTick); return; }
+        if (seeking) { ContinueSeek(seekFramesPerTick); camera.Update(null); return; }
+        var strike = camera.mode == TheatreCamera.Mode.CloseUp ? StrikeNear(position) : null;
+        camera.Update(strike);
         if (!playing) return;
         if (position >= frameCount) { playing = false; return; }
-        carry += MathF.Min(realDeltaTime, Clock.maximumDeltaTime) * speed;
+        // The close-up slows each strike to a quarter, whatever the speed chosen.
+        float pace = strike != null ? MathF.Min(speed, 0.25f) : speed;
+        carry += MathF.Min(realDeltaTime, Clock.maximumDeltaTime) * pace;
         int ran = 0;
         while (position < frameCount && carry >= Delta(position) && ran < maxFramesPerTick)
         {
@@ -187,7 +197,7 @@ public sealed class Theatre
 
     void OnStrike(HitBoxActivities box, WeaponOrShieldProperAppearance prop, Vector3 point)
     {
-        if (collecting) markList.Add(new Mark(position, MarkKind.Hit));
+        if (collecting) markList.Add(new Mark(position, MarkKind.Hit, point));
     }
 
     void CollectMarks()
@@ -196,6 +206,21 @@ public sealed class Theatre
             if (box.limbHealth <= 0 && cutSeen.Add(box)) markList.Add(new Mark(position, MarkKind.Cut));
         foreach (var fighter in Runtime.FindObjectsOfType<CharacterHealth>(includeInactive: true))
             if (fighter.dead && deadSeen.Add(fighter)) markList.Add(new Mark(position, MarkKind.Death));
+    }
+
+    /// <summary>The strike a close-up shows at <paramref name="frame"/>: the nearest within its window, if any.</summary>
+    public Vector3? StrikeNear(int frame)
+    {
+        Vector3? best = null;
+        float bestGap = TheatreCamera.closeUpSeconds;
+        float now = SecondsAt(frame);
+        foreach (var m in markList)
+        {
+            if (m.kind != MarkKind.Hit) continue;
+            float gap = MathF.Abs(SecondsAt(m.frame) - now);
+            if (gap <= bestGap) { bestGap = gap; best = m.point; }
+        }
+        return best;
     }
 
     /// <summary>Seeks to the next mark after the current frame (or the previous one before it).</summary>

@@ -3,14 +3,16 @@ namespace Swordhand.Content;
 /// <summary>The theatre's keys, pad buttons and touches, read from the host's own input (never the recording's).
 /// Keyboard: Space play/pause, . a frame step, 1 to 5 the speeds (0.25x to 4x), Left/Right 5 s back/on, [ and ]
 /// the previous/next mark, 0 the start. Pad: A play/pause, X step, shoulders 5 s back/on, d-pad left/right the
-/// previous/next mark, d-pad up/down faster/slower. Touches (the mouse too) work the overlay: its buttons, the
+/// previous/next mark, d-pad up/down faster/slower; Esc (pad B) leaves the theatre. Views: C (pad Y, the VIEW button) goes game, orbit, close-up;
+/// the orbit turns with a drag over the world or the right stick and zooms with - and = (the triggers). Touches (the mouse too) work the overlay: its buttons, the
 /// scrub bar (released where it should seek) and the marks under it.</summary>
 public sealed class TheatreControls
 {
     readonly Theatre theatre;
     /// <summary>The overlay whose widgets the touches hit; none in a theatre without a window.</summary>
     public TheatreOverlay? overlay;
-    int scrubFinger = -1;
+    int scrubFinger = -1, orbitFinger = -1;
+    System.Numerics.Vector2 orbitLast;
 
     internal TheatreControls(Theatre theatre) => this.theatre = theatre;
 
@@ -28,6 +30,18 @@ public sealed class TheatreControls
         if (Down(Key.LeftBracket) || Down(Key.GamepadDpadLeft)) theatre.SeekMark(forward: false);
         if (Down(Key.RightBracket) || Down(Key.GamepadDpadRight)) theatre.SeekMark(forward: true);
         if (Down(Key.Alpha0)) theatre.Seek(0);
+        if (Down(Key.Escape) || Down(Key.GamepadB)) theatre.Leave();
+        var cam = theatre.camera;
+        if (Down(Key.C) || Down(Key.GamepadY)) cam.Cycle();
+        if (input.keysHeld[(int)Key.Minus]) cam.Zoom(1.03f);
+        if (input.keysHeld[(int)Key.Equals]) cam.Zoom(1f / 1.03f);
+        foreach (var pad in input.pads)
+        {
+            if (!pad.connected) continue;
+            if (pad.rightStick.LengthSquared() > 0.04f) cam.Orbit(pad.rightStick * new System.Numerics.Vector2(-0.05f, 0.03f));
+            if (pad.leftTrigger > GamepadState.triggerPressed) cam.Zoom(1.03f);
+            if (pad.rightTrigger > GamepadState.triggerPressed) cam.Zoom(1f / 1.03f);
+        }
         if (overlay != null) Touches(input, overlay);
     }
 
@@ -40,8 +54,18 @@ public sealed class TheatreControls
                 if (o.play.Contains(t.position)) theatre.TogglePlay();
                 else if (o.step.Contains(t.position)) theatre.Step();
                 else if (o.speed.Contains(t.position)) theatre.SetSpeed((theatre.speedIndex + 1) % Theatre.speeds.Length);
+                else if (o.view.Contains(t.position)) theatre.camera.Cycle();
                 else if (o.MarkAt(t.position) is { } mark) theatre.Seek(mark.frame);
                 else if (o.bar.Contains(t.position)) scrubFinger = t.fingerId;
+                else if (!o.panel.Contains(t.position)) { orbitFinger = t.fingerId; orbitLast = t.position; }
+            }
+            if (t.fingerId == orbitFinger)
+            {
+                // A drag over the world turns the orbit camera (a pixel is a fifth of a degree).
+                if (theatre.camera.mode == TheatreCamera.Mode.Orbit) theatre.camera.Orbit((t.position - orbitLast) * new System.Numerics.Vector2(-0.0035f, -0.0035f));
+                orbitLast = t.position;
+                if (t.phase is TouchPhase.Ended or TouchPhase.Canceled) orbitFinger = -1;
+                continue;
             }
             if (t.fingerId != scrubFinger) continue;
             o.ShowScrub(o.BarFraction(t.position));

@@ -23,7 +23,8 @@ public sealed class TheatreOverlay
     readonly SceneObject progress;
     readonly SceneObject root;
     readonly List<(UiRect rect, Theatre.Mark mark)> markRects = new();
-    public readonly UiRect play, step, speed, bar;
+    public readonly UiRect play, step, speed, view, bar, panel;
+    readonly Text viewText;
     float scrubAt = -1;
 
     public TheatreOverlay(Theatre theatre)
@@ -35,10 +36,12 @@ public sealed class TheatreOverlay
         var root = canvas.transform;
         var panel = UiFactory.Image(root, "TheatreBar", back, Anchor.bottomLeft, Vector2.Zero, new Vector2(10, 120));
         panel.rectTransform.StretchHorizontally(0, 0, 120);
+        this.panel = panel.rectTransform;
         var p = panel.transform;
         play = Button(p, "Play", new Vector2(20, 16), new Vector2(120, 52), out playText);
         step = Button(p, "Step", new Vector2(150, 16), new Vector2(100, 52), out _);
         speed = Button(p, "Speed", new Vector2(260, 16), new Vector2(100, 52), out speedText);
+        view = Button(p, "View", new Vector2(370, 16), new Vector2(170, 52), out viewText);
         timeText = UiFactory.Text(p, "Time", "", 24, Anchor.bottomRight, new Vector2(-20, 16), new Vector2(220, 52), TextAnchor.MiddleRight);
         var barImage = UiFactory.Image(p, "Scrub", barBack, Anchor.bottomLeft, new Vector2(0, 0), new Vector2(10, 18), ImageShape.Rounded);
         barImage.cornerRadius = 9;
@@ -96,6 +99,9 @@ public sealed class TheatreOverlay
         return r.width <= 0 ? 0 : Math.Clamp((point.X - r.x) / r.width, 0f, 1f);
     }
 
+    /// <summary>Removes the bar (the theatre is left).</summary>
+    public void Close() => Objects.DestroyImmediate(root);
+
     /// <summary>Shows or hides the whole bar (an export draws the world alone).</summary>
     public void SetVisible(bool visible) => root.SetActive(visible);
 
@@ -107,6 +113,7 @@ public sealed class TheatreOverlay
     {
         playText.text = theatre.playing ? "PAUSE" : "PLAY";
         speedText.text = Theatre.speeds[theatre.speedIndex].ToString("0.##", CultureInfo.InvariantCulture) + "x";
+        viewText.text = theatre.camera.mode switch { TheatreCamera.Mode.Orbit => "ORBIT", TheatreCamera.Mode.CloseUp => "CLOSE-UP", _ => "GAME VIEW" };
         timeText.text = string.Create(CultureInfo.InvariantCulture, $"{theatre.SecondsAt(theatre.position):0.0} / {theatre.SecondsAt(theatre.frameCount):0.0} s");
         fill.fillAmount = theatre.frameCount == 0 ? 0 : (float)theatre.position / theatre.frameCount;
         float at = scrubAt >= 0 ? scrubAt : fill.fillAmount;

@@ -153,6 +153,8 @@ public sealed class VersusDirector : Behaviour
     /// loadouts, which builds the round again with the new arms; A (or Enter) says it is ready.</summary>
     void Choose()
     {
+        // Both ready: the arms are settled for the match.
+        if (Ready(0) && Ready(1)) { hud?.HideChoices(); return; }
         for (int s = 0; s < 2; s++)
         {
             var d = VersusMatch.devices[s];

@@ -6,11 +6,12 @@ namespace Swordhand.Platform;
 /// the offline renderer of the tests runs the same code.</summary>
 public sealed class MixLimiter
 {
-    /// <summary>The loudest a sample may be: -1 dB below full scale.</summary>
-    public const float ceiling = 0.891f;
+    // Defaults; the game sets them from its data (presentation.json).
+    /// <summary>The loudest a sample may be (0.891: -1 dB below full scale).</summary>
+    public static float ceiling = 0.891f;
     /// <summary>The whole mix is scaled by this before limiting, so a single loud sound passes untouched.</summary>
-    public const float busGain = 0.8f;
-    public const float releaseSeconds = 0.12f;
+    public static float busGain = 0.8f;
+    public static float releaseSeconds = 0.12f;
 
     readonly float release;
     float gain = 1f;

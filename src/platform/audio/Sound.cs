@@ -37,7 +37,7 @@ public static class Sound
 
     /// <summary>A strike (clang, thud, slice, crunch) turns the rest of the fight's sounds down to this for
     /// <see cref="duckHold"/> seconds, then back up over <see cref="duckRelease"/>, so the hit reads clearly.</summary>
-    public const float duckGain = 0.5f, duckHold = 0.12f, duckRelease = 0.2f;
+    public static float duckGain = 0.5f, duckHold = 0.12f, duckRelease = 0.2f;
     static float lastStrike = float.NegativeInfinity;
 
     /// <summary>How much the rest is ducked <paramref name="sinceStrike"/> seconds after a strike (1: not at all).</summary>

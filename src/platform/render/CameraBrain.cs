@@ -118,6 +118,9 @@ public static class CameraBrain
     /// clear of the HUD) see the view that will be drawn.</summary>
     public static event Action? viewSet;
 
+    /// <summary>Sets the view again outside a frame: a paused theatre's free camera moves while the world stands.</summary>
+    public static void Refresh() => Update();
+
     /// <summary>Runs once a frame after everything has moved (the frame's end).</summary>
     internal static void Update()
     {

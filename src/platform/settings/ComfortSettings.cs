@@ -8,7 +8,7 @@ public static class ComfortSettings
 {
     /// <summary>The share of blood droplets that are born: full 1, reduced <see cref="reducedBlood"/>, off 0.</summary>
     public static float bloodShare = 1f;
-    public const float reducedBlood = 0.3f;
+    public static float reducedBlood = 0.3f;
     /// <summary>Camera shake strength, 0 (none) to 1 (as designed).</summary>
     public static float cameraShake = 1f;
     public static bool popUps = true;

@@ -66,8 +66,8 @@ public class MixTests
     }
 
     [Theory]
-    [InlineData(0f, Sound.duckGain)]
-    [InlineData(0.1f, Sound.duckGain)]
+    [InlineData(0f, 0.5f)]
+    [InlineData(0.1f, 0.5f)]
     [InlineData(0.22f, 0.75f)]
     [InlineData(0.5f, 1f)]
     [InlineData(-1f, 1f)]
