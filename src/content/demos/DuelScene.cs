@@ -71,7 +71,9 @@ public static class DuelScene
             18, Anchor.bottomCenter, Vector2.Zero, new Vector2(100, 50));
         hint.color = new Color(1, 1, 1, 0.75f);
         hint.outlineColor = new Color(0, 0, 0, 0.5f);
-        hint.rectTransform.StretchHorizontally(0, 2, 50, 20, 20);
+        // Tall enough for the two lines it takes in a narrow window, where texts keep their 14 px floor.
+        hint.alignment = TextAnchor.LowerCenter;
+        hint.rectTransform.StretchHorizontally(0, 6, 90, 20, 20);
 
         var director = new SceneObject("Duel").AddComponent<DuelDirector>();
         director.player = player;
