@@ -11,8 +11,11 @@ public sealed class ArmouryPanel : Behaviour
 {
     public static readonly Color chosenColour = Color.FromHex("3CCB5A"), openColour = Color.FromHex("5A6B8C"), lockedColour = Color.FromHex("2A3142");
 
+    public const float cardWidth = 1000f, cardHeight = 640f;
+
     public Armoury? armoury;
     public SceneObject? root;
+    public UiRect? card;
     public readonly List<(ArmouryProp prop, Button button, Text label)> rows = new();
     [NotCopied] (ArmouryProp, ArmouryProp)? openedWith;
 
@@ -35,6 +38,35 @@ public sealed class ArmouryPanel : Behaviour
         if (armoury != null && openedWith is var (r, l) && (r != armoury.right || l != armoury.left)) onChanged?.Invoke();
         openedWith = null;
     }
+
+    /// <summary>A window narrower than the card (portrait) gets narrower columns with smaller type, so the card fits
+    /// it whole.</summary>
+    public override void OnLateUpdate()
+    {
+        if (!isOpen || !card.IsAlive()) return;
+        var canvas = sceneObject.GetComponentInParent<Canvas>();
+        float k = canvas != null ? canvas.scaleFactor : 1f;
+        bool narrow = Input.screenWidth / k < cardWidth + 30f;
+        if (narrow == laidOutNarrow) return;
+        laidOutNarrow = narrow;
+        float column = narrow ? 170f : 245f, width = narrow ? 320f : 440f;
+        card!.sizeDelta = new Vector2(narrow ? 690f : cardWidth, cardHeight);
+        foreach (var (p, button, label) in rows)
+        {
+            var r = button.GetComponent<UiRect>()!;
+            r.anchoredPosition = r.anchoredPosition with { X = p.hand == HandSide.RightHand ? -column : column };
+            r.sizeDelta = r.sizeDelta with { X = width };
+            label.fontSize = narrow ? 16 : 20;
+        }
+        foreach (var (caption, x) in captions)
+        {
+            var r = caption.GetComponent<UiRect>()!;
+            r.anchoredPosition = r.anchoredPosition with { X = x < 0 ? -column : column };
+        }
+    }
+
+    [NotCopied] bool? laidOutNarrow;
+    public readonly List<(Text text, float x)> captions = new();
 
     public void Pick(ArmouryProp p)
     {
@@ -65,8 +97,9 @@ public sealed class ArmouryPanel : Behaviour
         var panel = dim.sceneObject.AddComponent<ArmouryPanel>();
         panel.armoury = armoury;
         panel.root = dim.sceneObject;
-        var card = UiFactory.Image(dim.transform, "Card", DesktopLook.card.WithAlpha(1), Anchor.center, Vector2.Zero, new Vector2(1000, 640), ImageShape.Rounded);
+        var card = UiFactory.Image(dim.transform, "Card", DesktopLook.card.WithAlpha(1), Anchor.center, Vector2.Zero, new Vector2(cardWidth, cardHeight), ImageShape.Rounded);
         card.cornerRadius = 36f;
+        panel.card = card.GetComponent<UiRect>();
         var c = card.transform;
         var title = UiFactory.Text(c, "Title", "ARMOURY", 56, Anchor.topCenter, new Vector2(0, -40), new Vector2(600, 70));
         title.outlineColor = new Color(0, 0, 0, 0.6f);
@@ -74,6 +107,7 @@ public sealed class ArmouryPanel : Behaviour
         {
             var head = UiFactory.Text(c, caption + "Caption", caption, 30, Anchor.topCenter, new Vector2(x, -100), new Vector2(440, 40));
             head.color = DesktopLook.caption;
+            panel.captions.Add((head, x));
             int i = 0;
             foreach (var p in armoury.data.ForHand(hand))
             {
@@ -81,6 +115,8 @@ public sealed class ArmouryPanel : Behaviour
                 var button = UiFactory.Button(c, "Prop " + p.name, "", Anchor.topCenter, new Vector2(x, -158 - i * 74), new Vector2(440, 64), () => panel.Pick(prop), openColour, 20);
                 var label = button.GetComponentInChildren<Text>()!;
                 label.fontSize = 20;
+                // Two lines, name and stats: a narrow window shrinks them rather than wrapping a third.
+                label.wrap = false;
                 panel.rows.Add((p, button, label));
                 i++;
             }

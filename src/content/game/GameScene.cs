@@ -251,6 +251,8 @@ public static class GameScene
         local.HealthbarPanel = health.sceneObject;
         var bossHud = BossCard(canvas.transform);
         bossHud.caption = health.transform.Find("EnemyLabel")!.sceneObject.GetComponent<Text>();
+        // A boss's longer caption shrinks to its one line rather than wrapping over the bar.
+        bossHud.caption!.wrap = false;
         bossHud.fill = bars.sliderHealthEnemy.fillRect!.sceneObject.GetComponent<Image>();
         bossHud.plainColour = failColor;
         bossHud.frame = frame;
