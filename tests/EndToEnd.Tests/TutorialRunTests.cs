@@ -95,6 +95,13 @@ public class TutorialRunTests
             Assert.Equal(new[] { 1, 1, 1, 0 }, StoredSteps());
 
             WaitForHint(host, 3);
+            // "Defeat the enemy!" is said, then fades after two seconds, clearing the view of the fight.
+            var call = Live<UiRect>("HintFight").sceneObject.GetComponentsInChildren<Text>().Single();
+            Assert.True(call.color.a > 0.9f, $"the fight call shows at {call.color.a:0.00}");
+            host.RunSeconds(1.8f);
+            Assert.True(call.color.a > 0.9f, $"the fight call went early ({call.color.a:0.00} at 1.8 s)");
+            host.RunSeconds(0.7f);
+            Assert.True(call.color.a < 0.01f, $"the fight call still shows at {call.color.a:0.00} after 2.5 s");
             Assert.True(StepToTheFight(host), $"the player never reached the tutorial fight (at {Player().transform.position})");
             var enemyHealth = enemy.GetComponent<CharacterHealth>()!;
             int chops = 0;

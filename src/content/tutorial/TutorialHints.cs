@@ -162,6 +162,8 @@ public static class TutorialHints
         pulse.pulse = placed;
         pulse.pulseAmount = 0.05f;
         pulse.period = 1.2f;
+        // Said once, it clears the view of the fight it calls for.
+        group.sceneObject.AddComponent<TutorialHintFade>();
         return group.sceneObject;
     }
 }
