@@ -166,6 +166,10 @@ public class FightTests
         Assert.Equal(FightTuning.current.slowMotionScale, Clock.timeScale);
         host.RunFrames(10);
         Assert.Equal(FightTuning.current.slowMotionScale, Clock.timeScale);
+        // The result panel opens with the kill, as the game flow times it, but is not drawn until the slow motion ends.
+        var result = GameStatesControl.instance!.levelResult!.panelOfThisState!.sceneObject;
+        Assert.True(result.activeInHierarchy);
+        Assert.True(UiDrawHold.IsHeld(result));
 
         // A tap skips it; the touch router never sees that finger.
         var router = TouchinputMultiple.instance!;
@@ -175,6 +179,8 @@ public class FightTests
         host.Frame();
         Assert.Equal(0, Input.touchCount);
         Assert.Equal(1f, Clock.timeScale);
+        host.Frame();
+        Assert.False(UiDrawHold.IsHeld(result));
         host.input.TouchMove(0, rightHalf + new Vector2(0, 40));
         host.Frame();
         Assert.Equal(0, Input.touchCount);

@@ -103,6 +103,9 @@ public static class GameScene
 
         var pause = o.desktopUi ? DesktopUi.Add() : null;
         var ui = Screen(o, machine, buttons, pause);
+        // The level result and level end panels (states 5 and 6) wait for the killing blow's slow motion.
+        new SceneObject("ResultsAfterSlowMotion").AddComponent<ResultsAfterSlowMotion>().panels =
+            new[] { ui.panels[5].sceneObject, ui.panels[6].sceneObject };
         ArmouryPanel? armouryPanel = null;
         if (armoury != null && o.menuExtras)
         {

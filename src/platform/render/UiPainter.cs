@@ -83,7 +83,7 @@ internal static unsafe class UiPainter
     static void DrawTree(Transform t)
     {
         var o = t.sceneObject;
-        if (!o.activeInHierarchy) return;
+        if (!o.activeInHierarchy || UiDrawHold.IsHeld(o)) return;
         var g = o.GetComponent<Graphic>();
         if (g != null && g.isActiveAndEnabled)
         {
