@@ -41,6 +41,9 @@ public class PopUpKeepsClear : Behaviour
         if (canvas.IsAlive()) canvas!.rotation = CameraBrain.rotation;
         drawn.anchoredPosition = Vector2.Zero;
         var word = WordRect(out float pixelsPerCanvasUnit);
+        // Shrunk to nothing (between pops the visual stays on at scale 0): the painter would still draw the letters
+        // at its smallest size, so the word is not drawn at all.
+        if (drawn.transform.localScale.Y < 0.01f) { Hide(noPlace: false); return; }
         if (pixelsPerCanvasUnit <= 0) return;
 
         blockers.Clear();
@@ -57,8 +60,13 @@ public class PopUpKeepsClear : Behaviour
             drawn.anchoredPosition = s / pixelsPerCanvasUnit;
             return;
         }
-        hidden = true;
-        foreach (var t in feedback.texts)
+        Hide(noPlace: true);
+    }
+
+    void Hide(bool noPlace)
+    {
+        hidden = noPlace;
+        foreach (var t in feedback!.texts)
             if (t.IsAlive()) t.color = t.color.WithAlpha(0);
         foreach (var i in feedback.images)
             if (i.IsAlive()) i.color = i.color.WithAlpha(0);
