@@ -138,6 +138,48 @@ public class LevelDataTests
         Assert.Equal((type, variant), ((EnemyTypes?)arena.enemyType, arena.variant));
     }
 
+    static string WithBiomes(string biome) => good.Replace("{ \"levels\": [ {", "{ \"biomes\": { \"stone\": [\"rock\", \"pillar\"], \"wood\": [\"tree\"] }, \"levels\": [ {" + biome);
+
+    [Theory]
+    [InlineData("\"biome\": \"stone\",", null)]
+    [InlineData("", null)]
+    [InlineData("\"biome\": \"wood\",", "levels[0].environment.props[0].kind: is rock, not a prop kind of biome wood (tree)")]
+    [InlineData("\"biome\": \"ice\",", "levels[0].biome: names no biome of the file's \"biomes\" (expected one of stone, wood), found \"ice\"")]
+    public void ALevelsBiomeLimitsItsPropsToTheBiomesKinds(string biome, string? message)
+    {
+        var json = WithBiomes(biome);
+        if (message == null)
+        {
+            var data = LevelData.Parse(json);
+            Assert.Equal(new[] { PropKind.Rock, PropKind.Pillar }, data.biomes["stone"]);
+            Assert.Equal(biome == "" ? null : "stone", data.levels[0].biome);
+            return;
+        }
+        var e = Assert.Throws<DataFileException>(() => LevelData.Parse(json));
+        Assert.Equal("levels.json: " + message, e.Message);
+    }
+
+    [Fact]
+    public void TheThirtyShippedLevelsEachHaveTheirOwnWorldAndFiveBiomesHaveKindsOfTheirOwn()
+    {
+        var data = LevelData.Load(LevelData.defaultPath);
+        Assert.Equal(30, data.levels.Count);
+        // No two levels share ground, sky and prop list.
+        var worlds = data.levels.Select(l => (l.environment.ground, l.environment.sky,
+            string.Join(";", l.environment.props.Select(p => $"{p.kind} {p.position} {p.scale} {p.colour}")))).ToList();
+        Assert.Equal(worlds.Count, worlds.Distinct().Count());
+        // Every level past the tenth is dressed from a biome, and every biome is used.
+        Assert.All(data.levels.Skip(10), l => Assert.NotNull(l.biome));
+        Assert.Equal(data.biomes.Keys.Order(), data.levels.Select(l => l.biome).OfType<string>().Distinct().Order());
+        // A kind of its own: in no other biome and in none of the first ten levels' props.
+        var early = data.levels.Take(10).SelectMany(l => l.environment.props).Select(p => p.kind).ToHashSet();
+        var own = data.biomes.Where(b => b.Value.Any(k => !early.Contains(k) && data.biomes.Count(o => o.Value.Contains(k)) == 1)).Select(b => b.Key).ToList();
+        Assert.True(own.Count >= 5, $"biomes with prop kinds of their own: {string.Join(", ", own)}");
+        // Every fifth level from the fifteenth ends with a boss.
+        foreach (var n in new[] { 15, 20, 25, 30 })
+            Assert.NotNull(EnemyVariantData.current.Named(data.levels[n - 1].arenas[^1].variant ?? "")?.boss);
+    }
+
     [Fact]
     public void AMissingFileIsNamed()
     {
