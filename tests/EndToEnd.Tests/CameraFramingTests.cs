@@ -46,10 +46,6 @@ public class CameraFramingTests
     static float OverlapArea(Rect a, Rect b) =>
         MathF.Max(0, MathF.Min(a.xMax, b.xMax) - MathF.Max(a.x, b.x)) * MathF.Max(0, MathF.Min(a.yMax, b.yMax) - MathF.Max(a.y, b.y));
 
-    /// <summary>Bodies closer than this stand inside each other, which the fight's bodies never do once they meet
-    /// (the opponent stops a step half a metre away at the least): no view can show them apart.</summary>
-    public const float apartAtLeast = 0.5f;
-
     /// <summary>How far apart the two chests stand on the ground.</summary>
     public static float ChestsApart(SceneObject player, SceneObject enemy)
     {
@@ -69,7 +65,6 @@ public class CameraFramingTests
         }
         foreach (var (name, r) in boxes)
             if (r.x < 0 || r.y < 0 || r.xMax > width || r.yMax > height) return $"the {name} {r} is outside the {width}x{height} window";
-        if (ChestsApart(player, enemy) < apartAtLeast) return null;
         foreach (var (na, a) in boxes.Where(b => b.Item1.StartsWith("player")))
             foreach (var (nb, b) in boxes.Where(b => b.Item1.StartsWith("enemy")))
             {
