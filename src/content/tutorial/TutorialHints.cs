@@ -17,8 +17,14 @@ public static class TutorialHints
     static readonly Color glow = new(0.55f, 0.8f, 1f, 0.9f);
     static readonly Color shade = new(0.05f, 0.08f, 0.16f, 0.35f);
 
-    /// <summary>How high on its half an icon's centre sits: within the thumb's reach.</summary>
-    const float iconHeight = 0.36f;
+    /// <summary>How high on its half an icon's centre sits: within the thumb's reach, and low, under the fighters the
+    /// game camera shows across the middle of the window.</summary>
+    const float iconHeight = 0.22f;
+    /// <summary>Across its half, where a right-half icon's centre sits: toward the window's edge, clear of the enemy,
+    /// whom the camera shows right of the middle.</summary>
+    const float rightIconAcross = 0.69f;
+    /// <summary>Where a hint's words sit, as a fraction of the window's height: over the fighters' heads.</summary>
+    const float captionHeight = 0.66f;
     /// <summary>Where the fight call's banner sits, as a fraction of the screen's height.</summary>
     const float fightHeight = 0.1f;
 
@@ -45,22 +51,22 @@ public static class TutorialHints
         return half;
     }
 
-    /// <summary>An icon centred at <see cref="iconHeight"/> of its half.</summary>
-    static UiRect Icon(Transform half, Vector2 size)
+    /// <summary>An icon centred at <see cref="iconHeight"/> of its half (toward the edge on the right half).</summary>
+    static UiRect Icon(Transform half, Vector2 size, bool right)
     {
-        var icon = UiFactory.Rect(half, "Icon", new Vector2(0.5f, iconHeight), Vector2.Zero, size);
+        var icon = UiFactory.Rect(half, "Icon", new Vector2(right ? rightIconAcross : 0.5f, iconHeight), Vector2.Zero, size);
         icon.pivot = new Vector2(0.5f);
         return icon;
     }
 
-    /// <summary>The hint's words across its half, their bottom <paramref name="above"/> units over the icon's centre,
-    /// so they never run into the icon whatever the window's shape.</summary>
-    static Text Caption(Transform half, string text, float above)
+    /// <summary>The hint's words across its half, over the fighters' heads: neither the words nor the icon under the
+    /// fighters covers the enemy they point to.</summary>
+    static Text Caption(Transform half, string text)
     {
         var o = new SceneObject("Caption", half);
-        var rect = o.AddComponent<UiRect>().StretchHorizontally(iconHeight, 0, 90, 24, 24);
+        var rect = o.AddComponent<UiRect>().StretchHorizontally(captionHeight, 0, 90, 24, 24);
         rect.pivot = new Vector2(0.5f, 0f);
-        rect.anchoredPosition = new Vector2(0, above);
+        rect.anchoredPosition = Vector2.Zero;
         var t = o.AddComponent<Text>();
         t.text = text;
         t.fontSize = 36;
@@ -91,7 +97,7 @@ public static class TutorialHints
     static SceneObject DoubleTap(Transform parent)
     {
         var half = Half(parent, "HintDoubleTap", right: true);
-        var icon = Icon(half.transform, new Vector2(220, 240));
+        var icon = Icon(half.transform, new Vector2(220, 240), right: true);
         var tip = new Vector2(-22, 78);
         var ripples = new Image[2];
         for (int i = 0; i < 2; i++)
@@ -112,7 +118,7 @@ public static class TutorialHints
         // The pointing finger keeps its own edge in front of the palm, so it reads as the one that taps.
         Piece(h, h, "Finger", new Vector2(-22, 30), new Vector2(32, 110), 16, skin);
 
-        var caption = Caption(half.transform, doubleTapText, 190);
+        var caption = Caption(half.transform, doubleTapText);
         var pulse = half.sceneObject.AddComponent<TutorialHintPulse>();
         pulse.tapper = hand;
         pulse.ripples = ripples;
@@ -124,7 +130,7 @@ public static class TutorialHints
     static SceneObject Drag(Transform parent, string name, bool right, string text)
     {
         var half = Half(parent, name, right);
-        var icon = Icon(half.transform, new Vector2(240, 320));
+        var icon = Icon(half.transform, new Vector2(240, 320), right);
         var ringAt = new Vector2(0, -50);
         Shape(icon.transform, "RingShade", shade, ringAt, new Vector2(TouchControls.baseSize + 14), ImageShape.Circle);
         var ring = Shape(icon.transform, "Ring", new Color(1f, 1f, 1f, 0.6f), ringAt, new Vector2(TouchControls.baseSize), ImageShape.Ring);
@@ -138,7 +144,7 @@ public static class TutorialHints
             Shape(arrow.transform, "Head" + i, glow, new Vector2(0, 10 + i * 11), new Vector2(widths[i], 16), ImageShape.Rounded, 5);
 
         var knob = Shape(icon.transform, "Knob", new Color(1f, 1f, 1f, 0.92f), ringAt, new Vector2(TouchControls.knobSize), ImageShape.Circle);
-        Caption(half.transform, text, 175);
+        Caption(half.transform, text);
         var pulse = half.sceneObject.AddComponent<TutorialHintPulse>();
         pulse.knob = knob.rectTransform;
         pulse.knobTravel = new Vector2(0, TouchControls.boundaryLimit);
