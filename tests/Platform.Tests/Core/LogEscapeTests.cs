@@ -14,7 +14,7 @@ public class LogEscapeTests
     /// <summary>Every line logged is escaped on its way to the terminal and the sinks (the log file among them), so a
     /// path or value from outside cannot forge an entry of its own, whoever forgot to escape it.</summary>
     [Theory]
-    [InlineData("Preferences folder /tmp/saves\nerror: forged", "Preferences folder /tmp/saves\\nerror: forged")]
+    [InlineData("Preferences folder /srv/saves\nerror: forged", "Preferences folder /srv/saves\\nerror: forged")]
     [InlineData("name \u001b[31mred", "name \\u001B[31mred")]
     public void EveryLoggedLineReachesTheSinksEscaped(string message, string logged)
     {
