@@ -82,37 +82,29 @@ public class CameraFramingTests
     [InlineData(1080, 1920)]
     public void EveryTenthFrameOfEveryFightShowsBothFightersApartInsideTheWindow(int width, int height)
     {
-        var dir = Directory.CreateTempSubdirectory("swordhand-camera").FullName;
-        try
+        using var game = new BotGame("swordhand-camera", width, height, 2);
+        var (host, bot) = (game.host, game.bot);
+        int fightFrames = 0, checkedFrames = 0, fights = 0;
+        SceneObject? lastEnemy = null;
+        var faults = new List<string>();
+        host.RunUntil(() =>
         {
-            using var host = new HeadlessHost(dataFolder: dir);
-            host.input.SetScreen(width, height);
-            GameContent.Register();
-            var bot = Bot.Start(host.input, 2, null);
-            Scenes.LoadImmediately(GameScene.buildIndex);
-            int fightFrames = 0, checkedFrames = 0, fights = 0;
-            SceneObject? lastEnemy = null;
-            var faults = new List<string>();
-            host.RunUntil(() =>
+            var arena = LevelLoadingSystem.instance?.fightArenasManageForALevel?.fightArenaCurrent;
+            var enemy = arena?.enemyGo;
+            if (arena is { fightEngaged: true } && enemy.IsAlive() && enemy!.GetComponent<CharacterHealth>() is { dead: false })
             {
-                var arena = LevelLoadingSystem.instance?.fightArenasManageForALevel?.fightArenaCurrent;
-                var enemy = arena?.enemyGo;
-                if (arena is { fightEngaged: true } && enemy.IsAlive() && enemy!.GetComponent<CharacterHealth>() is { dead: false })
+                if (!ReferenceEquals(enemy, lastEnemy)) { fights++; lastEnemy = enemy; }
+                if (fightFrames++ % 10 == 0)
                 {
-                    if (!ReferenceEquals(enemy, lastEnemy)) { fights++; lastEnemy = enemy; }
-                    if (fightFrames++ % 10 == 0)
-                    {
-                        checkedFrames++;
-                        var fault = FramingFault(Player(), enemy, width, height);
-                        if (fault != null) faults.Add($"{Clock.time:0.00} s, chests {ChestsApart(Player(), enemy):0.00} apart: {fault}");
-                    }
+                    checkedFrames++;
+                    var fault = FramingFault(Player(), enemy, width, height);
+                    if (fault != null) faults.Add($"{Clock.time:0.00} s, chests {ChestsApart(Player(), enemy):0.00} apart: {fault}");
                 }
-                return bot.levels.Count >= 2;
-            }, maxFrames: 60 * 60 * 8);
-            Assert.True(bot.levels.Count >= 2, $"the bot finished {bot.levels.Count} of 2 levels");
-            Assert.True(fights >= 2 && checkedFrames > 50, $"{fights} fights, {checkedFrames} frames checked");
-            Assert.True(faults.Count == 0, $"{faults.Count} of {checkedFrames} frames badly framed:\n" + string.Join("\n", faults.Take(12)));
-        }
-        finally { Directory.Delete(dir, true); }
+            }
+            return bot.levels.Count >= 2;
+        }, maxFrames: 60 * 60 * 8);
+        Assert.True(bot.levels.Count >= 2, $"the bot finished {bot.levels.Count} of 2 levels");
+        Assert.True(fights >= 2 && checkedFrames > 50, $"{fights} fights, {checkedFrames} frames checked");
+        Assert.True(faults.Count == 0, $"{faults.Count} of {checkedFrames} frames badly framed:\n" + string.Join("\n", faults.Take(12)));
     }
 }

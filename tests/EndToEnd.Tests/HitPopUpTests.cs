@@ -59,58 +59,50 @@ public class HitPopUpTests
     [InlineData(720, 1280)]
     public void PraiseOnTheEnemyPainOnThePlayerAndNeverOverTheScreensWords(int width, int height)
     {
-        var dir = Directory.CreateTempSubdirectory("swordhand-popup").FullName;
-        try
+        using var game = new BotGame("swordhand-popup", width, height, 2);
+        var (host, bot) = (game.host, game.bot);
+        host.Frame();
+        var view = ViewData.current;
+        var pops = new List<(int layer, string word, Color colour)>();
+        // Each level's scene has a pop-up of its own: listen to every one.
+        CriticalHitVisualFeedback? heard = null;
+        void Listen()
         {
-            using var host = new HeadlessHost(dataFolder: dir);
-            host.input.SetScreen(width, height);
-            GameContent.Register();
-            var bot = Bot.Start(host.input, 2, null);
-            Scenes.LoadImmediately(GameScene.buildIndex);
-            host.Frame();
-            var view = ViewData.current;
-            var pops = new List<(int layer, string word, Color colour)>();
-            // Each level's scene has a pop-up of its own: listen to every one.
-            CriticalHitVisualFeedback? heard = null;
-            void Listen()
-            {
-                if (ReferenceEquals(heard, CriticalHitVisualFeedback.instance) || !CriticalHitVisualFeedback.instance.IsAlive()) return;
-                heard = popUp;
-                popUp.eventAtStart.Add(() => pops.Add((popUp.struckObject!.layer, popUp.texts[0].text, popUp.texts[0].color)));
-            }
-            Listen();
-            var faults = new List<string>();
-            bool goTried = false, titleTried = false, ribbonTried = false;
-            host.RunUntil(() =>
-            {
-                Listen();
-                if (Covers(width, height) is string c) faults.Add($"{Clock.time:0.00} s: {c}");
-                var go = clear.keepClear.First(r => r.name == "GoImage");
-                if (!goTried && go.sceneObject.activeInHierarchy)
-                {
-                    goTried = true;
-                    if (PopOver(host, go, width, height) is string f) faults.Add("GO!: " + f);
-                    if (!titleTried && PopOver(host, clear.keepClear.First(r => r.name == "LevelNumber"), width, height) is string t) faults.Add("LEVEL: " + t);
-                    titleTried = true;
-                }
-                var ribbon = clear.keepClear.FirstOrDefault(r => r.name == "Ribbon" && r.sceneObject.activeInHierarchy);
-                if (!ribbonTried && ribbon != null && State() == GameStatesControl.instance!.levelEnd.title)
-                {
-                    ribbonTried = true;
-                    if (PopOver(host, ribbon, width, height) is string f) faults.Add("result panel: " + f);
-                }
-                return bot.levels.Count >= 2;
-            }, maxFrames: 60 * 60 * 8);
-            Assert.True(goTried && titleTried && ribbonTried, $"tried over GO! {goTried}, the title {titleTried}, the result panel {ribbonTried}");
-            Assert.True(faults.Count == 0, string.Join("\n", faults.Take(10)));
-
-            var onEnemy = pops.Where(p => p.layer == Layers.enemyBody).ToList();
-            var onPlayer = pops.Where(p => p.layer == Layers.playerBody).ToList();
-            Assert.True(onEnemy.Count >= 3, $"{onEnemy.Count} pops on the enemy, {onPlayer.Count} on the player");
-            Assert.All(onEnemy, p => { Assert.Contains(p.word, view.praise.words); Assert.Equal(view.praise.colour.WithAlpha(0), p.colour.WithAlpha(0)); });
-            Assert.All(onPlayer, p => { Assert.Contains(p.word, view.pain.words); Assert.Equal(view.pain.colour.WithAlpha(0), p.colour.WithAlpha(0)); });
+            if (ReferenceEquals(heard, CriticalHitVisualFeedback.instance) || !CriticalHitVisualFeedback.instance.IsAlive()) return;
+            heard = popUp;
+            popUp.eventAtStart.Add(() => pops.Add((popUp.struckObject!.layer, popUp.texts[0].text, popUp.texts[0].color)));
         }
-        finally { Directory.Delete(dir, true); }
+        Listen();
+        var faults = new List<string>();
+        bool goTried = false, titleTried = false, ribbonTried = false;
+        host.RunUntil(() =>
+        {
+            Listen();
+            if (Covers(width, height) is string c) faults.Add($"{Clock.time:0.00} s: {c}");
+            var go = clear.keepClear.First(r => r.name == "GoImage");
+            if (!goTried && go.sceneObject.activeInHierarchy)
+            {
+                goTried = true;
+                if (PopOver(host, go, width, height) is string f) faults.Add("GO!: " + f);
+                if (!titleTried && PopOver(host, clear.keepClear.First(r => r.name == "LevelNumber"), width, height) is string t) faults.Add("LEVEL: " + t);
+                titleTried = true;
+            }
+            var ribbon = clear.keepClear.FirstOrDefault(r => r.name == "Ribbon" && r.sceneObject.activeInHierarchy);
+            if (!ribbonTried && ribbon != null && State() == GameStatesControl.instance!.levelEnd.title)
+            {
+                ribbonTried = true;
+                if (PopOver(host, ribbon, width, height) is string f) faults.Add("result panel: " + f);
+            }
+            return bot.levels.Count >= 2;
+        }, maxFrames: 60 * 60 * 8);
+        Assert.True(goTried && titleTried && ribbonTried, $"tried over GO! {goTried}, the title {titleTried}, the result panel {ribbonTried}");
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(10)));
+
+        var onEnemy = pops.Where(p => p.layer == Layers.enemyBody).ToList();
+        var onPlayer = pops.Where(p => p.layer == Layers.playerBody).ToList();
+        Assert.True(onEnemy.Count >= 3, $"{onEnemy.Count} pops on the enemy, {onPlayer.Count} on the player");
+        Assert.All(onEnemy, p => { Assert.Contains(p.word, view.praise.words); Assert.Equal(view.praise.colour.WithAlpha(0), p.colour.WithAlpha(0)); });
+        Assert.All(onPlayer, p => { Assert.Contains(p.word, view.pain.words); Assert.Equal(view.pain.colour.WithAlpha(0), p.colour.WithAlpha(0)); });
     }
 
     /// <summary>A player who steps into the fight and stands idle is struck: the pop-up hurts, in the pain colour.</summary>
