@@ -131,10 +131,10 @@ public static class ReplayList
         }
         catch (JsonException) { return Broken("line 1 is not a recording's header (not JSON)"); }
 
+        // The recorder writes a file whole, so a last line without its newline is where it was cut.
+        if (!endsWhole) return Broken($"ends early at line {lines} (the recording was cut short)");
         int found = lines - 1;
-        if (found < frames)
-            return Broken(endsWhole ? $"holds {found} of its {frames} frames (the file was cut short)"
-                : $"ends early at line {lines} (the recording was cut short)");
+        if (found < frames) return Broken($"holds {found} of its {frames} frames (the file was cut short)");
         return new ReplayEntry(path, scene, level, won, writtenUtc, seconds, frames, null);
     }
 

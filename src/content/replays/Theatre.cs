@@ -168,9 +168,11 @@ public sealed class Theatre
     /// <summary>The EXPORT button: an animated GIF of the clip around the current frame, into <see cref="exportFolder"/>.</summary>
     public void Export()
     {
-        if (exporting != null || seeking) return;
+        if (exporting != null) return;
         if (exportFolder == null) { Say("EXPORT needs a data folder to write into"); return; }
         if (pictures == null) { Say("EXPORT needs the window to draw the clip"); return; }
+        // The clip is around where a seek under way is going.
+        if (seeking) FinishSeek();
         float now = SecondsAt(position);
         string file = FreeName(exportFolder, string.Create(CultureInfo.InvariantCulture, $"{name}-{now:0.0}s"), ".gif");
         playing = false;

@@ -113,6 +113,8 @@ public sealed class TheatreOverlay
     /// <summary>Removes the bar (the theatre is left).</summary>
     public void Close() => Objects.DestroyImmediate(root);
 
+    public bool visible => root.activeSelf;
+
     /// <summary>Shows or hides the whole bar (an export draws the world alone).</summary>
     public void SetVisible(bool visible) => root.SetActive(visible);
 
