@@ -12,15 +12,21 @@ internal sealed class BotFight : IDisposable
     public readonly HeadlessHost host;
     public long frames, strikes, contacts, stepTicks, frameTicks;
 
-    public BotFight(string scene, int warmFrames)
+    /// <summary>The bot's fight in <paramref name="scene"/> with <paramref name="fighters"/> fighters in the world: the
+    /// scene's own two, and pairs of scripted enemies beside them (<see cref="FighterPairs"/>) for more; one is the
+    /// duel's player alone (its enemy taken away at every load), with no one to strike.</summary>
+    public BotFight(string scene, int warmFrames, int fighters = 2, int threadThreshold = -1)
     {
         host = new HeadlessHost();
         Log.echoToConsole = false;
+        if (threadThreshold >= 0) Physics.multithreadingThreshold = threadThreshold;
         GameContent.Register();
         DuelScene.enemyType = EnemyTypes.Type1;
         Bot.Start(host.input, 0, null);
         HitBoxActivities.actionOnAnyStrike += (_, _, _) => strikes++;
+        if (fighters == 1) Scenes.sceneLoaded += _ => TakeAwayTheEnemy();
         Scenes.LoadImmediately(scene == "game" ? GameScene.buildIndex : DuelScene.buildIndex);
+        FighterPairs.Install((fighters - 2) / 2);
         host.RunFrames(warmFrames);
         PhysicsStats.timeWorldStep = true;
         Clear();
@@ -31,6 +37,12 @@ internal sealed class BotFight : IDisposable
         frames = strikes = contacts = stepTicks = frameTicks = 0;
         PhysicsStats.worldStepTicks = 0;
         PhysicsStats.contactsStepped = 0;
+    }
+
+    static void TakeAwayTheEnemy()
+    {
+        var enemy = Runtime.FindObjectOfType<DuelScene.DuelDirector>()?.enemy;
+        if (enemy.IsAlive()) Objects.DestroyImmediate(enemy!);
     }
 
     /// <summary>One frame, timed whole.</summary>
@@ -53,6 +65,10 @@ internal sealed class BotFight : IDisposable
     public string Counts() => $"{(double)contacts / frames:0.0} contacts and {(double)strikes / frames:0.000} strikes a frame over {frames} frames";
 
     public bool fought => contacts > 0 && strikes > 0;
+
+    public double contactsPerFrame => (double)contacts / frames;
+
+    public double strikesPerFrame => (double)strikes / frames;
 
     public double frameOverStep => stepTicks == 0 ? double.NaN : (double)frameTicks / stepTicks;
 
