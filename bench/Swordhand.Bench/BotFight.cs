@@ -11,6 +11,8 @@ internal sealed class BotFight : IDisposable
 {
     public readonly HeadlessHost host;
     public long frames, strikes, contacts, stepTicks, frameTicks;
+    /// <summary>The most moving bodies the world stepped in one frame measured.</summary>
+    public int mostBodies;
 
     /// <summary>The bot's fight in <paramref name="scene"/> with <paramref name="fighters"/> fighters in the world: the
     /// scene's own two, and pairs of scripted enemies beside them (<see cref="FighterPairs"/>) for more; one is the
@@ -35,6 +37,7 @@ internal sealed class BotFight : IDisposable
     public void Clear()
     {
         frames = strikes = contacts = stepTicks = frameTicks = 0;
+        mostBodies = 0;
         PhysicsStats.worldStepTicks = 0;
         PhysicsStats.contactsStepped = 0;
     }
@@ -54,6 +57,7 @@ internal sealed class BotFight : IDisposable
         long spent = Stopwatch.GetTimestamp() - t;
         long stepped = PhysicsStats.worldStepTicks - step0;
         frames++;
+        mostBodies = Math.Max(mostBodies, PhysicsStats.dynamicBodyCount);
         frameTicks += spent;
         stepTicks += stepped;
         contacts = PhysicsStats.contactsStepped;

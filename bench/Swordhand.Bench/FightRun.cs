@@ -65,7 +65,7 @@ internal static class FightRun
     static int CountsRun(string scene, int[] counts, int frames, int threadThreshold)
     {
         Console.WriteLine($"fight {scene}, {frames} frames a count, threads {(threadThreshold < 0 ? "auto" : threadThreshold == 0 ? "on" : "off")}");
-        Console.WriteLine("| fighters | dynamic bodies | contacts a frame | strikes a frame | frame median | Jitter2 step median | frame over step |");
+        Console.WriteLine("| fighters | moving bodies (most) | contacts a frame | strikes a frame | frame median | Jitter2 step median | frame over step |");
         Console.WriteLine("|---|---|---|---|---|---|---|");
         bool failed = false;
         foreach (int n in counts)
@@ -81,7 +81,7 @@ internal static class FightRun
             for (int f = 0; f < frames; f++) times[f] = fight.Frame(out steps[f]);
             Array.Sort(times);
             Array.Sort(steps);
-            Console.WriteLine($"| {n} | {PhysicsStats.dynamicBodyCount} | {fight.contactsPerFrame:0.0} | {fight.strikesPerFrame:0.000} | {times[frames / 2]:0.000} ms | " +
+            Console.WriteLine($"| {n} | {fight.mostBodies} | {fight.contactsPerFrame:0.0} | {fight.strikesPerFrame:0.000} | {times[frames / 2]:0.000} ms | " +
                 $"{steps[frames / 2]:0.000} ms | x{fight.frameOverStep:0.00} |");
             // A lone fighter has no one to strike; every other count must have fought.
             if (n > 1 && !fight.fought) failed = true;
