@@ -4,13 +4,15 @@ namespace Swordhand.Content;
 /// Keyboard: Space play/pause, . a frame step, 1 to 5 the speeds (0.25x to 4x), Left/Right 5 s back/on, [ and ]
 /// the previous/next mark, 0 the start. Pad: A play/pause, X step, shoulders 5 s back/on, d-pad left/right the
 /// previous/next mark, d-pad up/down faster/slower; Esc (pad B) leaves the theatre. Views: C (pad Y, the VIEW button) goes game, orbit, close-up;
-/// the orbit turns with a drag over the world or the right stick and zooms with - and = (the triggers). Touches (the mouse too) work the overlay: its buttons, the
+/// the orbit turns with a drag over the world or the right stick and zooms with the mouse wheel, - and = (the triggers). Touches (the mouse too) work the overlay: its buttons, the
 /// scrub bar (released where it should seek) and the marks under it.</summary>
 public sealed class TheatreControls
 {
     readonly Theatre theatre;
     /// <summary>The overlay whose widgets the touches hit; none in a theatre without a window.</summary>
     public TheatreOverlay? overlay;
+    /// <summary>How much one notch of the mouse wheel zooms the orbit.</summary>
+    public const float wheelStep = 1.1f;
     int scrubFinger = -1, orbitFinger = -1;
     System.Numerics.Vector2 orbitLast;
 
@@ -35,6 +37,8 @@ public sealed class TheatreControls
         if (Down(Key.C) || Down(Key.GamepadY)) cam.Cycle();
         if (input.keysHeld[(int)Key.Minus]) cam.Zoom(1.03f);
         if (input.keysHeld[(int)Key.Equals]) cam.Zoom(1f / 1.03f);
+        // A notch of the wheel up comes a tenth closer, down a tenth away.
+        if (input.wheel != 0) cam.Zoom(MathF.Pow(wheelStep, -input.wheel));
         foreach (var pad in input.pads)
         {
             if (!pad.connected) continue;

@@ -97,6 +97,5 @@ public static partial class Runtime
         updateList.RemoveAll(b => b.destroyed);
         physicsList.RemoveAll(b => b.destroyed);
         lateList.RemoveAll(b => b.destroyed);
-        pendingStart.RemoveAll(b => b.destroyed);
     }
 }

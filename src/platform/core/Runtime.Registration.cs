@@ -28,8 +28,8 @@ public static partial class Runtime
             if ((b.hooks & HookMask.Update) != 0) updateList.Add(b);
             if ((b.hooks & HookMask.PhysicsStep) != 0) physicsList.Add(b);
             if ((b.hooks & HookMask.LateUpdate) != 0) lateList.Add(b);
-            pendingStart.Add(b);
-            enableEpoch++;
+            b.startOrder = registrationCount++;
+            StartCandidate(b);
         }
         if (batchDepth > 0) { batch.Add(c); return; }
         CreateNow(c);
@@ -78,7 +78,7 @@ public static partial class Runtime
     static void CallEnable(Behaviour b)
     {
         b.enableCalled = true;
-        enableEpoch++;
+        StartCandidate(b);
         try { b.OnEnable(); }
         catch (Exception e) { Log.Error($"OnEnable of {b} failed: {e}"); }
     }
@@ -92,7 +92,7 @@ public static partial class Runtime
 
     internal static void BehaviourEnabledChanged(Behaviour b)
     {
-        enableEpoch++;
+        if (!b.owner.isTemplate) StartCandidate(b);
         if (b.destroyed || b.owner.isTemplate || !b.created || !b.owner.activeInHierarchyFlag) return;
         if (b.enabled && !b.enableCalled) CallEnable(b);
         else if (!b.enabled && b.enableCalled) CallDisable(b);
@@ -105,11 +105,11 @@ public static partial class Runtime
         bool now = o.activeSelfFlag && (o.transform.parent?.sceneObject.activeInHierarchyFlag ?? true);
         if (now == o.activeInHierarchyFlag) return;
         o.activeInHierarchyFlag = now;
-        enableEpoch++;
         var components = Scratch<Component>.Copy(o.components);
         foreach (var c in components)
         {
             if (c.destroyed) continue;
+            if (now && c is Behaviour candidate && !o.isTemplate) StartCandidate(candidate);
             c.EngineActiveChanged(now);
             if (c is not Behaviour b || !b.created) continue;
             if (now) { if (b.enabled && !b.enableCalled && batchDepth == 0) CallEnable(b); }

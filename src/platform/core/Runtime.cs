@@ -14,11 +14,12 @@ public static partial class Runtime
     static readonly List<Behaviour> updateList = new();
     static readonly List<Behaviour> physicsList = new();
     static readonly List<Behaviour> lateList = new();
-    static readonly List<Behaviour> pendingStart = new();
-    /// <summary>Counts enables and registrations; <see cref="startsIdleAt"/> is its value when a look at the waiting
-    /// behaviours last found none to start.</summary>
-    internal static int enableEpoch;
-    static int startsIdleAt = -1;
+    /// <summary>Behaviours not yet started that may have become able to start (registered, enabled, or on an object
+    /// just activated), by registration order. One on an inactive object leaves it when looked at and comes back
+    /// when it is enabled or its object activated, so the many waiting on inactive levels cost nothing a frame.</summary>
+    static readonly PriorityQueue<Behaviour, long> startCandidates = new();
+    static readonly List<Behaviour> startsDeferred = new();
+    static long registrationCount;
     static readonly List<Component> batch = new();
     static int batchDepth;
     static bool needsCompaction;
@@ -170,27 +171,33 @@ public static partial class Runtime
 
     static void RunStarts()
     {
-        // Behaviours waiting on an inactive object need another look only once something was enabled or added.
-        if (pendingStart.Count == 0 || startsIdleAt == enableEpoch) return;
-        int w = 0;
-        int count = pendingStart.Count;
-        bool startedAny = false;
-        for (int i = 0; i < count; i++)
+        if (startCandidates.Count == 0) return;
+        // As one pass over every waiting behaviour in registration order would: one registered during this pass, or
+        // one made able to start behind the pass's position, waits for the next frame.
+        long registeredBefore = registrationCount, reached = -1;
+        while (startCandidates.TryPeek(out var b, out var order) && order < registeredBefore)
         {
-            var b = pendingStart[i];
-            if (b.destroyed || b.started) continue;
-            if (!b.isActiveAndEnabled) { pendingStart[w++] = b; continue; }
-            startedAny = true;
+            startCandidates.Dequeue();
+            if (order < reached) { startsDeferred.Add(b); continue; }
+            reached = order;
+            b.startQueued = false;
+            if (b.destroyed || b.started || !b.isActiveAndEnabled) continue;
             b.started = true;
             long a = AllocationProbe.enabled ? AllocationProbe.Now() : 0;
             try { b.OnStart(); }
             catch (Exception e) { Log.Error($"OnStart of {b} failed: {e}"); }
             if (AllocationProbe.enabled) AllocationProbe.End(a, b, "OnStart");
         }
-        // Behaviours created by an OnStart were appended past count; keep them for the next frame.
-        for (int i = count; i < pendingStart.Count; i++) pendingStart[w++] = pendingStart[i];
-        pendingStart.RemoveRange(w, pendingStart.Count - w);
-        if (!startedAny) startsIdleAt = enableEpoch;
+        foreach (var b in startsDeferred) startCandidates.Enqueue(b, b.startOrder);
+        startsDeferred.Clear();
+    }
+
+    /// <summary>Told whenever <paramref name="b"/> may have become active and enabled.</summary>
+    internal static void StartCandidate(Behaviour b)
+    {
+        if (b.started || b.startQueued || b.destroyed) return;
+        b.startQueued = true;
+        startCandidates.Enqueue(b, b.startOrder);
     }
 
     static void RunList(List<Behaviour> list, HookMask hook)
@@ -254,8 +261,8 @@ public static partial class Runtime
         updateList.Clear();
         physicsList.Clear();
         lateList.Clear();
-        pendingStart.Clear();
-        startsIdleAt = -1;
+        startCandidates.Clear();
+        startsDeferred.Clear();
         batch.Clear();
         batchDepth = 0;
         destroyQueue.Clear();
