@@ -51,6 +51,8 @@ public sealed class ParticleSystem : Behaviour
 
     public override void OnStart()
     {
+        // The arrays are made with the scene, not on the first hit that plays it.
+        Ensure();
         if (playOnAwake && !playing && count == 0) Play();
     }
 
