@@ -251,8 +251,9 @@ internal static class WindowHost
                 if (TheatreRequest.Take() is { } watch)
                 {
                     var replay = ReplayInput.Load(watch, out var error);
-                    if (replay == null) Log.Error($"REPLAY: {error}");
+                    if (replay == null) { Log.Error($"REPLAY: {error}"); TheatreRequest.Failed(); }
                     else if (OpenTheatre(replay, watch, options)) theatreFromGame = true;
+                    else TheatreRequest.Failed();
                 }
             }
             frames++;
@@ -381,6 +382,7 @@ internal static class WindowHost
         if (folder != null) Prefs.Open(folder);
         else Prefs.UseMemory();
         LevelRecordings.enabled = true;
+        TheatreRequest.ReturnToGame();
         Input.backend = gameInput;
         Scenes.LoadImmediately(GameScene.buildIndex);
     }
