@@ -76,6 +76,7 @@ internal static class FightRun
                 traced[key] = (t.count + 1, t.bytes + e.bytes, Math.Max(t.worst, e.bytes));
             }
         }
+        fight.contacts = PhysicsStats.contactsStepped;
         foreach (var (key, t) in traced.OrderByDescending(p => p.Value.bytes))
             Console.WriteLine($"  {key}: {t.count} times, {t.bytes} B, worst {t.worst} B");
         Console.WriteLine($"allocations {scene}: {books.Summary()}; {fight.Counts()}");
