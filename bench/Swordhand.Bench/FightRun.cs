@@ -18,6 +18,8 @@ internal static class FightRun
         int frames = 600, repeat = 1;
         bool warm = false, cold = false, framesGiven = false, allocations = false, trace = false;
         string scene = "duel";
+        int[]? counts = null;
+        int threadThreshold = -1;
         for (int i = 1; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length) { frames = int.Parse(args[++i]); framesGiven = true; }
@@ -27,10 +29,14 @@ internal static class FightRun
             else if (args[i] == "--trace") trace = true;
             else if (args[i] == "--scene" && i + 1 < args.Length && args[i + 1] is "duel" or "game") scene = args[++i];
             else if (args[i] == "--repeat" && i + 1 < args.Length) repeat = int.Parse(args[++i]);
+            else if (args[i] == "--fighters" && i + 1 < args.Length) counts = args[++i].Split(',').Select(int.Parse).ToArray();
+            else if (args[i] == "--threads" && i + 1 < args.Length && args[i + 1] is "on" or "off" or "auto")
+                threadThreshold = args[++i] switch { "on" => 0, "off" => int.MaxValue, _ => -1 };
             else { Console.Error.WriteLine($"fight: unknown argument {args[i]}"); return 2; }
         }
         Log.echoToConsole = false;
         if (allocations) return AllocationRun(scene, framesGiven ? frames : 36000, trace);
+        if (counts != null) return CountsRun(scene, counts, framesGiven ? frames : 3600, threadThreshold);
         if (!cold) return BotFightRun(scene, framesGiven ? frames : 3600);
         long t0 = Stopwatch.GetTimestamp();
         if (warm) FighterWarmup.Run();
@@ -52,6 +58,37 @@ internal static class FightRun
             $"Jitter2 step inside it median {steps[frames / 2]:0.000} ms; frame over step x{fight.frameOverStep:0.00} (sums)");
         if (fight.fought) return 0;
         Console.Error.WriteLine("fight: no contacts or no strikes in the frames measured; nothing of a fight was timed");
+        return 1;
+    }
+
+    /// <summary>`fight --fighters 1,2,8,16,32 [--threads on|off|auto]`: the same fight with more fighters in the world
+    /// (<see cref="BotFight"/>), one row a count, all in one process so the ratios are of one run.</summary>
+    static int CountsRun(string scene, int[] counts, int frames, int threadThreshold)
+    {
+        Console.WriteLine($"fight {scene}, {frames} frames a count, threads {(threadThreshold < 0 ? "auto" : threadThreshold == 0 ? "on" : "off")}");
+        Console.WriteLine("| fighters | moving bodies (most) | contacts a frame | strikes a frame | frame median | Jitter2 step median | frame over step |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        bool failed = false;
+        foreach (int n in counts)
+        {
+            if (n < 1 || (n > 2 && n % 2 != 0) || (n == 1 && scene != "duel"))
+            {
+                Console.Error.WriteLine($"fight: {n} fighters: counts are 1 (the duel only) or even");
+                return 2;
+            }
+            using var fight = new BotFight(scene, 600, n, threadThreshold);
+            var times = new double[frames];
+            var steps = new double[frames];
+            for (int f = 0; f < frames; f++) times[f] = fight.Frame(out steps[f]);
+            Array.Sort(times);
+            Array.Sort(steps);
+            Console.WriteLine($"| {n} | {fight.mostBodies} | {fight.contactsPerFrame:0.0} | {fight.strikesPerFrame:0.000} | {times[frames / 2]:0.000} ms | " +
+                $"{steps[frames / 2]:0.000} ms | x{fight.frameOverStep:0.00} |");
+            // A lone fighter has no one to strike; every other count must have fought.
+            if (n > 1 && !fight.fought) failed = true;
+        }
+        if (!failed) return 0;
+        Console.Error.WriteLine("fight: a count without contacts or strikes; nothing of a fight was timed there");
         return 1;
     }
 

@@ -63,6 +63,7 @@ internal static partial class PhysicsSystem
     internal static World world => worldValue ??= CreateWorld();
     internal static bool hasWorld => worldValue != null;
     internal static int bodyCount => bodies.Count;
+    internal static int steppedBodyCount => writeOrder.Count;
 
     static World CreateWorld()
     {
