@@ -28,7 +28,7 @@ public static class GameScene
     public static readonly HashSet<string> keptClearOfPopUps = new()
     {
         "LevelNumber", "PlayerLabel", "PlayerHealth", "EnemyLabel", "EnemyHealth", "BossFrame", "ArenaIndicators", "GoImage",
-        "Ribbon", "Recap", "NextLevelButton", "RetryButton", "Title", "TapToStartButton",
+        "Ribbon", "Recap", "StarsCard", "NextLevelButton", "RetryButton", "Title", "TapToStartButton",
     };
 
     /// <summary>The arena indicators: as many as a level may have arenas.</summary>
@@ -45,6 +45,7 @@ public static class GameScene
         _ = ArmouryData.current;
         _ = FightTuning.current;
         _ = ViewData.current;
+        _ = ScoringData.current;
         FighterTemplate.Register();
         FlowTemplates.Register();
     }
@@ -117,6 +118,10 @@ public static class GameScene
         }
         var recap = flow.AddComponent<LevelRecap>();
         recap.recapTexts.AddRange(ui.canvas.sceneObject.GetComponentsInChildren<Text>(true).Where(t => t.name == "RecapText"));
+        // The authored levels earn stars (after the recap, whose figures they read); a scene of its own levels does not.
+        LevelStars? stars = o.levels == null && o.levelFilter == null
+            ? LevelStars.Add(flow, data, ScoringData.current, new[] { ui.panels[5].transform.Find("ResultSuccess")!.sceneObject, ui.panels[6].transform.Find("EndSuccess")!.sceneObject }, ribbon)
+            : null;
         ui.canvas.sceneObject.GetComponent<BossHud>()!.manager = levels.manager;
         HitFeedbackContent.KeepPopUpClearOf(popUp, ui.canvas.sceneObject.GetComponentsInChildren<UiRect>(true).Where(r => keptClearOfPopUps.Contains(r.name)));
 
@@ -146,6 +151,7 @@ public static class GameScene
             pause = pause,
             armoury = armoury,
             armouryPanel = armouryPanel,
+            levelStars = stars,
         };
         if (o.controlHints) ControlHints.Add(sceneName);
         o.afterBuild?.Invoke(parts);
