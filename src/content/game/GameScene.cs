@@ -114,7 +114,7 @@ public static class GameScene
             // The fighter is dressed at its start-up: a new choice takes a fresh scene.
             armouryPanel.onChanged = () => Scenes.Load(buildIndex);
             var menu = ui.panels[1].transform.Find("MenuContent")!;
-            UiFactory.Button(menu, "ArmouryButton", "ARMOURY", Anchor.bottomCenter, new Vector2(0, 262), new Vector2(260, 72), armouryPanel.Open, Color.FromHex("B8862E"), 27);
+            UiFactory.Button(menu, "ArmouryButton", "ARMOURY", Anchor.bottomCenter, new Vector2(-140, 262), new Vector2(260, 72), armouryPanel.Open, Color.FromHex("B8862E"), 27);
         }
         var recap = flow.AddComponent<LevelRecap>();
         recap.recapTexts.AddRange(ui.canvas.sceneObject.GetComponentsInChildren<Text>(true).Where(t => t.name == "RecapText"));
@@ -122,6 +122,13 @@ public static class GameScene
         LevelStars? stars = o.levels == null && o.levelFilter == null
             ? LevelStars.Add(flow, data, ScoringData.current, new[] { ui.panels[5].transform.Find("ResultSuccess")!.sceneObject, ui.panels[6].transform.Find("EndSuccess")!.sceneObject }, ribbon)
             : null;
+        LevelListPanel? levelList = null;
+        if (stars != null && o.menuExtras)
+        {
+            levelList = LevelListPanel.Build(ui.canvas.transform, data, stars.bests!, Math.Max(0, Prefs.GetInt(GameManagementMain.levelIndexDisplayedKey)));
+            var menu = ui.panels[1].transform.Find("MenuContent")!;
+            UiFactory.Button(menu, "LevelsButton", "LEVELS", Anchor.bottomCenter, new Vector2(140, 262), new Vector2(260, 72), levelList.Open, Color.FromHex("6B4FA8"), 27);
+        }
         ui.canvas.sceneObject.GetComponent<BossHud>()!.manager = levels.manager;
         HitFeedbackContent.KeepPopUpClearOf(popUp, ui.canvas.sceneObject.GetComponentsInChildren<UiRect>(true).Where(r => keptClearOfPopUps.Contains(r.name)));
 
@@ -152,6 +159,7 @@ public static class GameScene
             armoury = armoury,
             armouryPanel = armouryPanel,
             levelStars = stars,
+            levelList = levelList,
         };
         if (o.controlHints) ControlHints.Add(sceneName);
         o.afterBuild?.Invoke(parts);
@@ -267,6 +275,11 @@ public static class GameScene
         bossHud.frame = frame;
         frame.sceneObject.SetActive(false);
         var indicators = Indicators(canvas.transform);
+        var topRow = canvas.sceneObject.AddComponent<HudTopRow>();
+        topRow.levelNumber = level.rectTransform;
+        topRow.indicators = indicators.GetComponent<UiRect>();
+        topRow.enemyCaption = bossHud.caption.rectTransform;
+        topRow.playerBar = bars.sliderHealthPlayer.GetComponent<UiRect>();
         var go = UiFactory.Text(canvas.transform, "GoImage", "GO!", 180, Anchor.center, new Vector2(0, 60), new Vector2(700, 240));
         go.color = goColor;
         Outlined(go, 6f);

@@ -37,4 +37,5 @@ public sealed record GameSceneParts
     public ArmouryPanel? armouryPanel { get; init; }
     /// <summary>The authored levels' stars and bests (none in a scene built from other levels).</summary>
     public LevelStars? levelStars { get; init; }
+    public LevelListPanel? levelList { get; init; }
 }

@@ -85,7 +85,9 @@ public sealed class StarsCard : Behaviour
         {
             // Under the recap, as wide as it.
             if (recap.IsAlive()) recap!.anchoredPosition = recap.anchoredPosition with { X = 0 };
-            card!.anchoredPosition = new Vector2(0, recapY - height * 0.5f - gap - height * 0.5f);
+            // Both are anchored by their top edge.
+            float recapHeight = recap.IsAlive() ? recap!.sizeDelta.Y : height;
+            card!.anchoredPosition = new Vector2(0, recapY - recapHeight - gap);
             card.sizeDelta = new Vector2(recapWidth, height);
         }
         else
@@ -107,7 +109,7 @@ public sealed class StarsCard : Behaviour
         view.source = source;
         view.card = back.rectTransform;
         view.recap = recap;
-        var row = UiFactory.Rect(back.transform, "StarRow", Anchor.topCenter, new Vector2(0, -50), new Vector2(240, 76));
+        var row = UiFactory.Rect(back.transform, "StarRow", Anchor.topCenter, new Vector2(0, -16), new Vector2(240, 80));
         view.stars = new Image[ScoringData.maxStars];
         for (int i = 0; i < view.stars.Length; i++)
         {
@@ -120,11 +122,11 @@ public sealed class StarsCard : Behaviour
             star.sceneObject.SetActive(false);
             view.stars[i] = star;
         }
-        view.score = UiFactory.Text(back.transform, "ScoreText", "", 32, Anchor.topCenter, new Vector2(0, -112), new Vector2(280, 40));
+        view.score = UiFactory.Text(back.transform, "ScoreText", "", 32, Anchor.topCenter, new Vector2(0, -102), new Vector2(280, 40));
         view.score.outlineColor = new Color(0.04f, 0.06f, 0.12f, 0.85f);
         view.score.outlineWidth = 2.5f;
         view.score.sceneObject.SetActive(false);
-        view.best = UiFactory.Text(back.transform, "NewBestText", "NEW BEST!", 28, Anchor.topCenter, new Vector2(0, -152), new Vector2(280, 36));
+        view.best = UiFactory.Text(back.transform, "NewBestText", "NEW BEST!", 28, Anchor.topCenter, new Vector2(0, -144), new Vector2(280, 36));
         view.best.color = bestColour;
         view.best.outlineColor = new Color(0.04f, 0.06f, 0.12f, 0.85f);
         view.best.outlineWidth = 2.5f;
