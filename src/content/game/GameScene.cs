@@ -280,6 +280,7 @@ public static class GameScene
         topRow.indicators = indicators.GetComponent<UiRect>();
         topRow.enemyCaption = bossHud.caption.rectTransform;
         topRow.playerBar = bars.sliderHealthPlayer.GetComponent<UiRect>();
+        topRow.bars = health.sceneObject;
         var go = UiFactory.Text(canvas.transform, "GoImage", "GO!", 180, Anchor.center, new Vector2(0, 60), new Vector2(700, 240));
         go.color = goColor;
         Outlined(go, 6f);

@@ -21,6 +21,8 @@ public sealed class LevelStars : Behaviour
     [NotCopied] public bool newBestStars, newBestScore;
     /// <summary>Real seconds since the stars began to appear; below 0 until a card is on screen.</summary>
     [NotCopied] public float revealSeconds = -1;
+    /// <summary>This result is rated already (whoever asked first: the result state or a reader of the recap).</summary>
+    [NotCopied] bool rated;
 
     public override void OnCreate() => instance = this;
 
@@ -35,15 +37,18 @@ public sealed class LevelStars : Behaviour
 
     public void Clear()
     {
+        rated = false;
         rating = null;
         newBestStars = newBestScore = false;
         revealSeconds = -1;
     }
 
-    /// <summary>Rates the level whose result just came: a won one earns its stars and score, a lost one nothing.</summary>
+    /// <summary>Rates the level whose result just came, once: a won one earns its stars and score, a lost one nothing.</summary>
     public void Rate()
     {
+        if (rated) return;
         Clear();
+        rated = true;
         var recap = LevelRecap.instance;
         var main = GameManagementMain.instance;
         var result = LevelResultEvaluationSystem.instance;

@@ -54,4 +54,29 @@ public class HudTopRowTests
                     Assert.False(Overlap(rects[i], rects[j]), $"{names[i]} {rects[i]} overlaps {names[j]} {rects[j]} at {width}x{height}");
         }
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(720, 1280)]
+    public void AfterTheFightTheLevelNumberAndDotsGoBackUpClearOfTheResultPanels(int width, int height)
+    {
+        using var host = new HeadlessHost();
+        host.input.SetScreen(width, height);
+        GameContent.Register();
+        GameSceneParts parts = null!;
+        host.LoadScene(() => parts = GameScene.Build(new GameSceneOptions()));
+        host.RunFrames(2);
+        parts.tapToStartButton.onClick.Invoke();
+        Assert.True(host.RunUntil(() => parts.machine.gameStateCurrent == parts.machine.gamePlay, maxFrames: 600));
+        LevelResultEvaluationSystem.instance!.SetLevelResultToSuccess();
+        Assert.True(host.RunUntil(() => parts.machine.gameStateCurrent == parts.machine.levelEnd, maxFrames: 600));
+        host.RunSeconds(1);
+        Rect Of(string name) => Objects.FindObjectsOfType<UiRect>().Single(r => r.name == name && r.sceneObject.activeInHierarchy).rect;
+        var top = new[] { "LevelNumber", "ArenaIndicators" };
+        var panel = new[] { "Ribbon", "Recap", "StarsCard", "NextLevelButton" };
+        foreach (var a in top)
+            foreach (var b in panel)
+                Assert.False(Overlap(Of(a), Of(b)), $"{a} {Of(a)} overlaps {b} {Of(b)} at {width}x{height}");
+    }
 }
