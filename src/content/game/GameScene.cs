@@ -31,6 +31,9 @@ public static class GameScene
         "Ribbon", "Recap", "StarsCard", "NextLevelButton", "RetryButton", "Title", "TapToStartButton",
     };
 
+    /// <summary>The menu's row over TAP TO START (ARMOURY, REPLAYS, LEVELS): three of these fit a 720-wide window.</summary>
+    static readonly Vector2 menuRowButton = new(210, 72);
+
     /// <summary>The arena indicators: as many as a level may have arenas.</summary>
     public const int indicatorCount = LevelData.maxArenasPerLevel;
     public const float indicatorSize = 26f, indicatorSpacing = 58f;
@@ -114,7 +117,15 @@ public static class GameScene
             // The fighter is dressed at its start-up: a new choice takes a fresh scene.
             armouryPanel.onChanged = () => Scenes.Load(buildIndex);
             var menu = ui.panels[1].transform.Find("MenuContent")!;
-            UiFactory.Button(menu, "ArmouryButton", "ARMOURY", Anchor.bottomCenter, new Vector2(-140, 262), new Vector2(260, 72), armouryPanel.Open, Color.FromHex("B8862E"), 27);
+            UiFactory.Button(menu, "ArmouryButton", "ARMOURY", Anchor.bottomCenter, new Vector2(-225, 262), menuRowButton, armouryPanel.Open, Color.FromHex("B8862E"), 27);
+        }
+        if (o.menuExtras)
+        {
+            // The kept recordings, each opening the theatre.
+            var replays = ReplaysPanel.Build(ui.canvas.transform);
+            var menu = ui.panels[1].transform.Find("MenuContent")!;
+            UiFactory.Button(menu, "ReplaysButton", "REPLAYS", Anchor.bottomCenter, new Vector2(0, 262), menuRowButton,
+                replays.Open, Color.FromHex("4A7FB8"), 27);
         }
         var recap = flow.AddComponent<LevelRecap>();
         recap.recapTexts.AddRange(ui.canvas.sceneObject.GetComponentsInChildren<Text>(true).Where(t => t.name == "RecapText"));
@@ -127,7 +138,7 @@ public static class GameScene
         {
             levelList = LevelListPanel.Build(ui.canvas.transform, data, stars.bests!, Math.Max(0, Prefs.GetInt(GameManagementMain.levelIndexDisplayedKey)));
             var menu = ui.panels[1].transform.Find("MenuContent")!;
-            UiFactory.Button(menu, "LevelsButton", "LEVELS", Anchor.bottomCenter, new Vector2(140, 262), new Vector2(260, 72), levelList.Open, Color.FromHex("6B4FA8"), 27);
+            UiFactory.Button(menu, "LevelsButton", "LEVELS", Anchor.bottomCenter, new Vector2(225, 262), menuRowButton, levelList.Open, Color.FromHex("6B4FA8"), 27);
         }
         ui.canvas.sceneObject.GetComponent<BossHud>()!.manager = levels.manager;
         HitFeedbackContent.KeepPopUpClearOf(popUp, ui.canvas.sceneObject.GetComponentsInChildren<UiRect>(true).Where(r => keptClearOfPopUps.Contains(r.name)));
