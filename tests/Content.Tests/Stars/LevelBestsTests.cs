@@ -60,7 +60,11 @@ public class LevelBestsTests
             // The other level's bests, the other best of level 2 and the progress are stored beside the broken entry.
             var ints = new Dictionary<string, string>
             {
-                ["levelBestStars1"] = "3", ["levelBestScore1"] = "1400", ["levelBestStars2"] = "2", ["levelBestScore2"] = "950", ["levelIndexDisplayed"] = "4",
+                ["levelBestStars1"] = "3",
+                ["levelBestScore1"] = "1400",
+                ["levelBestStars2"] = "2",
+                ["levelBestScore2"] = "950",
+                ["levelIndexDisplayed"] = "4",
             };
             ints.Remove(key);
             var sections = new Dictionary<string, Dictionary<string, string>> { ["ints"] = ints, ["floats"] = new(), ["texts"] = new() };
