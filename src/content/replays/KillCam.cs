@@ -37,6 +37,8 @@ public sealed class KillCam
     Vector3 center, side;
     float distance;
     UiRect? banner;
+    Rect box;
+    (int, int) boxSize;
 
     public KillCam(IInputBackend window, KillCamSettings? settings = null)
     {
@@ -94,7 +96,12 @@ public sealed class KillCam
                 break;
             case Phase.Armed:
                 if (undecided) Restart();
-                else if (ResultsShown() && Clock.time >= blowTime + settings.afterBlow) Start();
+                // Once the result's banner has popped in and settled, so the box can sit under it.
+                else if (ResultsShown() && Clock.time >= blowTime + settings.afterBlow && Banner(out var settled) is var found && settled)
+                {
+                    banner = found;
+                    Start();
+                }
                 break;
             case Phase.Playing:
                 if (undecided || !ResultsShown()) { Stop(); break; }
@@ -136,7 +143,7 @@ public sealed class KillCam
         if (to - from < 0.1) { phase = Phase.Done; return; }
         at = from;
         fade = 0;
-        banner = Banner();
+        boxSize = (-1, -1);
         ending = false;
         Frame();
         phase = Phase.Playing;
@@ -195,7 +202,8 @@ public sealed class KillCam
         const float aspect = 16f / 9f;
         float tanV = MathF.Tan(settings.fieldOfView * MathF.PI / 360f);
         float wide = (span * 0.5f + settings.framing) / (tanV * aspect);
-        float tall = (1.1f + settings.framing * 0.5f) / tanV;
+        // A fighter stands about two units tall: the look height sits near the chest, so about one unit above and below.
+        float tall = (1f + settings.framing * 0.5f) / tanV;
         distance = MathF.Max(wide, tall);
     }
 
@@ -218,7 +226,13 @@ public sealed class KillCam
         TapeView.eye = eye;
         TapeView.rotation = Transform.LookRotation(target - eye, Vector3.UnitY);
         TapeView.fieldOfView = settings.fieldOfView;
-        TapeView.box = Box(Input.screenWidth, Input.screenHeight, banner.IsAlive() ? banner!.rect : null);
+        // Laid out once for the window's size: the panels under it pop in again as the state moves on.
+        if (boxSize != (Input.screenWidth, Input.screenHeight))
+        {
+            boxSize = (Input.screenWidth, Input.screenHeight);
+            box = Box(Input.screenWidth, Input.screenHeight, banner.IsAlive() ? banner!.rect : null);
+        }
+        TapeView.box = box;
         TapeView.caption = caption;
         TapeView.hint = hint;
         TapeView.captionSize = Math.Clamp(MathF.Round(TapeView.box.height * 0.075f), 14f, 36f);
@@ -241,18 +255,22 @@ public sealed class KillCam
         return new Rect(x, y, w, h);
     }
 
-    /// <summary>The banner of the result shown (its ribbon), found once a clip starts.</summary>
-    static UiRect? Banner()
+    /// <summary>The banner of the result shown (its ribbon), and whether it stands at its full size (a result pops in).</summary>
+    static UiRect? Banner(out bool settled)
     {
+        settled = true;
         var machine = GameStatesControl.instance;
         var panel = machine.IsAlive() ? machine!.gameStateCurrent?.panelOfThisState : null;
         if (!panel.IsAlive()) return null;
         var children = panel!.transform.children;
         for (int i = 0; i < children.Count; i++)
         {
-            if (!children[i].sceneObject.activeInHierarchy) continue;
-            var ribbon = children[i].Find("Ribbon");
-            if (ribbon != null && ribbon.sceneObject.activeInHierarchy && ribbon.sceneObject.GetComponent<UiRect>() is { } r) return r;
+            var group = children[i];
+            if (!group.sceneObject.activeInHierarchy) continue;
+            var ribbon = group.Find("Ribbon");
+            if (ribbon == null || !ribbon.sceneObject.activeInHierarchy || ribbon.sceneObject.GetComponent<UiRect>() is not { } r) continue;
+            settled = group.localScale == Vector3.One;
+            return r;
         }
         return null;
     }

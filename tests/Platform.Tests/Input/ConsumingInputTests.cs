@@ -42,7 +42,11 @@ public class ConsumingInputTests
 
     static Key KeyOf(Skip how) => how switch
     {
-        Skip.Space => Key.Space, Skip.Enter => Key.Enter, Skip.PadA => Key.GamepadA, Skip.PadB => Key.GamepadB, _ => Key.Escape,
+        Skip.Space => Key.Space,
+        Skip.Enter => Key.Enter,
+        Skip.PadA => Key.GamepadA,
+        Skip.PadB => Key.GamepadB,
+        _ => Key.Escape,
     };
 
     /// <summary>What the game could have seen of the press this frame.</summary>
