@@ -82,8 +82,8 @@ public sealed class AppOptions
   --from S            with --replay in the window: open the theatre at second S, paused
   --speed X           with --replay in the window: the theatre's speed, 0.25, 0.5, 1, 2 or 4 (default 1)
   --view NAME         with --replay in the window: the theatre's view at opening: game, orbit or closeup
-  --export DIR        with --replay of a level recording in the window: write the clip from --from to --to as
-                      DIR/0001.png and on, 30 pictures a second of the recording, then exit
+  --export DIR|FILE.gif  with --replay of a level recording in the window: write the clip from --from to --to,
+                      30 pictures a second of the recording, as DIR/0001.png and on or as one animated GIF, then exit
   --to S              with --export: the clip's end in seconds (default: the recording's end)
   --enemy-type 1|2|3  the duel scene's enemy: 1 sword and shield, 2 guard then strike, 3 two blades (default 1)
   --quality LEVEL     graphics quality for this run: low, medium or high (overrides the setting)

@@ -101,6 +101,12 @@ public sealed class TheatreTests : IDisposable
         return s;
     }
 
+    static InputSnapshot Wheel(float notches)
+    {
+        var s = new InputSnapshot { wheel = notches };
+        return s;
+    }
+
     static InputSnapshot Tap(System.Numerics.Vector2 at, TouchPhase phase)
     {
         var s = new InputSnapshot();
@@ -119,8 +125,10 @@ public sealed class TheatreTests : IDisposable
         var overlay = new TheatreOverlay(theatre);
         theatre.Step();
         Assert.Equal(1, theatre.position);
+        float distance = theatre.camera.distance;
+        static bool Near(float a, float b) => MathF.Abs(a - b) < 1e-4f;
 
-        // Keys and pad buttons.
+        // Keys, pad buttons and the wheel.
         var table = new (InputSnapshot input, Func<int, bool> holds, string what)[]
         {
             (Keys(Key.Space), _ => theatre.playing, "Space plays"),
@@ -133,6 +141,9 @@ public sealed class TheatreTests : IDisposable
             (Keys(Key.C), _ => theatre.camera.mode == TheatreCamera.Mode.Orbit, "C goes to the orbit view"),
             (Keys(Key.GamepadY), _ => theatre.camera.mode == TheatreCamera.Mode.CloseUp, "pad Y goes to the close-up"),
             (Keys(Key.C), _ => theatre.camera.mode == TheatreCamera.Mode.Game, "C comes back to the game's view"),
+            // The wheel: two notches up come closer by the wheel's step twice, one down goes back one.
+            (Wheel(2), _ => Near(theatre.camera.distance, distance / (TheatreControls.wheelStep * TheatreControls.wheelStep)), "the wheel up zooms in"),
+            (Wheel(-1), _ => Near(theatre.camera.distance, distance / TheatreControls.wheelStep), "the wheel down zooms out"),
             // Paused, time passing moves nothing.
             (new InputSnapshot(), before => theatre.position == before, "paused, nothing moves"),
         };

@@ -52,10 +52,17 @@ public sealed class Bot : Behaviour
         bot.fingers = fingers;
         bot.levelsToPlay = levels;
         bot.reportPath = report;
+        // Nothing in a bot fight draws on the random source, so the seed picks where the bot's round of cuts starts:
+        // runs of one level under different seeds then play different fights, as the same player on another day would.
+        // Read, not drawn, so seed 0 plays as it always has and the game's own draws are untouched.
+        bot.swing = SwingStart(Rng.seed);
         HitBoxActivities.actionOnAnyStrike += bot.OnStrike;
         Log.Info($"Bot playing {(levels > 0 ? levels + " levels" : "on")}");
         return bot;
     }
+
+    /// <summary>Where a seed starts the bot's round of cuts (four moves a bash, three cut directions: twelve openings).</summary>
+    public static int SwingStart(int seed) => (int)((uint)seed % 12);
 
     public override void OnDestroy() => HitBoxActivities.actionOnAnyStrike -= OnStrike;
 

@@ -113,7 +113,15 @@ public static class GameScene
             // The fighter is dressed at its start-up: a new choice takes a fresh scene.
             armouryPanel.onChanged = () => Scenes.Load(buildIndex);
             var menu = ui.panels[1].transform.Find("MenuContent")!;
-            UiFactory.Button(menu, "ArmouryButton", "ARMOURY", Anchor.bottomCenter, new Vector2(0, 262), new Vector2(260, 72), armouryPanel.Open, Color.FromHex("B8862E"), 27);
+            UiFactory.Button(menu, "ArmouryButton", "ARMOURY", Anchor.bottomCenter, new Vector2(-140, 262), new Vector2(260, 72), armouryPanel.Open, Color.FromHex("B8862E"), 27);
+        }
+        if (o.menuExtras)
+        {
+            // The kept recordings, each opening the theatre.
+            var replays = ReplaysPanel.Build(ui.canvas.transform);
+            var menu = ui.panels[1].transform.Find("MenuContent")!;
+            UiFactory.Button(menu, "ReplaysButton", "REPLAYS", Anchor.bottomCenter, new Vector2(armouryPanel != null ? 140 : 0, 262), new Vector2(260, 72),
+                replays.Open, Color.FromHex("4A7FB8"), 27);
         }
         var recap = flow.AddComponent<LevelRecap>();
         recap.recapTexts.AddRange(ui.canvas.sceneObject.GetComponentsInChildren<Text>(true).Where(t => t.name == "RecapText"));

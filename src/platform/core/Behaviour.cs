@@ -8,11 +8,15 @@ public abstract class Behaviour : Component
     bool enabledFlag = true;
     internal bool started;
     internal bool enableCalled;
+    /// <summary>Registration order: behaviours start in it.</summary>
+    internal long startOrder;
+    /// <summary>Waiting in the runtime's start candidates.</summary>
+    internal bool startQueued;
     internal int routineCount;
     internal HookMask hooks;
 
     /// <summary>Sets the flag without hooks (copies are set up before they are live).</summary>
-    internal bool enabledSilently { set { enabledFlag = value; Runtime.enableEpoch++; } }
+    internal bool enabledSilently { set => enabledFlag = value; }
 
     public bool enabled
     {

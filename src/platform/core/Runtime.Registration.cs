@@ -28,8 +28,8 @@ public static partial class Runtime
             if ((b.hooks & HookMask.Update) != 0) updateList.Add(b);
             if ((b.hooks & HookMask.PhysicsStep) != 0) physicsList.Add(b);
             if ((b.hooks & HookMask.LateUpdate) != 0) lateList.Add(b);
-            pendingStart.Add(b);
-            enableEpoch++;
+            b.startOrder = registrationCount++;
+            StartCandidate(b);
         }
         if (batchDepth > 0) { batch.Add(c); return; }
         CreateNow(c);
@@ -44,11 +44,12 @@ public static partial class Runtime
     {
         if (--batchDepth > 0) return;
         // Hooks may instance more objects: those run their own batches inside this loop.
-        var items = batch.ToArray();
+        var items = Scratch<Component>.Copy(batch);
         batch.Clear();
         foreach (var c in items) if (!c.destroyed) c.EngineCreate();
         foreach (var c in items) if (!c.destroyed) CreateHook(c);
         foreach (var c in items) if (!c.destroyed) EnableIfActive(c);
+        Scratch<Component>.Return(items);
     }
 
     static void CreateNow(Component c)
@@ -77,7 +78,7 @@ public static partial class Runtime
     static void CallEnable(Behaviour b)
     {
         b.enableCalled = true;
-        enableEpoch++;
+        StartCandidate(b);
         try { b.OnEnable(); }
         catch (Exception e) { Log.Error($"OnEnable of {b} failed: {e}"); }
     }
@@ -91,7 +92,7 @@ public static partial class Runtime
 
     internal static void BehaviourEnabledChanged(Behaviour b)
     {
-        enableEpoch++;
+        if (!b.owner.isTemplate) StartCandidate(b);
         if (b.destroyed || b.owner.isTemplate || !b.created || !b.owner.activeInHierarchyFlag) return;
         if (b.enabled && !b.enableCalled) CallEnable(b);
         else if (!b.enabled && b.enableCalled) CallDisable(b);
@@ -104,10 +105,11 @@ public static partial class Runtime
         bool now = o.activeSelfFlag && (o.transform.parent?.sceneObject.activeInHierarchyFlag ?? true);
         if (now == o.activeInHierarchyFlag) return;
         o.activeInHierarchyFlag = now;
-        enableEpoch++;
-        foreach (var c in o.components.ToArray())
+        var components = Scratch<Component>.Copy(o.components);
+        foreach (var c in components)
         {
             if (c.destroyed) continue;
+            if (now && c is Behaviour candidate && !o.isTemplate) StartCandidate(candidate);
             c.EngineActiveChanged(now);
             if (c is not Behaviour b || !b.created) continue;
             if (now) { if (b.enabled && !b.enableCalled && batchDepth == 0) CallEnable(b); }
@@ -117,7 +119,10 @@ public static partial class Runtime
                 if (b.enableCalled) CallDisable(b);
             }
         }
-        foreach (var child in o.transform.childList.ToArray()) RefreshActive(child.sceneObject);
+        Scratch<Component>.Return(components);
+        var children = Scratch<Transform>.Copy(o.transform.childList);
+        foreach (var child in children) RefreshActive(child.sceneObject);
+        Scratch<Transform>.Return(children);
     }
 
     // ---- lookups ----

@@ -14,11 +14,12 @@ public static partial class Runtime
     static readonly List<Behaviour> updateList = new();
     static readonly List<Behaviour> physicsList = new();
     static readonly List<Behaviour> lateList = new();
-    static readonly List<Behaviour> pendingStart = new();
-    /// <summary>Counts enables and registrations; <see cref="startsIdleAt"/> is its value when a look at the waiting
-    /// behaviours last found none to start.</summary>
-    internal static int enableEpoch;
-    static int startsIdleAt = -1;
+    /// <summary>Behaviours not yet started that may have become able to start (registered, enabled, or on an object
+    /// just activated), by registration order. One on an inactive object leaves it when looked at and comes back
+    /// when it is enabled or its object activated, so the many waiting on inactive levels cost nothing a frame.</summary>
+    static readonly PriorityQueue<Behaviour, long> startCandidates = new();
+    static readonly List<Behaviour> startsDeferred = new();
+    static long registrationCount;
     static readonly List<Component> batch = new();
     static int batchDepth;
     static bool needsCompaction;
@@ -54,6 +55,7 @@ public static partial class Runtime
     /// <summary>Runs one frame of <paramref name="realDeltaTime"/> real seconds.</summary>
     public static void Frame(float realDeltaTime)
     {
+        if (AllocationProbe.enabled) { ProbedFrame(realDeltaTime); return; }
         phase = FramePhase.Clock;
         Clock.BeginFrame(realDeltaTime);
 
@@ -87,6 +89,62 @@ public static partial class Runtime
         phase = FramePhase.Idle;
     }
 
+    /// <summary>The same frame, each subsystem's allocations kept apart (the hooks' own are kept inside them).</summary>
+    static void ProbedFrame(float realDeltaTime)
+    {
+        phase = FramePhase.Clock;
+        long a = AllocationProbe.Now();
+        Clock.BeginFrame(realDeltaTime);
+        AllocationProbe.End(a, null, "clock");
+
+        phase = FramePhase.Physics;
+        a = AllocationProbe.Now();
+        RunPhysics();
+        AllocationProbe.End(a, null, "physics (whole)");
+
+        phase = FramePhase.Input;
+        a = AllocationProbe.Now();
+        Input.Update();
+        AllocationProbe.End(a, null, "input");
+        a = AllocationProbe.Now();
+        UiSystem.ProcessInput();
+        AllocationProbe.End(a, null, "UI input");
+
+        phase = FramePhase.Update;
+        RunStarts();
+        RunList(updateList, HookMask.Update);
+
+        phase = FramePhase.Routines;
+        a = AllocationProbe.Now();
+        Routines.ResumeDue();
+        AllocationProbe.End(a, null, "routines (whole)");
+
+        phase = FramePhase.Animation;
+        a = AllocationProbe.Now();
+        AnimationSystem.Evaluate(Clock.deltaTime);
+        AllocationProbe.End(a, null, "animation");
+        a = AllocationProbe.Now();
+        AnimationSystem.IKPass();
+        AllocationProbe.End(a, null, "IK pass");
+
+        phase = FramePhase.LateUpdate;
+        RunList(lateList, HookMask.LateUpdate);
+
+        phase = FramePhase.EndOfFrame;
+        a = AllocationProbe.Now();
+        ProcessDestroys();
+        AllocationProbe.End(a, null, "destroys");
+        a = AllocationProbe.Now();
+        Scenes.ApplyPendingLoad();
+        AllocationProbe.End(a, null, "scene load");
+        a = AllocationProbe.Now();
+        if (needsCompaction) Compact();
+        Prefs.FlushIfDirty();
+        frameEnded?.Invoke();
+        AllocationProbe.End(a, null, "end of frame");
+        phase = FramePhase.Idle;
+    }
+
     static void RunPhysics()
     {
         float step = Clock.fixedDeltaTime;
@@ -113,45 +171,72 @@ public static partial class Runtime
 
     static void RunStarts()
     {
-        // Behaviours waiting on an inactive object need another look only once something was enabled or added.
-        if (pendingStart.Count == 0 || startsIdleAt == enableEpoch) return;
-        int w = 0;
-        int count = pendingStart.Count;
-        bool startedAny = false;
-        for (int i = 0; i < count; i++)
+        if (startCandidates.Count == 0) return;
+        // As one pass over every waiting behaviour in registration order would: one registered during this pass, or
+        // one made able to start behind the pass's position, waits for the next frame.
+        long registeredBefore = registrationCount, reached = -1;
+        while (startCandidates.TryPeek(out var b, out var order) && order < registeredBefore)
         {
-            var b = pendingStart[i];
-            if (b.destroyed || b.started) continue;
-            if (!b.isActiveAndEnabled) { pendingStart[w++] = b; continue; }
-            startedAny = true;
+            startCandidates.Dequeue();
+            if (order < reached) { startsDeferred.Add(b); continue; }
+            reached = order;
+            b.startQueued = false;
+            if (b.destroyed || b.started || !b.isActiveAndEnabled) continue;
             b.started = true;
+            long a = AllocationProbe.enabled ? AllocationProbe.Now() : 0;
             try { b.OnStart(); }
             catch (Exception e) { Log.Error($"OnStart of {b} failed: {e}"); }
+            if (AllocationProbe.enabled) AllocationProbe.End(a, b, "OnStart");
         }
-        // Behaviours created by an OnStart were appended past count; keep them for the next frame.
-        for (int i = count; i < pendingStart.Count; i++) pendingStart[w++] = pendingStart[i];
-        pendingStart.RemoveRange(w, pendingStart.Count - w);
-        if (!startedAny) startsIdleAt = enableEpoch;
+        foreach (var b in startsDeferred) startCandidates.Enqueue(b, b.startOrder);
+        startsDeferred.Clear();
+    }
+
+    /// <summary>Told whenever <paramref name="b"/> may have become active and enabled.</summary>
+    internal static void StartCandidate(Behaviour b)
+    {
+        if (b.started || b.startQueued || b.destroyed) return;
+        b.startQueued = true;
+        startCandidates.Enqueue(b, b.startOrder);
     }
 
     static void RunList(List<Behaviour> list, HookMask hook)
+    {
+        if (AllocationProbe.enabled) { ProbedRunList(list, hook); return; }
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (!b.started || b.destroyed || !b.enabled || !b.owner.activeInHierarchyFlag) continue;
+            RunHook(b, hook);
+        }
+    }
+
+    static void ProbedRunList(List<Behaviour> list, HookMask hook)
     {
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
             if (!b.started || b.destroyed || !b.enabled || !b.owner.activeInHierarchyFlag) continue;
-            try
-            {
-                switch (hook)
-                {
-                    case HookMask.Update: b.OnUpdate(); break;
-                    case HookMask.PhysicsStep: b.OnPhysicsStep(); break;
-                    case HookMask.LateUpdate: b.OnLateUpdate(); break;
-                }
-            }
-            catch (Exception e) { Log.Error($"{hook} of {b} failed: {e}"); }
+            long a = AllocationProbe.Now();
+            RunHook(b, hook);
+            AllocationProbe.End(a, b, hook == HookMask.Update ? "OnUpdate" : hook == HookMask.PhysicsStep ? "OnPhysicsStep" : "OnLateUpdate");
         }
+    }
+
+    static void RunHook(Behaviour b, HookMask hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case HookMask.Update: b.OnUpdate(); break;
+                case HookMask.PhysicsStep: b.OnPhysicsStep(); break;
+                case HookMask.LateUpdate: b.OnLateUpdate(); break;
+            }
+        }
+        catch (Exception e) { Log.Error($"{hook} of {b} failed: {e}"); }
     }
 
     /// <summary>Calls <paramref name="call"/> on every live behaviour in creation order (OnPause and the like).</summary>
@@ -176,8 +261,8 @@ public static partial class Runtime
         updateList.Clear();
         physicsList.Clear();
         lateList.Clear();
-        pendingStart.Clear();
-        startsIdleAt = -1;
+        startCandidates.Clear();
+        startsDeferred.Clear();
         batch.Clear();
         batchDepth = 0;
         destroyQueue.Clear();

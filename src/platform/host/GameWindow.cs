@@ -267,6 +267,25 @@ public static class GameWindow
     /// <summary>Swaps the frame drawn by <see cref="Draw"/> onto the screen (waiting for the frame cap).</summary>
     public static void Present() => RL.Raylib.EndDrawing();
 
+    /// <summary>Reads the frame just drawn (between <see cref="Draw"/> and <see cref="Present"/>) as RGBA bytes, top row
+    /// first, into <paramref name="pixels"/> (grown when too small, so a clip reuses one buffer).</summary>
+    public static unsafe bool ReadPixels(ref byte[] pixels, out int width, out int height)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        var image = RL.Raylib.LoadImageFromScreen();
+        try
+        {
+            width = image.Width;
+            height = image.Height;
+            if (image.Data == null || image.Format != RL.PixelFormat.UncompressedR8G8B8A8 || width <= 0 || height <= 0) return false;
+            int bytes = width * height * 4;
+            if (pixels.Length < bytes) pixels = new byte[bytes];
+            new ReadOnlySpan<byte>(image.Data, bytes).CopyTo(pixels);
+            return true;
+        }
+        finally { RL.Raylib.UnloadImage(image); }
+    }
+
     /// <summary>Reads the frame just drawn (between <see cref="Draw"/> and <see cref="Present"/>) into a PNG at
     /// <paramref name="fullPath"/>, creating its folder. False when it could not be written.</summary>
     public static bool Capture(string fullPath)

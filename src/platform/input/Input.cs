@@ -100,6 +100,8 @@ public static class Input
     public static bool pointerDown => snapshot.pointerDown;
     public static bool pointerUp => snapshot.pointerUp;
     public static Vector2 pointerPosition => snapshot.pointerPosition;
+    /// <summary>The mouse wheel's turn this frame (up positive); never recorded, so only menus may read it.</summary>
+    public static float wheel => snapshot.wheel;
 
     public static bool GetKey(Key key) => snapshot.keysHeld[(int)key];
     public static bool GetKeyDown(Key key) => snapshot.keysDown[(int)key];

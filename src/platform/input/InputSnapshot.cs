@@ -10,6 +10,9 @@ public sealed class InputSnapshot
     public bool pointerDown;
     public bool pointerUp;
     public Vector2 pointerPosition;
+    /// <summary>The mouse wheel's turn this frame (up positive). Only the window's own controls read it: it is not
+    /// recorded, and the simulation never sees it.</summary>
+    public float wheel;
     public readonly bool[] keysHeld = new bool[(int)Key.Count];
     public readonly bool[] keysDown = new bool[(int)Key.Count];
     public readonly bool[] keysUp = new bool[(int)Key.Count];
@@ -22,6 +25,7 @@ public sealed class InputSnapshot
     {
         touches.Clear();
         pointerHeld = pointerDown = pointerUp = false;
+        wheel = 0;
         Array.Clear(keysHeld);
         Array.Clear(keysDown);
         Array.Clear(keysUp);

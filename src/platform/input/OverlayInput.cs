@@ -20,6 +20,7 @@ public sealed class OverlayInput : IInputBackend
         window.Fill(windowFrame);
         script.SetScreen(windowFrame.screenWidth, windowFrame.screenHeight);
         script.Fill(s);
+        s.wheel += windowFrame.wheel;
         // The window's pads, and the script's where it plugged one in (the bot playing a side).
         for (int i = 0; i < s.pads.Length; i++)
             if (!s.pads[i].connected) s.pads[i] = windowFrame.pads[i];

@@ -110,6 +110,11 @@ public sealed class ScriptedInput : IInputBackend
         keysHeld[(int)key] = false;
     }
 
+    float wheelTurn;
+
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> (up positive) in the next frame.</summary>
+    public void TurnWheel(float notches) => wheelTurn += notches;
+
     /// <summary>Down in the next frame, up in the one after.</summary>
     public void PressKey(Key key)
     {
@@ -165,6 +170,8 @@ public sealed class ScriptedInput : IInputBackend
         if (mirrored) pointerPos = pointerHeld ? pointerPos : mirrorPos;
         mirroredHeld = mirrored && !mirrorUp;
         pointerWentDown = pointerWentUp = false;
+        s.wheel = wheelTurn;
+        wheelTurn = 0;
 
         Array.Copy(pads, s.pads, pads.Length);
         Array.Copy(keysHeld, s.keysHeld, keysHeld.Length);

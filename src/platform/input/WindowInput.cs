@@ -91,6 +91,7 @@ internal sealed class WindowInput : IInputBackend, IDisposable
         var mouse = RL.Raylib.GetMousePosition();
         var pointer = new Vector2(mouse.X, h - mouse.Y);
         s.pointerPosition = pointer;
+        s.wheel = RL.Raylib.GetMouseWheelMove();
         bool wasDown = mouseDown;
         UpdateMouseButton();
         s.pointerHeld = mouseDown;

@@ -96,6 +96,31 @@ public class InputRecordingTests
         }
     }
 
+    /// <summary>The mouse wheel reaches the frame's input (the theatre and menus read it) but not the recording:
+    /// a frame with the wheel turned records the same line, on the file and on the tape, as one without.</summary>
+    [Fact]
+    public void TheWheelIsSeenButNeverRecorded()
+    {
+        using (var host = new HeadlessHost())
+        {
+            host.input.TurnWheel(2.5f);
+            host.Frame();
+            Assert.Equal(2.5f, Platform.Input.wheel);
+            host.Frame();
+            Assert.Equal(0f, Platform.Input.wheel);
+        }
+        var plain = new InputSnapshot();
+        plain.keysHeld[(int)Key.A] = true;
+        var turned = new InputSnapshot { wheel = -3 };
+        turned.keysHeld[(int)Key.A] = true;
+        Assert.Equal(InputRecording.Encode(plain), InputRecording.Encode(turned));
+        var a = new InputTape();
+        var b = new InputTape();
+        a.Add(plain, 0.02f);
+        b.Add(turned, 0.02f);
+        Assert.Equal(a.bytes.ToArray(), b.bytes.ToArray());
+    }
+
     /// <summary>This frame's snapshot as the game sees it, copied.</summary>
     static InputSnapshot Snapshot()
     {
