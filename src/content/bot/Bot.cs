@@ -139,7 +139,7 @@ public sealed class Bot : Behaviour
             current.recap = new BotLevelReport.Recap(MathF.Round(recap!.seconds * 100) / 100, recap.strikesLanded, recap.limbsCut, MathF.Round(recap.damageTaken));
         levels.Add(current);
         Log.Info($"Bot: level {current.level} {(current.won ? "won" : "lost")} in {current.gameSeconds:0.0} s, " +
-            $"{current.strikesLanded} strikes landed, {current.damageTaken:0} damage taken");
+            $"{current.strikesLanded} strikes landed, {current.damageTaken:0} damage taken, {current.enemiesKilled} enemies killed");
         // A player who lost tries it differently: the cuts start elsewhere in their round and the bot stands a little
         // closer or further (the game itself replays a level exactly).
         if (!current.won) { losses++; swing += 1 + losses; }
