@@ -158,14 +158,14 @@ internal static class TheatreRun
                     $"first (with the seek to 30 s) {times[0]:0} ms, then median {steady[steady.Count / 2]:0.0} ms a picture; {bytes / 1024.0 / 1024.0:0.0} MB written");
             }
             // The GIF encoder alone (palette, dither, LZW) on the last picture read, at the window's full size.
-            var (last, lw, lh) = lastPicture;
+            var (picture, lw, lh) = lastPicture;
             var encode = new List<double>();
             using (var sink = new GifWriter(Stream.Null, lw, lh))
             {
                 for (int i = 0; i < 21; i++)
                 {
                     long t0 = Stopwatch.GetTimestamp();
-                    sink.AddFrame(last, 3);
+                    sink.AddFrame(picture, 3);
                     encode.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 }
             }
