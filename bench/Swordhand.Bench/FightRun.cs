@@ -92,51 +92,35 @@ internal static class FightRun
         return 1;
     }
 
-    /// <summary>`fight --allocations`: bytes allocated a frame, the bot's own apart, and the scene loads' frames apart.</summary>
+    /// <summary>`fight --allocations`: bytes allocated a frame, the bot's own apart, the loads (scene loads and arena
+    /// openings) and the limb cuts apart; fails when a play frame allocated, the bot allocated, or a load or a cut went
+    /// over its budget. With --trace, what allocated, summed by what ran.</summary>
     static int AllocationRun(string scene, int frames, bool trace)
     {
         var traced = new Dictionary<string, (int count, long bytes, long worst)>();
         using var fight = new BotFight(scene, 600);
-        bool loaded = false;
-        Scenes.sceneLoaded += _ => loaded = true;
-        int allocating = 0, loads = 0;
-        long total = 0, worst = 0, loadWorst = 0, loadTotal = 0, botTotal = 0;
-        var sizes = new Dictionary<long, int>();
-        int sinceLoad = 1000;
+        using var books = new FrameAllocations();
         for (int f = 0; f < frames; f++)
         {
-            sinceLoad++;
-            loaded = false;
-            long bot0 = Bot.allocatedBytes;
-            if (trace) { AllocationProbe.Clear(); AllocationProbe.enabled = true; }
-            long a = GC.GetAllocatedBytesForCurrentThread();
-            fight.Frame(out _);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - a;
-            AllocationProbe.enabled = false;
-            long bot = Bot.allocatedBytes - bot0;
-            botTotal += bot;
-            bytes -= bot;
-            if (loaded) sinceLoad = 0;
-            if (loaded) { loads++; loadTotal += bytes; loadWorst = Math.Max(loadWorst, bytes); continue; }
-            if (bytes == 0) continue;
-            allocating++;
-            total += bytes;
-            worst = Math.Max(worst, bytes);
-            sizes[bytes] = sizes.GetValueOrDefault(bytes) + 1;
-            if (!trace) continue;
+            int allocatingBefore = books.allocatingFrames;
+            books.Frame(fight.host);
+            fight.frames++;
+            if (!trace || books.allocatingFrames == allocatingBefore) continue;
             foreach (var e in AllocationProbe.recorded)
             {
-                string key = $"{(sinceLoad < 5 ? "load+" + sinceLoad : "play")} {e.phase} {e.what} {e.who?.GetType().Name} {e.detail?.GetType().Name}";
+                string key = $"{e.phase} {e.what} {e.who?.GetType().Name} {e.detail?.GetType().Name}";
                 var t = traced.GetValueOrDefault(key);
                 traced[key] = (t.count + 1, t.bytes + e.bytes, Math.Max(t.worst, e.bytes));
             }
         }
+        fight.contacts = PhysicsStats.contactsStepped;
         foreach (var (key, t) in traced.OrderByDescending(p => p.Value.bytes))
             Console.WriteLine($"  {key}: {t.count} times, {t.bytes} B, worst {t.worst} B");
-        Console.WriteLine($"allocations {scene}: {allocating} of {frames - loads} play frames allocate ({total} B, worst {worst} B); " +
-            $"the bot {botTotal} B; {loads} scene loads, worst {loadWorst} B, {loadTotal} B in all; {fight.Counts()}");
-        Console.WriteLine("play frame sizes: " + string.Join(' ', sizes.OrderByDescending(p => p.Value).Take(12).Select(p => $"{p.Key}B x{p.Value}")));
-        return allocating == 0 && botTotal == 0 ? 0 : 1;
+        Console.WriteLine($"allocations {scene}: {books.Summary()}; {fight.Counts()}");
+        if (books.firstAllocatingFrame >= 0)
+            Console.WriteLine($"first allocating play frame {books.firstAllocatingFrame} ({books.firstAllocatingBytes} B): {string.Join("; ", books.firstAllocatingWhat)}");
+        bool ok = books.allocatingFrames == 0 && books.botBytes == 0;
+        return ok ? 0 : 1;
     }
 
     static void Fight(int frames, double warmMs)
