@@ -156,6 +156,7 @@ internal static partial class PhysicsSystem
         int dynamic = writeOrder.Count;
         multiThreadedStep = dynamic >= Physics.multithreadingThreshold;
         GateContinuousCollision(dt);
+        TrimPairTable(w);
         stepping = true;
         long started = PhysicsStats.timeWorldStep ? PhysicsStats.Now() : 0;
         try { w.Step(dt, multiThreadedStep); }
@@ -505,6 +506,9 @@ internal static partial class PhysicsSystem
     {
         worldValue?.Dispose();
         worldValue = null;
+        pairTable = null;
+        pairTableWorld = null;
+        trimPairTable = true;
         bodies.Clear();
         writeOrder.Clear();
         merged.Clear();
