@@ -16,20 +16,27 @@ internal static class FightRun
     public static int Run(string[] args)
     {
         int frames = 600, repeat = 1;
-        bool warm = false, cold = false, framesGiven = false, allocations = false;
+        bool warm = false, cold = false, framesGiven = false, allocations = false, trace = false;
         string scene = "duel";
+        int[]? counts = null;
+        int threadThreshold = -1;
         for (int i = 1; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length) { frames = int.Parse(args[++i]); framesGiven = true; }
             else if (args[i] == "--warmup") warm = true;
             else if (args[i] == "--cold") cold = true;
             else if (args[i] == "--allocations") allocations = true;
+            else if (args[i] == "--trace") trace = true;
             else if (args[i] == "--scene" && i + 1 < args.Length && args[i + 1] is "duel" or "game") scene = args[++i];
             else if (args[i] == "--repeat" && i + 1 < args.Length) repeat = int.Parse(args[++i]);
+            else if (args[i] == "--fighters" && i + 1 < args.Length) counts = args[++i].Split(',').Select(int.Parse).ToArray();
+            else if (args[i] == "--threads" && i + 1 < args.Length && args[i + 1] is "on" or "off" or "auto")
+                threadThreshold = args[++i] switch { "on" => 0, "off" => int.MaxValue, _ => -1 };
             else { Console.Error.WriteLine($"fight: unknown argument {args[i]}"); return 2; }
         }
         Log.echoToConsole = false;
-        if (allocations) return AllocationRun(scene, framesGiven ? frames : 36000);
+        if (allocations) return AllocationRun(scene, framesGiven ? frames : 36000, trace);
+        if (counts != null) return CountsRun(scene, counts, framesGiven ? frames : 3600, threadThreshold);
         if (!cold) return BotFightRun(scene, framesGiven ? frames : 3600);
         long t0 = Stopwatch.GetTimestamp();
         if (warm) FighterWarmup.Run();
@@ -54,36 +61,66 @@ internal static class FightRun
         return 1;
     }
 
-    /// <summary>`fight --allocations`: bytes allocated a frame, the bot's own apart, and the scene loads' frames apart.</summary>
-    static int AllocationRun(string scene, int frames)
+    /// <summary>`fight --fighters 1,2,8,16,32 [--threads on|off|auto]`: the same fight with more fighters in the world
+    /// (<see cref="BotFight"/>), one row a count, all in one process so the ratios are of one run.</summary>
+    static int CountsRun(string scene, int[] counts, int frames, int threadThreshold)
     {
+        Console.WriteLine($"fight {scene}, {frames} frames a count, threads {(threadThreshold < 0 ? "auto" : threadThreshold == 0 ? "on" : "off")}");
+        Console.WriteLine("| fighters | moving bodies (most) | contacts a frame | strikes a frame | frame median | Jitter2 step median | frame over step |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        bool failed = false;
+        foreach (int n in counts)
+        {
+            if (n < 1 || (n > 2 && n % 2 != 0) || (n == 1 && scene != "duel"))
+            {
+                Console.Error.WriteLine($"fight: {n} fighters: counts are 1 (the duel only) or even");
+                return 2;
+            }
+            using var fight = new BotFight(scene, 600, n, threadThreshold);
+            var times = new double[frames];
+            var steps = new double[frames];
+            for (int f = 0; f < frames; f++) times[f] = fight.Frame(out steps[f]);
+            Array.Sort(times);
+            Array.Sort(steps);
+            Console.WriteLine($"| {n} | {fight.mostBodies} | {fight.contactsPerFrame:0.0} | {fight.strikesPerFrame:0.000} | {times[frames / 2]:0.000} ms | " +
+                $"{steps[frames / 2]:0.000} ms | x{fight.frameOverStep:0.00} |");
+            // A lone fighter has no one to strike; every other count must have fought.
+            if (n > 1 && !fight.fought) failed = true;
+        }
+        if (!failed) return 0;
+        Console.Error.WriteLine("fight: a count without contacts or strikes; nothing of a fight was timed there");
+        return 1;
+    }
+
+    /// <summary>`fight --allocations`: bytes allocated a frame, the bot's own apart, the loads (scene loads and arena
+    /// openings) and the limb cuts apart; fails when a play frame allocated, the bot allocated, or a load or a cut went
+    /// over its budget. With --trace, what allocated, summed by what ran.</summary>
+    static int AllocationRun(string scene, int frames, bool trace)
+    {
+        var traced = new Dictionary<string, (int count, long bytes, long worst)>();
         using var fight = new BotFight(scene, 600);
-        bool loaded = false;
-        Scenes.sceneLoaded += _ => loaded = true;
-        int allocating = 0, loads = 0;
-        long total = 0, worst = 0, loadWorst = 0, loadTotal = 0, botTotal = 0;
-        var sizes = new Dictionary<long, int>();
+        using var books = new FrameAllocations();
         for (int f = 0; f < frames; f++)
         {
-            loaded = false;
-            long bot0 = Bot.allocatedBytes;
-            long a = GC.GetAllocatedBytesForCurrentThread();
-            fight.Frame(out _);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - a;
-            long bot = Bot.allocatedBytes - bot0;
-            botTotal += bot;
-            bytes -= bot;
-            if (loaded) { loads++; loadTotal += bytes; loadWorst = Math.Max(loadWorst, bytes); continue; }
-            if (bytes == 0) continue;
-            allocating++;
-            total += bytes;
-            worst = Math.Max(worst, bytes);
-            sizes[bytes] = sizes.GetValueOrDefault(bytes) + 1;
+            int allocatingBefore = books.allocatingFrames;
+            books.Frame(fight.host);
+            fight.frames++;
+            if (!trace || books.allocatingFrames == allocatingBefore) continue;
+            foreach (var e in AllocationProbe.recorded)
+            {
+                string key = $"{e.phase} {e.what} {e.who?.GetType().Name} {e.detail?.GetType().Name}";
+                var t = traced.GetValueOrDefault(key);
+                traced[key] = (t.count + 1, t.bytes + e.bytes, Math.Max(t.worst, e.bytes));
+            }
         }
-        Console.WriteLine($"allocations {scene}: {allocating} of {frames - loads} play frames allocate ({total} B, worst {worst} B); " +
-            $"the bot {botTotal} B; {loads} scene loads, worst {loadWorst} B, {loadTotal} B in all; {fight.Counts()}");
-        Console.WriteLine("play frame sizes: " + string.Join(' ', sizes.OrderByDescending(p => p.Value).Take(12).Select(p => $"{p.Key}B x{p.Value}")));
-        return allocating == 0 && botTotal == 0 ? 0 : 1;
+        fight.contacts = PhysicsStats.contactsStepped;
+        foreach (var (key, t) in traced.OrderByDescending(p => p.Value.bytes))
+            Console.WriteLine($"  {key}: {t.count} times, {t.bytes} B, worst {t.worst} B");
+        Console.WriteLine($"allocations {scene}: {books.Summary()}; {fight.Counts()}");
+        if (books.firstAllocatingFrame >= 0)
+            Console.WriteLine($"first allocating play frame {books.firstAllocatingFrame} ({books.firstAllocatingBytes} B): {string.Join("; ", books.firstAllocatingWhat)}");
+        bool ok = books.allocatingFrames == 0 && books.botBytes == 0;
+        return ok ? 0 : 1;
     }
 
     static void Fight(int frames, double warmMs)

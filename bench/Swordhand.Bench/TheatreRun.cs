@@ -10,7 +10,7 @@ namespace Swordhand.Bench;
 /// level-format recording is taken, then the theatre opens on it and seeks to the end from the start and back to the
 /// middle, each repeated; prints the medians of wall time and bytes allocated per seek, and the opening pass.
 /// `theatre --export [--seconds N]`: needs a display; writes 2 s of the recording as pictures the way --export does and
-/// prints the median time a picture (simulation, drawing and the PNG write).</summary>
+/// prints the median time a picture (simulation, drawing and the PNG write), then the same clip as one animated GIF.</summary>
 internal static class TheatreRun
 {
     public static int Run(string[] args)
@@ -119,22 +119,37 @@ internal static class TheatreRun
         {
             using var host = new HeadlessHost();
             var theatre = Open(file, out _);
-            var times = new List<double>();
-            long last = Stopwatch.GetTimestamp();
-            int written = TheatreExport.Write(theatre, null, 30, 32, Path.Combine(folder, "clip"), GameWindow.Draw, f =>
+            // The same clip as a PNG sequence, then as one animated GIF (half size: 640x360).
+            foreach (var target in new[] { Path.Combine(folder, "clip"), Path.Combine(folder, "clip.gif") })
             {
-                bool ok = GameWindow.Capture(Path.GetFullPath(f));
-                GameWindow.Present();
-                long now = Stopwatch.GetTimestamp();
-                times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
-                last = now;
-                return ok;
-            }, out var error);
-            if (written < 0) { Console.Error.WriteLine($"theatre --export: {error}"); return 1; }
-            // The first picture includes the seek to the clip's start.
-            var steady = times.Skip(1).OrderBy(x => x).ToList();
-            Console.WriteLine($"export: {written} pictures of 1280x720 for 2 s of play; first (with the seek to 30 s) {times[0]:0} ms, " +
-                $"then median {steady[steady.Count / 2]:0.0} ms a picture");
+                var times = new List<double>();
+                long last = Stopwatch.GetTimestamp();
+                var pictures = new ExportPictures
+                {
+                    draw = GameWindow.Draw,
+                    savePng = f => GameWindow.Capture(Path.GetFullPath(f)),
+                    readPixels = GameWindow.ReadPixels,
+                    shown = () =>
+                    {
+                        GameWindow.Present();
+                        long now = Stopwatch.GetTimestamp();
+                        times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                        last = now;
+                    },
+                };
+                // Start each clip from a level start, so both include the same seek.
+                theatre.Seek(0);
+                theatre.FinishSeek();
+                last = Stopwatch.GetTimestamp();
+                int written = TheatreExport.Write(theatre, null, 30, 32, target, pictures, out var error);
+                if (written < 0) { Console.Error.WriteLine($"theatre --export: {error}"); return 1; }
+                // The first picture includes the seek to the clip's start.
+                var steady = times.Skip(1).OrderBy(x => x).ToList();
+                bool gif = TheatreExport.IsAnimated(target);
+                long bytes = gif ? new FileInfo(target).Length : Directory.GetFiles(target).Sum(f => new FileInfo(f).Length);
+                Console.WriteLine($"export as {(gif ? "an animated GIF (640x360)" : "PNGs (1280x720)")}: {written} pictures for 2 s of play; " +
+                    $"first (with the seek to 30 s) {times[0]:0} ms, then median {steady[steady.Count / 2]:0.0} ms a picture; {bytes / 1024.0 / 1024.0:0.0} MB written");
+            }
             return 0;
         }
         finally { GameWindow.Close(); }

@@ -64,14 +64,18 @@ internal static class WindowHost
                 saves == null ? null : Path.Combine(saves, GamepadMappings.fileName));
             if (SettingsStore.current.fullscreen && options.replayInput == null) GameWindow.ToggleFullscreen();
             windowInput = GameWindow.CreateInput();
-            IInputBackend input = windowInput;
+            // The kill cam plays over live play only (a replay or the theatre shows what was recorded); its skip is
+            // taken from the window's input before anything records it.
+            killCam = options.replayInput == null ? new KillCam(windowInput) : null;
+            IInputBackend input = killCam?.input ?? windowInput;
+            GameWindow.beforeDraw = killCam == null ? null : () => { if (theatre == null) killCam.Record(); };
             Bot? bot = null;
             HeadlessRun.Versus(options);
             if (options.bot)
             {
                 // The bot's fingers lie over the window's input: the window still gives the screen size and the keys.
                 var fingers = new ScriptedInput();
-                input = new OverlayInput(windowInput, fingers);
+                input = new OverlayInput(input, fingers);
                 if (options.botSides != null) VersusBot.Start(fingers, quitAtEnd: false);
                 else bot = Bot.Start(fingers, options.botLevels, options.report);
             }
@@ -101,7 +105,7 @@ internal static class WindowHost
             {
                 // A level recording opens the theatre: it plays the level from its own start, the window's input works
                 // the theatre's controls.
-                if (!OpenTheatre(options.replayInput, options)) return 2;
+                if (!OpenTheatre(options.replayInput, options.replay!, options)) return 2;
                 if (options.export != null) return Export(options, theatre!, theatreOverlay!);
             }
             else
@@ -139,6 +143,7 @@ internal static class WindowHost
         }
         finally
         {
+            GameWindow.beforeDraw = null;
             Runtime.Shutdown();
             (windowInput as IDisposable)?.Dispose();
             Sound.Shutdown();
@@ -160,6 +165,8 @@ internal static class WindowHost
     /// <summary>The theatre on a level recording, its overlay, and the window input that drives its controls.</summary>
     static Theatre? theatre;
     static TheatreOverlay? theatreOverlay;
+    /// <summary>The kill cam over live play (none for a replay).</summary>
+    static KillCam? killCam;
     static IInputBackend? windowControls;
     /// <summary>What the game reads when no theatre is open (the window, the bot's fingers, a recorder).</summary>
     static IInputBackend? gameInput;
@@ -247,12 +254,13 @@ internal static class WindowHost
             else
             {
                 Runtime.Frame(dt);
+                killCam?.AfterFrame();
                 // The result panels' REPLAY: the theatre takes over from the next frame.
                 if (TheatreRequest.Take() is { } watch)
                 {
                     var replay = ReplayInput.Load(watch, out var error);
                     if (replay == null) Log.Error($"REPLAY: {error}");
-                    else if (OpenTheatre(replay, options)) theatreFromGame = true;
+                    else if (OpenTheatre(replay, watch, options)) { theatreFromGame = true; TapeView.Hide(); }
                 }
             }
             frames++;
@@ -338,7 +346,7 @@ internal static class WindowHost
         return ok;
     }
 
-    static bool OpenTheatre(ReplayInput replay, AppOptions options)
+    static bool OpenTheatre(ReplayInput replay, string path, AppOptions options)
     {
         string? why = null;
         Theatre? opened = null;
@@ -347,6 +355,12 @@ internal static class WindowHost
         theatre = opened;
         replaying = replay;
         theatreOverlay = new TheatreOverlay(opened);
+        opened.name = Path.GetFileNameWithoutExtension(path);
+        var folder = Program.DataDir(options);
+        opened.exportFolder = folder == null ? null : Path.Combine(folder, exportsFolder);
+        // The EXPORT button draws each picture without the bar and reads it back; the loop then draws the frame again
+        // with the bar and its progress, and shows that one.
+        opened.pictures = new ExportPictures { draw = GameWindow.Draw, savePng = f => GameWindow.Capture(Path.GetFullPath(f)), readPixels = GameWindow.ReadPixels };
         opened.SetSpeed(Array.IndexOf(Theatre.speeds, options.speed));
         opened.camera.SetMode(options.view);
         if (options.from >= 0)
@@ -358,6 +372,9 @@ internal static class WindowHost
         theatreOverlay.Refresh();
         return true;
     }
+
+    /// <summary>The folder of the data folder the theatre's EXPORT writes its clips into.</summary>
+    public const string exportsFolder = "exports";
 
     /// <summary>Back from the theatre to the game: the player's own saves again, recording on, the game's menu.</summary>
     static void CloseTheatre(AppOptions options)
@@ -380,14 +397,17 @@ internal static class WindowHost
     static int Export(AppOptions options, Theatre theatre, TheatreOverlay overlay)
     {
         float from = Math.Max(0, options.from), to = options.to >= 0 ? options.to : theatre.SecondsAt(theatre.frameCount);
-        int written = TheatreExport.Write(theatre, overlay, from, to, options.export!, GameWindow.Draw, file =>
+        var pictures = new ExportPictures
         {
-            bool ok = GameWindow.Capture(Path.GetFullPath(file));
-            GameWindow.Present();
-            return ok;
-        }, out var error);
+            draw = GameWindow.Draw,
+            savePng = file => GameWindow.Capture(Path.GetFullPath(file)),
+            readPixels = GameWindow.ReadPixels,
+            shown = GameWindow.Present,
+        };
+        int written = TheatreExport.Write(theatre, overlay, from, to, options.export!, pictures, out var error);
         if (written < 0) { Terminal.Say($"--export: {error}"); return 1; }
-        Log.Info($"Exported {written} pictures ({from:0.##} s to {to:0.##} s at {TheatreExport.framesPerSecond} a second) to {Path.GetFullPath(options.export!)}");
+        Log.Info($"Exported {written} pictures ({from:0.##} s to {to:0.##} s at {TheatreExport.framesPerSecond} a second) to {Path.GetFullPath(options.export!)}"
+            + (TheatreExport.IsAnimated(options.export!) ? " as one animated GIF" : ""));
         return 0;
     }
 

@@ -182,11 +182,9 @@ public class GameStatesControl : Behaviour
         StartRoutine(ChangeAfter(state, f));
     }
 
-    IEnumerator ChangeAfter(GameState state, float f)
-    {
-        yield return Wait.Seconds(f);
-        ChangeGameStateTo(state);
-    }
+    IEnumerator ChangeAfter(GameState state, float f) => DelayedCall<GameState>.After(f, changeTo ??= ChangeGameStateTo, state);
+
+    [NotCopied] Action<GameState>? changeTo;
 
     public void LevelStartOrRestartAnalyticsCall() => actionLevelStartAnalyticsCall?.Invoke();
 

@@ -179,4 +179,31 @@ public class DuelTests
         host.RunFrames(2);
         Assert.Contains(audio.recent, c => c.id == SoundId.Crunch);
     }
+    /// <summary>The enemy's tell: through the fight its blade's materials glow exactly as bright as the tell says,
+    /// frame by frame, through wind-ups and back to dark after each (the glow is written only when it changes).</summary>
+    [Fact]
+    public void TheEnemyBladesGlowFollowsItsWindUpsAndGoesDarkAfterEach()
+    {
+        using var host = Duel(EnemyTypes.Type3);
+        var tell = enemyObject.GetComponent<StrikeTell>()!;
+        var refs = enemyObject.GetComponent<ReferencesOfCharScripts>()!;
+        int lit = 0, darkAgain = 0;
+        float last = 0;
+        for (int f = 0; f < 900; f++)
+        {
+            host.Frame();
+            foreach (var (glow, holder) in new[] { (tell.leftGlow, refs.appearWeaponOrShieldInHandLeft), (tell.rightGlow, refs.appearWeaponOrShieldInHandRight) })
+            {
+                if (holder?.spawnedProp == null) continue;
+                foreach (var r in holder.spawnedProp.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                    if (r.material.TryGetColor("emission", out var e)) Assert.Equal(glow, e.a);
+            }
+            float now = MathF.Max(tell.leftGlow, tell.rightGlow);
+            if (now > 0 && last == 0) lit++;
+            if (now == 0 && last > 0) darkAgain++;
+            last = now;
+        }
+        Assert.True(lit >= 2, $"{lit} wind-ups seen");
+        Assert.True(darkAgain >= 2, $"{darkAgain} returns to dark");
+    }
 }

@@ -52,9 +52,9 @@ public class WindowReplayTests
     }
 
     /// <summary>--export writes a clip of a level recording as pictures at 30 a second of the recording: as many as the
-    /// span holds, whole window-sized PNGs, and the fight moves between them.</summary>
+    /// span holds, whole window-sized PNGs, and the fight moves between them; or, for a .gif, one animated file.</summary>
     [Fact]
-    public void AnExportWritesTheClipAsAPngSequenceAtItsFixedRate()
+    public void AnExportWritesTheClipAsAPngSequenceOrOneGifAtItsFixedRate()
     {
         var folder = Path.Combine(Path.GetTempPath(), "swordhand-window-export-" + Guid.NewGuid().ToString("N"));
         try
@@ -85,6 +85,17 @@ public class WindowReplayTests
             Assert.Equal((1280, 720), (first.width, first.height));
             Assert.NotEqual(File.ReadAllBytes(pictures[0]), File.ReadAllBytes(pictures[^1]));
             Assert.True(last.DistinctColours() > 200, "the last picture looks blank");
+
+            // The same clip as one animated GIF: half the window's size, a picture per 30th of a second.
+            var gif = Path.Combine(folder, "clip.gif");
+            var animated = AppProcess.Run(new[] { "--replay", recording, "--export", gif, "--from", "8", "--to", "9",
+                "--data-dir", Path.Combine(folder, "watch") }, timeoutMs: 240_000, wrapper: "xvfb-run", wrapperArgs: new[] { "-a", "-s", "-screen 0 1280x720x24" });
+            Assert.True(animated.exitCode == 0, animated.stderr);
+            var (w, h, delays) = TheatreExportTests.GifFrames(File.ReadAllBytes(gif));
+            Assert.Equal((640, 360), (w, h));
+            Assert.Equal(31, delays.Count);
+            Assert.Equal(100, delays.Take(30).Sum());
+            Assert.False(File.Exists(gif + ".tmp"));
         }
         finally
         {

@@ -7,12 +7,16 @@ namespace Swordhand.Content;
 /// <summary>What a fight leaves on the road until the level ends: a pool of blood where each body and each severed limb
 /// came to rest, and, just before the runtime removes a dead enemy (2 s after its death) or a thrown limb (after 5 s),
 /// a still copy of what it looked like lying there. The copies are drawings only (no bodies, nothing the simulation
-/// sees); they go when the menu comes back or the scene reloads. One per scene.</summary>
+/// sees); they go when the menu comes back or the scene reloads. One per scene. The pools, copies and their parts are
+/// made with the scene and reused, so a death or a cut adds nothing to the frame it happens in.</summary>
 public sealed class FightRemains : Behaviour
 {
     /// <summary>How long before the runtime's removal the still copy is taken (one frame's margin and then some).</summary>
     public const float copyLead = 0.05f;
     public const float poolDelay = 0.8f, poolGrowth = 1.2f, bodyPool = 0.55f, limbPool = 0.22f;
+    /// <summary>Made ahead with the scene: pools, still copies, and drawn parts shared by the copies. More are made if a
+    /// level ever needs them.</summary>
+    public const int sparePools = 24, spareCopies = 12, spareParts = 240;
 
     static readonly Color poolColour = new(0.36f, 0.02f, 0.03f, 1f);
 
@@ -24,12 +28,40 @@ public sealed class FightRemains : Behaviour
     readonly HashSet<CharacterHealth> seen = new();
     GameStatesControl? machine;
     Material? poolMaterial;
+    /// <summary>Where unused remains wait, switched off.</summary>
+    SceneObject spare = null!;
+    readonly Stack<SceneObject> freePools = new(), freeCopies = new(), freeParts = new();
+    readonly List<MeshRenderer> renderers = new();
+    readonly List<RigidBody> bodies = new();
 
     public override void OnCreate()
     {
         instance = this;
         holder = new SceneObject("Remains", transform);
+        spare = new SceneObject("Remains (spare)", transform);
+        spare.SetActive(false);
+        for (int i = 0; i < sparePools; i++) freePools.Push(NewPool());
+        for (int i = 0; i < spareCopies; i++) freeCopies.Push(new SceneObject("Copy", spare.transform));
+        for (int i = 0; i < spareParts; i++) freeParts.Push(NewPart());
         CharacterAppearanceUpdatesSequentially.actionOnAnyFighterDressed += Hear;
+    }
+
+    SceneObject NewPool()
+    {
+        poolMaterial ??= new Material(poolColour, "Blood Pool");
+        var pool = new SceneObject("BloodPool", spare.transform);
+        var r = pool.AddComponent<MeshRenderer>();
+        r.primitive = PrimitiveType.Cylinder;
+        r.sharedMaterial = poolMaterial;
+        pool.AddComponent<PoolSpread>();
+        return pool;
+    }
+
+    SceneObject NewPart()
+    {
+        var part = new SceneObject("Part", spare.transform);
+        part.AddComponent<MeshRenderer>();
+        return part;
     }
 
     public override void OnDestroy() => CharacterAppearanceUpdatesSequentially.actionOnAnyFighterDressed -= Hear;
@@ -44,10 +76,30 @@ public sealed class FightRemains : Behaviour
         }
     }
 
+    /// <summary>Takes every remain off the road (back to the spares).</summary>
     public void Clear()
     {
         StopAllRoutines();
-        foreach (var child in holder.transform.children.ToList()) Objects.Destroy(child.sceneObject);
+        var shown = holder.transform;
+        while (shown.childCount > 0) PutAway(shown.children[shown.childCount - 1].sceneObject);
+    }
+
+    void PutAway(SceneObject remain)
+    {
+        remain.SetActive(false);
+        remain.transform.SetParent(spare.transform, keepWorldPose: false);
+        if (remain.GetComponent<PoolSpread>() != null) { freePools.Push(remain); return; }
+        var parts = remain.transform;
+        while (parts.childCount > 0)
+        {
+            var part = parts.children[parts.childCount - 1].sceneObject;
+            part.transform.SetParent(spare.transform, keepWorldPose: false);
+            var drawn = part.GetComponent<MeshRenderer>()!;
+            drawn.mesh = null;
+            drawn.sharedMaterial = null;
+            freeParts.Push(part);
+        }
+        freeCopies.Push(remain);
     }
 
     void Hear(CharacterAppearanceUpdatesSequentially dressed)
@@ -55,64 +107,142 @@ public sealed class FightRemains : Behaviour
         var h = dressed.GetComponent<CharacterHealth>();
         if (h == null || !seen.Add(h)) return;
         bool enemy = h.GetComponent<CharacterJoystickControlSystemControl>()?.joystickControlType == JoystickControlType.NoJoystick;
-        h.eventOnDeath.Add(() => StartRoutine(BodyDown(h, enemy)));
+        // The copy's name is made now, with the fighter, not in the frame it lies down.
+        var bodyName = "Body " + h.name;
+        h.eventOnDeath.Add(() => StartRoutine(BodyDown.Start(this, h, enemy, bodyName)));
         foreach (var cut in h.GetComponentsInChildren<LimbCuttOffAnUnit>(includeInactive: true))
         {
             var unit = cut;
-            unit.eventToTriggerAtCut.Add(() => StartRoutine(LimbDown(unit)));
+            unit.eventToTriggerAtCut.Add(() => StartRoutine(LimbDown.Start(this, unit)));
         }
     }
 
-    IEnumerator BodyDown(CharacterHealth h, bool enemy)
+    /// <summary>A body's pool where its pelvis lies, then (an enemy's) its still copy just before the runtime removes it.</summary>
+    sealed class BodyDown : PooledRoutine<BodyDown>
     {
-        yield return Wait.Seconds(poolDelay);
-        if (!h.IsAlive()) yield break;
-        var pelvis = h.GetComponentsInChildren<RigidBody>().FirstOrDefault(b => b.name == "Pelvis");
-        Pool((pelvis ?? (Component)h).transform.position, bodyPool);
-        if (!enemy) yield break;
-        yield return Wait.Seconds(CharacterHealth.enemyRemovalDelay - poolDelay - copyLead);
-        if (h.IsAlive()) StillCopy(h.sceneObject, "Body " + h.name);
+        FightRemains remains = null!;
+        CharacterHealth h = null!;
+        bool enemy;
+        string name = "";
+
+        public static BodyDown Start(FightRemains remains, CharacterHealth h, bool enemy, string name)
+        {
+            var body = Take();
+            (body.remains, body.h, body.enemy, body.name) = (remains, h, enemy, name);
+            return body;
+        }
+
+        protected override object? Next(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    return Wait.Seconds(poolDelay);
+                case 1:
+                    if (!h.IsAlive()) return end;
+                    var pelvis = remains.FindBody(h.sceneObject, "Pelvis");
+                    remains.Pool((pelvis ?? (Component)h).transform.position, bodyPool);
+                    if (!enemy) return end;
+                    return Wait.Seconds(CharacterHealth.enemyRemovalDelay - poolDelay - copyLead);
+                default:
+                    if (h.IsAlive()) remains.StillCopy(h.sceneObject, name);
+                    return end;
+            }
+        }
+
+        protected override void Forget() => (remains, h, name) = (null!, null!, "");
     }
 
-    IEnumerator LimbDown(LimbCuttOffAnUnit cut)
+    /// <summary>A thrown limb's pool where it came to rest, then its still copy just before the runtime removes it.</summary>
+    sealed class LimbDown : PooledRoutine<LimbDown>
     {
-        var limb = cut.limbCopy;
-        yield return Wait.Seconds(poolDelay * 2);
-        if (limb.IsAlive()) Pool(limb!.transform.position, limbPool);
-        yield return Wait.Seconds(LimbCuttOffAnUnit.copyLifetime - poolDelay * 2 - copyLead);
-        if (limb.IsAlive()) StillCopy(limb!, "Limb " + limb!.name);
+        FightRemains remains = null!;
+        SceneObject? limb;
+        string name = "";
+
+        public static LimbDown Start(FightRemains remains, LimbCuttOffAnUnit cut)
+        {
+            var body = Take();
+            body.remains = remains;
+            body.limb = cut.limbCopy;
+            // Named in the cut's frame, which makes the thrown copy anyway.
+            body.name = body.limb.IsAlive() ? "Limb " + body.limb!.name : "";
+            return body;
+        }
+
+        protected override object? Next(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    return Wait.Seconds(poolDelay * 2);
+                case 1:
+                    if (limb.IsAlive()) remains.Pool(limb!.transform.position, limbPool);
+                    return Wait.Seconds(LimbCuttOffAnUnit.copyLifetime - poolDelay * 2 - copyLead);
+                default:
+                    if (limb.IsAlive()) remains.StillCopy(limb!, name);
+                    return end;
+            }
+        }
+
+        protected override void Forget() => (remains, limb, name) = (null!, null, "");
+    }
+
+    /// <summary>The first active rigid body named <paramref name="name"/> at or below <paramref name="root"/>, depth first.</summary>
+    RigidBody? FindBody(SceneObject root, string name)
+    {
+        root.GetComponentsInChildren(bodies);
+        RigidBody? found = null;
+        for (int i = 0; i < bodies.Count && found == null; i++)
+            if (bodies[i].name == name) found = bodies[i];
+        bodies.Clear();
+        return found;
     }
 
     /// <summary>A drawing of every visible mesh of <paramref name="source"/> where it is now, parented to the holder.</summary>
     public SceneObject StillCopy(SceneObject source, string copyName)
     {
-        var copy = new SceneObject(copyName, holder.transform);
-        foreach (var r in source.GetComponentsInChildren<MeshRenderer>())
+        var copy = freeCopies.Count > 0 ? freeCopies.Pop() : new SceneObject("Copy", spare.transform);
+        copy.name = copyName;
+        copy.transform.SetParent(holder.transform, keepWorldPose: false);
+        copy.transform.localPosition = Vector3.Zero;
+        copy.transform.localRotation = Quaternion.Identity;
+        copy.transform.localScale = Vector3.One;
+        source.GetComponentsInChildren(renderers);
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (!r.isVisible || r.mesh == null) continue;
             var t = r.transform;
-            var part = new SceneObject(r.name, copy.transform);
+            var part = freeParts.Count > 0 ? freeParts.Pop() : NewPart();
+            part.name = r.name;
+            part.transform.SetParent(copy.transform, keepWorldPose: false);
             part.transform.position = t.position;
             part.transform.rotation = t.rotation;
             part.transform.localScale = t.lossyScale;
-            var drawn = part.AddComponent<MeshRenderer>();
+            var drawn = part.GetComponent<MeshRenderer>()!;
             drawn.mesh = r.mesh;
             drawn.sharedMaterial = r.sharedMaterial;
         }
+        renderers.Clear();
+        copy.SetActive(true);
         return copy;
     }
 
     /// <summary>A dark pool on the ground under <paramref name="at"/>, spreading to <paramref name="radius"/>.</summary>
     public SceneObject Pool(Vector3 at, float radius)
     {
-        poolMaterial ??= new Material(poolColour, "Blood Pool");
-        var pool = new SceneObject("BloodPool", holder.transform);
+        var pool = freePools.Count > 0 ? freePools.Pop() : NewPool();
+        pool.transform.SetParent(holder.transform, keepWorldPose: false);
+        pool.transform.localRotation = Quaternion.Identity;
+        // The height steps with the count of remains, so neighbouring pools do not fight for the same depth.
         pool.transform.position = new Vector3(at.X, 0.004f + 0.001f * (holder.transform.childCount % 4), at.Z);
-        var r = pool.AddComponent<MeshRenderer>();
-        r.primitive = PrimitiveType.Cylinder;
-        r.sharedMaterial = poolMaterial;
-        var spread = pool.AddComponent<PoolSpread>();
+        var spread = pool.GetComponent<PoolSpread>()!;
         spread.radius = radius;
+        spread.age = 0;
+        // Nothing until its first update spreads it, as a new pool would.
+        pool.transform.localScale = Vector3.One;
+        pool.SetActive(true);
         return pool;
     }
 

@@ -11,6 +11,8 @@ public sealed class StrikeTell : Behaviour
     public float leftGlow, rightGlow;
 
     [NotCopied] List<Material>? leftMaterials, rightMaterials;
+    /// <summary>The glow last written into each hand's materials: most frames it has not changed (no wind-up).</summary>
+    [NotCopied] float leftWritten = -1, rightWritten = -1;
     FightTuning tuning = null!;
 
     public override void OnStart() => tuning = FightTuning.current;
@@ -19,8 +21,8 @@ public sealed class StrikeTell : Behaviour
     {
         leftGlow = Glow(left);
         rightGlow = Glow(right);
-        Tint(ref leftMaterials, references?.appearWeaponOrShieldInHandLeft, leftGlow);
-        Tint(ref rightMaterials, references?.appearWeaponOrShieldInHandRight, rightGlow);
+        Tint(ref leftMaterials, ref leftWritten, references?.appearWeaponOrShieldInHandLeft, leftGlow);
+        Tint(ref rightMaterials, ref rightWritten, references?.appearWeaponOrShieldInHandRight, rightGlow);
     }
 
     /// <summary>0 outside a wind-up; inside it, rising from 0.35 to 1 as the swing nears.</summary>
@@ -35,13 +37,15 @@ public sealed class StrikeTell : Behaviour
         return EnemyKnobAnimation.InWindUp(t, tuning) ? 0.35f + 0.65f * t / end : 0;
     }
 
-    void Tint(ref List<Material>? materials, AppearWeaponOrShieldInHand? holder, float glow)
+    void Tint(ref List<Material>? materials, ref float written, AppearWeaponOrShieldInHand? holder, float glow)
     {
         if (materials == null)
         {
             if (holder == null || !holder.spawnedProp.IsAlive()) return;
             materials = holder.spawnedProp!.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => r.material).ToList();
         }
+        if (glow == written) return;
+        written = glow;
         var c = tuning.windUpGlint;
         foreach (var m in materials) m.SetColor("emission", new Color(c.r, c.g, c.b, glow));
     }

@@ -30,6 +30,8 @@ public static class LevelRecordings
     static byte[] prefs = Array.Empty<byte>();
     static int scene, seed, resultFrame = -1;
     static bool won;
+    /// <summary>The recording's length in real seconds (the REPLAYS list shows it without reading the frames).</summary>
+    static double seconds;
 
     /// <summary>Hooks the recorder to the runtime; call after each reset (scene events start empty).</summary>
     public static void Install()
@@ -42,7 +44,12 @@ public static class LevelRecordings
         if (!listening)
         {
             listening = true;
-            Input.snapshotTaken += s => { if (recording) tape.Add(s, Clock.realDeltaTime); };
+            Input.snapshotTaken += s =>
+            {
+                if (!recording) return;
+                tape.Add(s, Clock.realDeltaTime);
+                seconds += Clock.realDeltaTime;
+            };
             Runtime.onReset += () => { recording = false; stopped = false; lastWritten = null; tape.Clear(); };
         }
     }
@@ -65,6 +72,7 @@ public static class LevelRecordings
         seed = Rng.seed;
         resultFrame = -1;
         tape.Clear();
+        seconds = 0;
         recording = true;
     }
 
@@ -124,6 +132,7 @@ public static class LevelRecordings
             w.WriteBoolean("won", won);
             w.WriteNumber("frames", tape.frameCount);
             w.WriteNumber("resultFrame", resultFrame);
+            w.WriteNumber("seconds", Math.Round(seconds, 3));
             w.WritePropertyName("start");
             start.Write(w);
             w.WritePropertyName("prefs");

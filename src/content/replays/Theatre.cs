@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Swordhand.Content;
@@ -19,6 +20,10 @@ public sealed class Theatre
     public const int progressAfterFrames = 900;
     /// <summary>The scrub keys' jump, in seconds of the recording.</summary>
     public const float jumpSeconds = 5f;
+    /// <summary>The EXPORT button's clip: this many seconds before the current frame and after it.</summary>
+    public const float exportBefore = 3f, exportAfter = 2f;
+    /// <summary>How long the export's closing message stays, in real seconds.</summary>
+    public const float messageSeconds = 8f;
     /// <summary>Recorded frames a window frame may play at most (4x on a slow window): past it play slows down.</summary>
     const int maxFramesPerTick = 16;
 
@@ -48,6 +53,18 @@ public sealed class Theatre
     public float seekProgress => seeking && seekTarget - seekFrom > progressAfterFrames
         ? (float)(position - seekFrom) / Math.Max(1, seekTarget - seekFrom) : -1f;
     public IReadOnlyList<Mark> marks => markList;
+    /// <summary>The recording's name (its file's, without the extension): the EXPORT button names its clip after it.</summary>
+    public string name = "replay";
+    /// <summary>Where the EXPORT button writes (exports/ in the data folder); null when there is no data folder.</summary>
+    public string? exportFolder;
+    /// <summary>The window's drawing and reading back, for the EXPORT button; null without a window.</summary>
+    public ExportPictures? pictures;
+    /// <summary>The EXPORT button's clip under way, a picture a window frame.</summary>
+    public TheatreExport? exporting { get; private set; }
+    /// <summary>A line for the player (where the clip went, or why it could not be written), shown for a while.</summary>
+    public string? message { get; private set; }
+    float messageLeft;
+    int exportReturn;
     public readonly TheatreControls controls;
     public readonly TheatreCamera camera = new();
 
@@ -148,9 +165,70 @@ public sealed class Theatre
         while (seeking) ContinueSeek(int.MaxValue);
     }
 
+    /// <summary>The EXPORT button: an animated GIF of the clip around the current frame, into <see cref="exportFolder"/>.</summary>
+    public void Export()
+    {
+        if (exporting != null) return;
+        if (exportFolder == null) { Say("EXPORT needs a data folder to write into"); return; }
+        if (pictures == null) { Say("EXPORT needs the window to draw the clip"); return; }
+        // The clip is around where a seek under way is going.
+        if (seeking) FinishSeek();
+        float now = SecondsAt(position);
+        string file = FreeName(exportFolder, string.Create(CultureInfo.InvariantCulture, $"{name}-{now:0.0}s"), ".gif");
+        playing = false;
+        exportReturn = position;
+        exporting = TheatreExport.Start(this, now - exportBefore, now + exportAfter, file, out var error);
+        if (exporting == null) Say($"EXPORT failed: {error}");
+    }
+
+    static string FreeName(string folder, string stem, string extension)
+    {
+        var path = Path.Combine(folder, stem + extension);
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"{stem}-{n}{extension}");
+        return path;
+    }
+
+    /// <summary>Stops the export under way (Esc while it runs); what it had written of a GIF is removed.</summary>
+    public void CancelExport()
+    {
+        if (exporting == null) return;
+        exporting.Dispose();
+        exporting = null;
+        Say("Export stopped");
+        Seek(exportReturn);
+    }
+
+    void Say(string line)
+    {
+        message = line;
+        messageLeft = messageSeconds;
+        Log.Info($"Theatre: {line}");
+    }
+
+    void ContinueExport()
+    {
+        var job = exporting!;
+        job.Step(pictures!, controls.overlay);
+        if (!job.finished) return;
+        exporting = null;
+        job.Dispose();
+        Say(job.error == null ? $"Exported {job.done} pictures ({job.to - job.from:0.0} s) to {Path.GetFullPath(job.target)}"
+            : $"EXPORT failed: {job.error}");
+        // Back to where the player was.
+        Seek(exportReturn);
+    }
+
     /// <summary>One window frame: the controls, then a seek's share of frames, or play at the chosen speed.</summary>
     public void Tick(float realDeltaTime, InputSnapshot? controlInput)
     {
+        if (messageLeft > 0 && (messageLeft -= realDeltaTime) <= 0) message = null;
+        if (exporting != null)
+        {
+            // While the clip is written only Esc (pad B) answers: it stops the export.
+            if (controlInput != null && (controlInput.keysDown[(int)Key.Escape] || controlInput.keysDown[(int)Key.GamepadB])) CancelExport();
+            else ContinueExport();
+            return;
+        }
         if (controlInput != null) controls.Handle(controlInput);
         if (seeking) { ContinueSeek(seekFramesPerTick); camera.Update(null); return; }
         var strike = camera.mode == TheatreCamera.Mode.CloseUp ? StrikeNear(position) : null;

@@ -23,8 +23,13 @@ public sealed class TheatreOverlay
     readonly SceneObject progress;
     readonly SceneObject root;
     readonly List<(UiRect rect, Theatre.Mark mark)> markRects = new();
-    public readonly UiRect play, step, speed, view, bar, panel;
-    readonly Text viewText;
+    public readonly UiRect play, step, speed, view, export, bar, panel;
+    readonly UiRect time;
+    readonly Text viewText, messageText;
+    readonly SceneObject messageBox;
+    /// <summary>Canvas units under which the bar takes two rows of buttons (a portrait window).</summary>
+    public const float narrowBelow = 980f;
+    bool? laidOutNarrow;
     float scrubAt = -1;
 
     public TheatreOverlay(Theatre theatre)
@@ -42,7 +47,9 @@ public sealed class TheatreOverlay
         step = Button(p, "Step", new Vector2(150, 16), new Vector2(100, 52), out _);
         speed = Button(p, "Speed", new Vector2(260, 16), new Vector2(100, 52), out speedText);
         view = Button(p, "View", new Vector2(370, 16), new Vector2(170, 52), out viewText);
+        export = Button(p, "Export", new Vector2(550, 16), new Vector2(150, 52), out _);
         timeText = UiFactory.Text(p, "Time", "", 24, Anchor.bottomRight, new Vector2(-20, 16), new Vector2(220, 52), TextAnchor.MiddleRight);
+        time = timeText.rectTransform;
         var barImage = UiFactory.Image(p, "Scrub", barBack, Anchor.bottomLeft, new Vector2(0, 0), new Vector2(10, 18), ImageShape.Rounded);
         barImage.cornerRadius = 9;
         barImage.rectTransform.StretchHorizontally(0, 86, 18, 20, 20);
@@ -63,6 +70,10 @@ public sealed class TheatreOverlay
         progressText = UiFactory.Text(progress.transform, "Caption", "Seeking...", 24, Anchor.topCenter, new Vector2(-200, -36), new Vector2(400, 30));
         progressFill = UiFactory.FilledImage(progress.transform, "Fill", barFill, Anchor.bottomLeft, new Vector2(20, 14), new Vector2(400, 16),
             FillMethod.Horizontal, 0);
+        messageBox = UiFactory.Image(root, "Message", back, Anchor.bottomCenter, new Vector2(0, 140), new Vector2(900, 56), ImageShape.Rounded).sceneObject;
+        messageText = UiFactory.Text(messageBox.transform, "Line", "", 20, Anchor.center, Vector2.Zero, new Vector2(880, 50));
+        messageText.color = Color.white;
+        messageBox.SetActive(false);
         foreach (var g in canvas.sceneObject.GetComponentsInChildren<Graphic>(true)) g.raycastTarget = false;
         theatre.controls.overlay = this;
         Refresh();
@@ -102,6 +113,8 @@ public sealed class TheatreOverlay
     /// <summary>Removes the bar (the theatre is left).</summary>
     public void Close() => Objects.DestroyImmediate(root);
 
+    public bool visible => root.activeSelf;
+
     /// <summary>Shows or hides the whole bar (an export draws the world alone).</summary>
     public void SetVisible(bool visible) => root.SetActive(visible);
 
@@ -121,12 +134,44 @@ public sealed class TheatreOverlay
         rect.anchorMin = new Vector2(at, 0.5f);
         rect.anchorMax = new Vector2(at, 0.5f);
         rect.anchoredPosition = new Vector2(-2, -15);
-        float shown = theatre.seekProgress;
+        var job = theatre.exporting;
+        float shown = job != null ? job.progress : theatre.seekProgress;
         progress.SetActive(shown >= 0);
         if (shown >= 0)
         {
             progressFill.fillAmount = shown;
-            progressText.text = string.Create(CultureInfo.InvariantCulture, $"Seeking... {shown * 100:0}%");
+            progressText.text = job != null
+                ? string.Create(CultureInfo.InvariantCulture, $"Exporting... {job.done} / {job.total}")
+                : string.Create(CultureInfo.InvariantCulture, $"Seeking... {shown * 100:0}%");
         }
+        messageBox.SetActive(theatre.message != null);
+        if (theatre.message != null) messageText.text = theatre.message;
+        Layout();
+    }
+
+    /// <summary>A narrow (portrait) window gets the buttons in two rows under the scrub bar, the time beside the
+    /// first; the message and progress boxes shrink to the window.</summary>
+    void Layout()
+    {
+        var canvas = root.GetComponent<Canvas>();
+        float k = canvas != null ? canvas.scaleFactor : 1f;
+        float width = Input.screenWidth / k;
+        bool narrow = width < narrowBelow;
+        var box = messageBox.GetComponent<UiRect>()!;
+        box.sizeDelta = new Vector2(MathF.Min(900, width - 40), narrow ? 84 : 56);
+        messageText.rectTransform.sizeDelta = box.sizeDelta - new Vector2(20, 6);
+        box.anchoredPosition = new Vector2(0, (narrow ? 200 : 120) + 20);
+        if (narrow == laidOutNarrow) return;
+        laidOutNarrow = narrow;
+        messageText.wrap = narrow;
+        panel.StretchHorizontally(0, 0, narrow ? 190 : 120);
+        float row = narrow ? 82 : 16;
+        play.anchoredPosition = new Vector2(20, row);
+        step.anchoredPosition = new Vector2(150, row);
+        speed.anchoredPosition = new Vector2(260, row);
+        view.anchoredPosition = narrow ? new Vector2(20, 16) : new Vector2(370, 16);
+        export.anchoredPosition = narrow ? new Vector2(200, 16) : new Vector2(550, 16);
+        time.anchoredPosition = new Vector2(-20, row);
+        bar.StretchHorizontally(0, narrow ? 152 : 86, 18, 20, 20);
     }
 }

@@ -17,6 +17,9 @@ public static class TheatreRequest
         pending = LevelRecordings.lastWritten;
     }
 
+    /// <summary>A row of the menu's REPLAYS: the recording at <paramref name="path"/>.</summary>
+    public static void Watch(string path) => pending = path;
+
     public static string? Take()
     {
         var p = pending;

@@ -34,6 +34,7 @@ public sealed class PauseController : Behaviour
         if (!escape) return;
         // An open settings panel takes Esc for itself (to close or to cancel a key capture).
         if (settings.IsAlive() && (settings!.isOpen || settings.escapeFrame == Clock.frameCount)) return;
+        if (ReplaysPanel.takesEscape) return;
         if (isPaused) Resume();
         else Pause();
     }

@@ -16,19 +16,46 @@ public sealed class Routine
     Routine? waitingOn;
     Func<bool>? waitingUntil;
 
-    internal Routine(Behaviour owner, IEnumerator body)
+    /// <summary>Its body is pooled: the handle goes back to the runtime's pool once the routine is done.</summary>
+    internal bool recyclable;
+
+    internal Routine(Behaviour owner, IEnumerator body) => Init(owner, body);
+
+    internal void Init(Behaviour owner, IEnumerator body)
     {
         this.owner = owner;
+        stack.Clear();
         stack.Add(body);
+        recyclable = body is PooledRoutine;
+        done = false;
+        lastStepFrame = 0;
+        dueTime = 0;
+        dueReal = waitingTime = false;
+        waitingOn = null;
+        waitingUntil = null;
+    }
+
+    /// <summary>Drops what a finished handle refers to before it waits in the pool.</summary>
+    internal void Clear()
+    {
+        stack.Clear();
+        owner = null!;
+        waitingOn = null;
+        waitingUntil = null;
     }
 
     public bool isRunning => !done;
+
+    /// <summary>The routine's outermost body (for diagnostics).</summary>
+    internal IEnumerator? body => stack.Count > 0 ? stack[0] : null;
 
     public void Stop()
     {
         if (done) return;
         done = true;
         owner.routineCount--;
+        for (int i = stack.Count - 1; i >= 0; i--)
+            if (stack[i] is PooledRoutine p) p.Release();
     }
 
     internal bool IsDue()
@@ -61,6 +88,7 @@ public sealed class Routine
             if (!more)
             {
                 stack.RemoveAt(stack.Count - 1);
+                if (top is PooledRoutine pooled) pooled.Release();
                 if (stack.Count == 0) { Stop(); return; }
                 continue;
             }

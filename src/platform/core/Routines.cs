@@ -6,14 +6,23 @@ namespace Swordhand.Platform;
 internal static class Routines
 {
     static readonly List<Routine> running = new();
+    /// <summary>Finished handles of pooled bodies, for the next such start.</summary>
+    static readonly Stack<Routine> spare = new();
 
     public static Routine Start(Behaviour owner, IEnumerator body)
     {
-        var r = new Routine(owner, body);
+        long a = AllocationProbe.enabled ? AllocationProbe.Now() : 0;
+        Routine r;
+        if (body is PooledRoutine && spare.Count > 0) { r = spare.Pop(); r.Init(owner, body); }
+        else r = new Routine(owner, body);
+        if (AllocationProbe.enabled) AllocationProbe.End(a, owner, "StartRoutine", body);
         if (owner.destroyed || !owner.sceneObject.activeInHierarchy)
         {
             Log.Warning($"StartRoutine on inactive or destroyed {owner}: not started");
             r.done = true;
+            // Never running, it is never recycled: the caller may keep this handle.
+            r.recyclable = false;
+            if (body is PooledRoutine p) p.Release();
             return r;
         }
         owner.routineCount++;
@@ -38,7 +47,10 @@ internal static class Routines
         {
             var r = running[i];
             if (r.done || r.lastStepFrame == frame) continue;
+            if (!AllocationProbe.enabled) { if (r.IsDue()) r.Step(); continue; }
+            long a = AllocationProbe.Now();
             if (r.IsDue()) r.Step();
+            AllocationProbe.End(a, r.owner, "routine", r.body);
         }
         Compact();
     }
@@ -50,6 +62,7 @@ internal static class Routines
         {
             var r = running[i];
             if (!r.done) running[w++] = r;
+            else if (r.recyclable) { r.Clear(); spare.Push(r); }
         }
         if (w != running.Count) running.RemoveRange(w, running.Count - w);
     }
@@ -59,5 +72,6 @@ internal static class Routines
     public static void Reset()
     {
         running.Clear();
+        spare.Clear();
     }
 }

@@ -46,8 +46,12 @@ public static partial class Runtime
     internal static void DestroyObjectNow(SceneObject o)
     {
         if (o.destroyed) return;
-        foreach (var child in o.transform.childList.ToArray()) DestroyObjectNow(child.sceneObject);
-        foreach (var c in o.components.ToArray()) DestroyComponentNow(c);
+        var children = Scratch<Transform>.Copy(o.transform.childList);
+        foreach (var child in children) DestroyObjectNow(child.sceneObject);
+        Scratch<Transform>.Return(children);
+        var components = Scratch<Component>.Copy(o.components);
+        foreach (var c in components) DestroyComponentNow(c);
+        Scratch<Component>.Return(components);
         o.destroyed = true;
         o.activeInHierarchyFlag = false;
         if (o.transform.parent == null) roots.Remove(o);
@@ -77,8 +81,10 @@ public static partial class Runtime
     /// <summary>Destroys every root not kept across loads, at once (scene change).</summary>
     internal static void DestroySceneObjects()
     {
-        foreach (var o in roots.ToArray())
+        var all = Scratch<SceneObject>.Copy(roots);
+        foreach (var o in all)
             if (!o.keepAcrossLoads) DestroyObjectNow(o);
+        Scratch<SceneObject>.Return(all);
         destroyQueue.RemoveAll(d => !d.target.IsAlive());
         physicsAccumulator = 0;
     }

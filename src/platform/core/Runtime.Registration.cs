@@ -44,11 +44,12 @@ public static partial class Runtime
     {
         if (--batchDepth > 0) return;
         // Hooks may instance more objects: those run their own batches inside this loop.
-        var items = batch.ToArray();
+        var items = Scratch<Component>.Copy(batch);
         batch.Clear();
         foreach (var c in items) if (!c.destroyed) c.EngineCreate();
         foreach (var c in items) if (!c.destroyed) CreateHook(c);
         foreach (var c in items) if (!c.destroyed) EnableIfActive(c);
+        Scratch<Component>.Return(items);
     }
 
     static void CreateNow(Component c)
@@ -104,7 +105,8 @@ public static partial class Runtime
         bool now = o.activeSelfFlag && (o.transform.parent?.sceneObject.activeInHierarchyFlag ?? true);
         if (now == o.activeInHierarchyFlag) return;
         o.activeInHierarchyFlag = now;
-        foreach (var c in o.components.ToArray())
+        var components = Scratch<Component>.Copy(o.components);
+        foreach (var c in components)
         {
             if (c.destroyed) continue;
             if (now && c is Behaviour candidate && !o.isTemplate) StartCandidate(candidate);
@@ -117,7 +119,10 @@ public static partial class Runtime
                 if (b.enableCalled) CallDisable(b);
             }
         }
-        foreach (var child in o.transform.childList.ToArray()) RefreshActive(child.sceneObject);
+        Scratch<Component>.Return(components);
+        var children = Scratch<Transform>.Copy(o.transform.childList);
+        foreach (var child in children) RefreshActive(child.sceneObject);
+        Scratch<Transform>.Return(children);
     }
 
     // ---- lookups ----

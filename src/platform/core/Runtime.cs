@@ -55,6 +55,7 @@ public static partial class Runtime
     /// <summary>Runs one frame of <paramref name="realDeltaTime"/> real seconds.</summary>
     public static void Frame(float realDeltaTime)
     {
+        if (AllocationProbe.enabled) { ProbedFrame(realDeltaTime); return; }
         phase = FramePhase.Clock;
         Clock.BeginFrame(realDeltaTime);
 
@@ -85,6 +86,62 @@ public static partial class Runtime
         if (needsCompaction) Compact();
         Prefs.FlushIfDirty();
         frameEnded?.Invoke();
+        phase = FramePhase.Idle;
+    }
+
+    /// <summary>The same frame, each subsystem's allocations kept apart (the hooks' own are kept inside them).</summary>
+    static void ProbedFrame(float realDeltaTime)
+    {
+        phase = FramePhase.Clock;
+        long a = AllocationProbe.Now();
+        Clock.BeginFrame(realDeltaTime);
+        AllocationProbe.End(a, null, "clock");
+
+        phase = FramePhase.Physics;
+        a = AllocationProbe.Now();
+        RunPhysics();
+        AllocationProbe.End(a, null, "physics (whole)");
+
+        phase = FramePhase.Input;
+        a = AllocationProbe.Now();
+        Input.Update();
+        AllocationProbe.End(a, null, "input");
+        a = AllocationProbe.Now();
+        UiSystem.ProcessInput();
+        AllocationProbe.End(a, null, "UI input");
+
+        phase = FramePhase.Update;
+        RunStarts();
+        RunList(updateList, HookMask.Update);
+
+        phase = FramePhase.Routines;
+        a = AllocationProbe.Now();
+        Routines.ResumeDue();
+        AllocationProbe.End(a, null, "routines (whole)");
+
+        phase = FramePhase.Animation;
+        a = AllocationProbe.Now();
+        AnimationSystem.Evaluate(Clock.deltaTime);
+        AllocationProbe.End(a, null, "animation");
+        a = AllocationProbe.Now();
+        AnimationSystem.IKPass();
+        AllocationProbe.End(a, null, "IK pass");
+
+        phase = FramePhase.LateUpdate;
+        RunList(lateList, HookMask.LateUpdate);
+
+        phase = FramePhase.EndOfFrame;
+        a = AllocationProbe.Now();
+        ProcessDestroys();
+        AllocationProbe.End(a, null, "destroys");
+        a = AllocationProbe.Now();
+        Scenes.ApplyPendingLoad();
+        AllocationProbe.End(a, null, "scene load");
+        a = AllocationProbe.Now();
+        if (needsCompaction) Compact();
+        Prefs.FlushIfDirty();
+        frameEnded?.Invoke();
+        AllocationProbe.End(a, null, "end of frame");
         phase = FramePhase.Idle;
     }
 
@@ -126,8 +183,10 @@ public static partial class Runtime
             b.startQueued = false;
             if (b.destroyed || b.started || !b.isActiveAndEnabled) continue;
             b.started = true;
+            long a = AllocationProbe.enabled ? AllocationProbe.Now() : 0;
             try { b.OnStart(); }
             catch (Exception e) { Log.Error($"OnStart of {b} failed: {e}"); }
+            if (AllocationProbe.enabled) AllocationProbe.End(a, b, "OnStart");
         }
         foreach (var b in startsDeferred) startCandidates.Enqueue(b, b.startOrder);
         startsDeferred.Clear();
@@ -143,22 +202,41 @@ public static partial class Runtime
 
     static void RunList(List<Behaviour> list, HookMask hook)
     {
+        if (AllocationProbe.enabled) { ProbedRunList(list, hook); return; }
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var b = list[i];
             if (!b.started || b.destroyed || !b.enabled || !b.owner.activeInHierarchyFlag) continue;
-            try
-            {
-                switch (hook)
-                {
-                    case HookMask.Update: b.OnUpdate(); break;
-                    case HookMask.PhysicsStep: b.OnPhysicsStep(); break;
-                    case HookMask.LateUpdate: b.OnLateUpdate(); break;
-                }
-            }
-            catch (Exception e) { Log.Error($"{hook} of {b} failed: {e}"); }
+            RunHook(b, hook);
         }
+    }
+
+    static void ProbedRunList(List<Behaviour> list, HookMask hook)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (!b.started || b.destroyed || !b.enabled || !b.owner.activeInHierarchyFlag) continue;
+            long a = AllocationProbe.Now();
+            RunHook(b, hook);
+            AllocationProbe.End(a, b, hook == HookMask.Update ? "OnUpdate" : hook == HookMask.PhysicsStep ? "OnPhysicsStep" : "OnLateUpdate");
+        }
+    }
+
+    static void RunHook(Behaviour b, HookMask hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case HookMask.Update: b.OnUpdate(); break;
+                case HookMask.PhysicsStep: b.OnPhysicsStep(); break;
+                case HookMask.LateUpdate: b.OnLateUpdate(); break;
+            }
+        }
+        catch (Exception e) { Log.Error($"{hook} of {b} failed: {e}"); }
     }
 
     /// <summary>Calls <paramref name="call"/> on every live behaviour in creation order (OnPause and the like).</summary>

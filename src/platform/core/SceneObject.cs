@@ -128,9 +128,10 @@ public sealed class SceneObject
         if (!includeInactive && !activeInHierarchyFlag && !isTemplate) return null;
         var c = GetComponent<T>();
         if (c != null) return c;
-        foreach (var child in transform.children)
+        var children = transform.childList;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.sceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].sceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -154,7 +155,9 @@ public sealed class SceneObject
     {
         if (!includeInactive && !activeInHierarchyFlag && !isTemplate) return;
         foreach (var c in components) if (c is T t && !c.destroyed) found.Add(t);
-        foreach (var child in transform.children) child.sceneObject.CollectInChildren(found, includeInactive);
+        // By index: the read-only view's enumerator would be a new object per call.
+        var children = transform.childList;
+        for (int i = 0; i < children.Count; i++) children[i].sceneObject.CollectInChildren(found, includeInactive);
     }
 
     /// <summary>Finds an active live object by name (a slash-separated path finds below roots).</summary>

@@ -42,23 +42,53 @@ public sealed class Transform
         }
     }
 
+    // Setting the pose a transform already has changes nothing below it: followers and animators write every bone
+    // every frame, mostly unchanged, and skipping those spares their subtrees a recomputation.
     public Vector3 localPosition
     {
         get => localPos;
-        set { localPos = value; Invalidate(); }
+        set
+        {
+            if (Same(value, localPos)) return;
+            localPos = value;
+            Invalidate();
+        }
     }
 
     public Quaternion localRotation
     {
         get => localRot;
-        set { localRot = Quaternion.Normalize(value); Invalidate(); }
+        set
+        {
+            var r = Quaternion.Normalize(value);
+            if (Same(r, localRot)) return;
+            localRot = r;
+            Invalidate();
+        }
     }
 
     public Vector3 localScale
     {
         get => localScl;
-        set { localScl = value; Invalidate(); }
+        set
+        {
+            if (Same(value, localScl)) return;
+            localScl = value;
+            Invalidate();
+        }
     }
+
+    // Bit for bit, so a NaN or a negative zero written in is kept as written.
+    static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    static bool Same(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     public Vector3 position
     {
@@ -115,15 +145,17 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 p, Quaternion r)
     {
-        if (parentT == null) { localPos = p; localRot = Quaternion.Normalize(r); Invalidate(); return; }
+        if (parentT == null) { SetLocalPositionAndRotation(p, r); return; }
         position = p;
         rotation = r;
     }
 
     public void SetLocalPositionAndRotation(Vector3 p, Quaternion r)
     {
+        var n = Quaternion.Normalize(r);
+        if (Same(p, localPos) && Same(n, localRot)) return;
         localPos = p;
-        localRot = Quaternion.Normalize(r);
+        localRot = n;
         Invalidate();
     }
 

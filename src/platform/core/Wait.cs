@@ -4,10 +4,23 @@ namespace Swordhand.Platform;
 public static class Wait
 {
     /// <summary>Waits game seconds (follows the time scale; never less than one frame).</summary>
-    public static WaitSeconds Seconds(float seconds) => new(seconds, false);
+    public static WaitSeconds Seconds(float seconds) => Cached(gameWaits, seconds, false);
 
     /// <summary>Waits real seconds (goes on while the time scale is 0).</summary>
-    public static WaitSeconds RealSeconds(float seconds) => new(seconds, true);
+    public static WaitSeconds RealSeconds(float seconds) => Cached(realWaits, seconds, true);
+
+    // A wait is read-only, so one object serves every routine that waits that long: the durations a game uses are a
+    // handful of tuned numbers. Past the cap (durations computed on the fly) each wait is new again.
+    const int cachedDurations = 256;
+    static readonly Dictionary<float, WaitSeconds> gameWaits = new(), realWaits = new();
+
+    static WaitSeconds Cached(Dictionary<float, WaitSeconds> cache, float seconds, bool realTime)
+    {
+        if (cache.TryGetValue(seconds, out var wait)) return wait;
+        wait = new WaitSeconds(seconds, realTime);
+        if (cache.Count < cachedDurations) cache[seconds] = wait;
+        return wait;
+    }
 
     /// <summary>Waits until the condition holds, checked once a frame.</summary>
     public static WaitUntil Until(Func<bool> condition) => new(condition);

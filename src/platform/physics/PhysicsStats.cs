@@ -6,6 +6,8 @@ namespace Swordhand.Platform;
 public static class PhysicsStats
 {
     public static int bodyCount => PhysicsSystem.bodyCount;
+    /// <summary>The moving bodies the world steps (what <see cref="Physics.multithreadingThreshold"/> counts).</summary>
+    public static int dynamicBodyCount => PhysicsSystem.steppedBodyCount;
     /// <summary>Contact manifolds the solver works on this step.</summary>
     public static int contactCount => PhysicsSystem.hasWorld ? PhysicsSystem.world.RawData.ActiveContacts.Length : 0;
 

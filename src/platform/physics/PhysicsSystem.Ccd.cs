@@ -60,7 +60,9 @@ internal static partial class PhysicsSystem
             var c = ccdCandidates[i];
             var b = c.body;
             float travel = (b.Velocity.Length() + b.AngularVelocity.Length() * c.reach) * dt;
-            b.EnableCcd = travel > c.thinnest;
+            // Only on a change: the setter files the body with the broad phase again even when nothing changes.
+            bool sweep = travel > c.thinnest;
+            if (b.EnableCcd != sweep) b.EnableCcd = sweep;
         }
     }
 

@@ -189,12 +189,14 @@ internal static partial class PhysicsSystem
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || b.destroyed || !b.created || !b.isActiveAndEnabled) continue;
+            long a = AllocationProbe.enabled ? AllocationProbe.Now() : 0;
             try
             {
                 if (contact != null) b.OnContactBegin(contact);
                 else b.OnTriggerEnter(triggerOther!);
             }
             catch (Exception e) { Log.Error($"{(contact != null ? "OnContactBegin" : "OnTriggerEnter")} of {b} failed: {e}"); }
+            if (AllocationProbe.enabled) AllocationProbe.End(a, b, contact != null ? "OnContactBegin" : "OnTriggerEnter");
         }
     }
 

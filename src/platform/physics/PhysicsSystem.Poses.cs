@@ -25,7 +25,7 @@ internal static partial class PhysicsSystem
                 var move = p - b.Position.ToN();
                 if (move.LengthSquared() > kinematicTeleportDistance * kinematicTeleportDistance)
                 {
-                    b.Position = p.ToJ();
+                    b.Data.Position = p.ToJ();
                     b.Orientation = q.ToJ();
                     b.Velocity = JVector.Zero;
                     b.AngularVelocity = JVector.Zero;
@@ -46,7 +46,7 @@ internal static partial class PhysicsSystem
             if (p == c.lastStaticPosition && q == c.lastStaticRotation) continue;
             c.lastStaticPosition = p;
             c.lastStaticRotation = q;
-            c.carrier.Position = p.ToJ();
+            c.carrier.Data.Position = p.ToJ();
             c.carrier.Orientation = q.ToJ();
         }
     }
@@ -70,7 +70,9 @@ internal static partial class PhysicsSystem
     /// <summary>Moved by hand (or with a moved parent): the body jumps there, keeping its velocity.</summary>
     static void Teleport(RigidBody rb, Vector3 p, Quaternion q)
     {
-        rb.body!.Position = p.ToJ();
+        // The position straight into the data and the orientation through its setter: each setter refits the body in
+        // the broad phase, and once, with both, is enough.
+        rb.body!.Data.Position = p.ToJ();
         rb.body.Orientation = q.ToJ();
         rb.syncedPosition = p;
         rb.syncedRotation = q;

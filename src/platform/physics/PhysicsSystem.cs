@@ -63,6 +63,7 @@ internal static partial class PhysicsSystem
     internal static World world => worldValue ??= CreateWorld();
     internal static bool hasWorld => worldValue != null;
     internal static int bodyCount => bodies.Count;
+    internal static int steppedBodyCount => writeOrder.Count;
 
     static World CreateWorld()
     {
@@ -159,8 +160,10 @@ internal static partial class PhysicsSystem
         TrimPairTable(w);
         stepping = true;
         long started = PhysicsStats.timeWorldStep ? PhysicsStats.Now() : 0;
+        long a = AllocationProbe.enabled ? AllocationProbe.Now() : 0;
         try { w.Step(dt, multiThreadedStep); }
         finally { stepping = false; }
+        if (AllocationProbe.enabled) AllocationProbe.End(a, null, "Jitter2 step");
         if (PhysicsStats.timeWorldStep)
         {
             PhysicsStats.worldStepTicks += PhysicsStats.Now() - started;

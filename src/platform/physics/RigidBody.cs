@@ -242,11 +242,13 @@ public sealed class RigidBody : Component
     internal void ApplyPendingForces(float dt)
     {
         if (pendingForce == Vector3.Zero && pendingTorque == Vector3.Zero && pendingAngularImpulse == Vector3.Zero) return;
-        var b = body!;
         if (!isKinematic)
         {
-            b.Velocity += (pendingForce * (dt / simulatedMass)).ToJ();
-            b.AngularVelocity += JVector.Transform((pendingTorque * dt + pendingAngularImpulse).ToJ(), b.Data.InverseInertiaWorld);
+            // Straight into the body's data: Jitter2's velocity setters refit a swept body's bounds in the broad phase
+            // at once, which its step does anyway (about 5% of a fight frame when every blade was swept).
+            ref var d = ref body!.Data;
+            d.Velocity += (pendingForce * (dt / simulatedMass)).ToJ();
+            d.AngularVelocity += JVector.Transform((pendingTorque * dt + pendingAngularImpulse).ToJ(), d.InverseInertiaWorld);
         }
         pendingForce = pendingTorque = pendingAngularImpulse = Vector3.Zero;
     }

@@ -46,11 +46,19 @@ public sealed class ParticleSystem : Behaviour
     internal float Size(int i) => sizes![i] * (1f - 0.6f * ages![i] / lifetimes![i]);
     internal float Alpha(int i) { float t = ages![i] / lifetimes![i]; return startColor.a * (t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f); }
 
-    internal override void EngineCreate() { RenderWorld.Add(this); registered = true; }
+    internal override void EngineCreate()
+    {
+        RenderWorld.Add(this);
+        registered = true;
+        // The arrays are made with the object (a scene load, or the cut that copies a limb), not on its first play.
+        Ensure();
+    }
     internal override void EngineDestroy() { if (registered) RenderWorld.Remove(this); registered = false; }
 
     public override void OnStart()
     {
+        // Sized again if the builder changed the pool after the object was made.
+        Ensure();
         if (playOnAwake && !playing && count == 0) Play();
     }
 

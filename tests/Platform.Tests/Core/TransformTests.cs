@@ -26,6 +26,57 @@ public class TransformTests
         Near(new Vector3(0, 0, 1), root.transform.InverseTransformPoint(child.transform.position));
     }
 
+    /// <summary>Writing the pose a transform already has is skipped; every real change still reaches the world poses
+    /// below it, whichever setter wrote it and whatever was read in between.</summary>
+    [Theory]
+    [InlineData("position")]
+    [InlineData("rotation")]
+    [InlineData("scale")]
+    [InlineData("both")]
+    [InlineData("world")]
+    public void ASamePoseWriteChangesNothingAndTheNextChangeReachesTheChildren(string setter)
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("root");
+        var mid = new SceneObject("mid", root.transform);
+        var leaf = new SceneObject("leaf", mid.transform);
+        mid.transform.localPosition = new Vector3(0, 1, 0);
+        leaf.transform.localPosition = new Vector3(0, 0, 2);
+        var t = mid.transform;
+        void Write(Vector3 p, Quaternion r, Vector3 s)
+        {
+            switch (setter)
+            {
+                case "position": t.localPosition = p; break;
+                case "rotation": t.localRotation = r; break;
+                case "scale": t.localScale = s; break;
+                case "both": t.SetLocalPositionAndRotation(p, r); break;
+                default: t.SetPositionAndRotation(root.transform.TransformPoint(p), root.transform.rotation * r); break;
+            }
+        }
+        var before = leaf.transform.position;
+        Write(t.localPosition, t.localRotation, t.localScale);
+        Near(before, leaf.transform.position);
+
+        var turn = EulerMath.FromEuler(0, 90, 0);
+        var p1 = new Vector3(3, 1, 0);
+        var s1 = new Vector3(1, 1, 3);
+        Write(p1, turn, s1);
+        var expected = setter switch
+        {
+            "position" => new Vector3(3, 1, 2),
+            "rotation" => new Vector3(2, 1, 0),
+            "scale" => new Vector3(0, 1, 6),
+            _ => new Vector3(5, 1, 0),
+        };
+        Near(expected, leaf.transform.position);
+        // The same again (read back in between), then back to the start: each step lands where it should.
+        Write(p1, turn, s1);
+        Near(expected, leaf.transform.position);
+        Write(new Vector3(0, 1, 0), Quaternion.Identity, Vector3.One);
+        Near(before, leaf.transform.position);
+    }
+
     [Fact]
     public void SetParentKeepsTheWorldPoseOrKeepsTheLocalOne()
     {

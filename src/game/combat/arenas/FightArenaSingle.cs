@@ -14,6 +14,12 @@ public class FightArenaSingle : Behaviour
 
     public Action? actionOnArenaDefeat;
 
+    /// <summary>Raised when any arena has made its enemy (measurements count an arena's opening as a load).</summary>
+    public static Action<FightArenaSingle>? actionOnAnyArenaEnabled;
+
+    // A new world starts without the last one's listeners.
+    static FightArenaSingle() => Runtime.onReset += () => actionOnAnyArenaEnabled = null;
+
     bool started;
     CharacterHealth? enemyHealth;
 
@@ -46,6 +52,7 @@ public class FightArenaSingle : Behaviour
         var mover = enemyGo.GetComponentInChildren<CharacterMover>(true);
         if (focus.IsAlive() && mover.IsAlive()) focus!.FocusPlayerAndEnemy(mover!.movingObj);
         arenaEnabled = true;
+        actionOnAnyArenaEnabled?.Invoke(this);
     }
 
     public void FightEngage()

@@ -19,8 +19,11 @@ public class EnemyFightCommandSystem : Behaviour
     public void StartFighting()
     {
         var run = GetComponent<EnemyRunTowardsPlayer>();
-        run?.RunTowardsPlayerOrNot(StartFightRoutine);
+        run?.RunTowardsPlayerOrNot(startFightRoutine ??= StartFightRoutine);
     }
+
+    /// <summary>Made once: every approach ends in it.</summary>
+    [NotCopied] Action? startFightRoutine;
 
     public void StartFightRoutine()
     {
@@ -65,29 +68,44 @@ public class EnemyFightCommandSystem : Behaviour
             oneStepRunSystem?.OneStepForwardGo();
     }
 
-    public IEnumerator FightEnemyType1(float f)
-    {
-        yield return Wait.Seconds(f);
-        FrontHitLeftHand();
-        yield return Wait.Seconds(f);
-        StartFighting();
-    }
+    // Each cycle: its opening move at once (type 2 guards, type 3 strikes right; type 1 waits first), then after a
+    // pause a left strike, then after another pause the next approach. Pooled, so a cycle allocates nothing.
+    public IEnumerator FightEnemyType1(float f) => FightCycle.Start(this, EnemyTypes.Type1, f);
 
-    public IEnumerator FightEnemyType2(float f)
-    {
-        FrontShield();
-        yield return Wait.Seconds(f);
-        FrontHitLeftHand();
-        yield return Wait.Seconds(f);
-        StartFighting();
-    }
+    public IEnumerator FightEnemyType2(float f) => FightCycle.Start(this, EnemyTypes.Type2, f);
 
-    public IEnumerator FightEnemyType3(float f)
+    public IEnumerator FightEnemyType3(float f) => FightCycle.Start(this, EnemyTypes.Type3, f);
+
+    sealed class FightCycle : PooledRoutine<FightCycle>
     {
-        FrontHitRightHand();
-        yield return Wait.Seconds(f);
-        FrontHitLeftHand();
-        yield return Wait.Seconds(f);
-        StartFighting();
+        EnemyFightCommandSystem fighter = null!;
+        EnemyTypes type;
+        float pause;
+
+        public static FightCycle Start(EnemyFightCommandSystem fighter, EnemyTypes type, float pause)
+        {
+            var body = Take();
+            (body.fighter, body.type, body.pause) = (fighter, type, pause);
+            return body;
+        }
+
+        protected override object? Next(int step)
+        {
+            switch (step)
+            {
+                case 0:
+                    if (type == EnemyTypes.Type2) fighter.FrontShield();
+                    else if (type == EnemyTypes.Type3) fighter.FrontHitRightHand();
+                    return Wait.Seconds(pause);
+                case 1:
+                    fighter.FrontHitLeftHand();
+                    return Wait.Seconds(pause);
+                default:
+                    fighter.StartFighting();
+                    return end;
+            }
+        }
+
+        protected override void Forget() => fighter = null!;
     }
 }

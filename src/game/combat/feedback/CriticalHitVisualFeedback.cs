@@ -51,9 +51,12 @@ public class CriticalHitVisualFeedback : Behaviour
             transform.position = go.transform.position + lift + scatter * new Vector3(a, b, c);
             struckObject = go;
         }
-        if (transitionFromToRuntime.IsAlive()) transitionFromToRuntime.StartTransition(eventAtStart, UpdateHitVisual, eventAtFinish, popSpeed);
+        if (transitionFromToRuntime.IsAlive()) transitionFromToRuntime.StartTransition(eventAtStart, updateHitVisual ??= UpdateHitVisual, eventAtFinish, popSpeed);
         else Log.Error($"CriticalHitVisualFeedback on '{name}' has no transitionFromToRuntime; the pop-up does not play");
     }
+
+    /// <summary>Made once: every pop hands it to the transition.</summary>
+    [NotCopied] Action<float>? updateHitVisual;
 
     public void UpdateHitVisual(float f)
     {

@@ -66,11 +66,9 @@ public class CharacterHealth : Behaviour
     /// again within the second becomes vulnerable while moving when the first release fires.</summary>
     public void NoDamageDisableDelayed() => StartRoutine(NoDamageDisableAfter(noDamageReleaseDelay));
 
-    IEnumerator NoDamageDisableAfter(float f)
-    {
-        yield return Wait.Seconds(f);
-        NoDamageDisable();
-    }
+    IEnumerator NoDamageDisableAfter(float f) => DelayedCall.After(f, noDamageDisable ??= NoDamageDisable);
+
+    [NotCopied] Action? noDamageDisable;
 
     public bool NoDamageEnabledOrNot() => damageGetOff;
 

@@ -85,9 +85,8 @@ public class HitBoxActivities : Behaviour
         eventOnLimbDeath.Invoke();
     }
 
-    public IEnumerator GetHitAgainAfterTime(float f)
-    {
-        yield return Wait.Seconds(f);
-        getHitPaused = false;
-    }
+    public IEnumerator GetHitAgainAfterTime(float f) => DelayedCall.After(f, hitAgain ??= () => getHitPaused = false);
+
+    /// <summary>Made once: every strike's pause ends through it.</summary>
+    [NotCopied] Action? hitAgain;
 }

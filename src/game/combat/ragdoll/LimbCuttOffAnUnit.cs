@@ -26,9 +26,28 @@ public class LimbCuttOffAnUnit : Behaviour
         if (PlayInput.GetKeyDown(Key.C)) LimbCuttOff();
     }
 
+    /// <summary>What the allocation probe calls a cut: its thrown copy is a new physical object, made in the cut's frame.</summary>
+    public const string probeName = "limb cut";
+
     public void LimbCuttOff()
     {
         if (cutDone) return;
+        // A cut set off by another cut is measured inside that one.
+        bool measure = AllocationProbe.enabled && cutsUnderway == 0;
+        long probed = measure ? AllocationProbe.Now() : 0;
+        cutsUnderway++;
+        try { Cut(); }
+        finally
+        {
+            cutsUnderway--;
+            if (measure) AllocationProbe.End(probed, this, probeName);
+        }
+    }
+
+    static int cutsUnderway;
+
+    void Cut()
+    {
         if (!objToClone.IsAlive())
         {
             // Without a limb to throw the cut still happens, so a broken limb does not keep its drive.
