@@ -126,6 +126,8 @@ internal sealed class EnvironmentPlan
             var r = part.AddComponent<MeshRenderer>();
             r.mesh = p.mesh ?? Mesh.Get(p.primitive);
             r.sharedMaterial = p.material;
+            // The world around the road stands still: drawn a material at a time.
+            r.isStatic = true;
         }
         CloseGroup(ref openGroup, openShadow);
         return o;

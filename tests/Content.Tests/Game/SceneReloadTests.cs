@@ -32,7 +32,7 @@ public class SceneReloadTests
             {
                 case MeshRenderer r:
                     var m = r.sharedMaterial!;
-                    text.Append(CultureInfo.InvariantCulture, $"({r.mesh!.name} {r.mesh.vertexCount} {m.name} {m.color} {m.GetFloat("glossiness")} {m.GetFloat("tileSize")} {m.GetColor("emission")})");
+                    text.Append(CultureInfo.InvariantCulture, $"({r.mesh!.name} {r.mesh.vertexCount} {r.isStatic} {m.name} {m.color} {m.GetFloat("glossiness")} {m.GetFloat("tileSize")} {m.GetColor("emission")})");
                     break;
                 case BlobShadow s: text.Append(CultureInfo.InvariantCulture, $"({s.radius})"); break;
                 case EnvironmentLook l: text.Append(CultureInfo.InvariantCulture, $"({l.skyTop} {l.skyHorizon} {l.ambientSky} {l.ambientGround} {l.sunIntensity})"); break;
