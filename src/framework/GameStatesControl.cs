@@ -32,6 +32,7 @@ public class GameStatesControl : Behaviour
     public override void OnCreate()
     {
         instance = this;
+        changeTo = ChangeGameStateTo;
     }
 
     public override void OnStart()

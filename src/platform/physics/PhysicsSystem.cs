@@ -78,6 +78,7 @@ internal static partial class PhysicsSystem
             BroadPhaseFilter = filter,
             NarrowPhaseFilter = filter,
         };
+        JitterPools.Warm(w);
         return w;
     }
 
@@ -337,6 +338,7 @@ internal static partial class PhysicsSystem
     static void CreateCarrier(World w, RigidBody rb)
     {
         var b = w.CreateRigidBody();
+        JitterPools.WarmBody(b);
         b.Tag = new CarrierInfo(++nextCarrierId, rb);
         var t = rb.transform;
         b.Position = t.position.ToJ();

@@ -25,6 +25,8 @@ public class EnemyFightCommandSystem : Behaviour
     /// <summary>Made once: every approach ends in it.</summary>
     [NotCopied] Action? startFightRoutine;
 
+    public override void OnCreate() => startFightRoutine = StartFightRoutine;
+
     public void StartFightRoutine()
     {
         if (!referencesOfCharScripts.IsAlive() || !referencesOfCharScripts!.enemyTypeDefine.IsAlive()) return;

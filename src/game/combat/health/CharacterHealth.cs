@@ -70,6 +70,9 @@ public class CharacterHealth : Behaviour
 
     [NotCopied] Action? noDamageDisable;
 
+    // Made with the fighter, not on its first stop.
+    public override void OnCreate() => noDamageDisable = NoDamageDisable;
+
     public bool NoDamageEnabledOrNot() => damageGetOff;
 
     public void DegradeHealth()

@@ -24,6 +24,9 @@ public class HitBoxActivities : Behaviour
     // A new world starts without the last one's listeners.
     static HitBoxActivities() => Runtime.onReset += () => actionOnAnyStrike = null;
 
+    // The pause's end is made with the hit box, not on its first strike.
+    public override void OnCreate() => hitAgain = () => getHitPaused = false;
+
     public override void OnStart()
     {
         if (customVelocityThreshold) velocityThresholdForDamaging = velocityThresholdCustomForDamaging;
