@@ -18,7 +18,7 @@ internal static class JitterPools
     /// <summary>Entries a world's lists hold before they grow.</summary>
     const int worldEntries = 1024;
     /// <summary>Spare islands and arbiters in the world's pools, each island able to hold this many bodies.</summary>
-    const int spareIslands = 64, islandBodies = 256, spareArbiters = 256;
+    const int spareIslands = 256, islandBodies = 128, spareArbiters = 256;
     /// <summary>Contacts, constraints and connections one body holds before its sets grow.</summary>
     const int bodyEntries = 32;
 
@@ -41,12 +41,36 @@ internal static class JitterPools
         Fill(type.GetField("islandPool", member)?.GetValue(world), spareIslands, island =>
             Grow(island.GetType().GetField("InternalBodies", member)?.GetValue(island), islandBodies));
         Fill(type.GetField("arbiterPool", member)?.GetValue(world), spareArbiters, null);
+        // The world's own static body carries every static shape: its contact sets are the largest.
+        WarmBody(world.NullBody, worldEntries);
+        // Bags and sets that double an array of their own when full.
+        Enlarge(type.GetField("deferredArbiters", member)?.GetValue(world), "array", worldEntries);
+        Enlarge(type.GetField("brokenArbiters", member)?.GetValue(world), "array", worldEntries);
+        Enlarge(type.GetField("islands", member)?.GetValue(world), "elements", worldEntries);
+        var tree = world.DynamicTree;
+        var treeType = tree.GetType();
+        Enlarge(treeType.GetField("movedProxies", member)?.GetValue(tree), "array", worldEntries);
+        foreach (var name in treeCollections) Grow(treeType.GetField(name, member)?.GetValue(tree), worldEntries);
+        Grow(treeType.GetField("_stack", BindingFlags.Static | BindingFlags.NonPublic)?.GetValue(null), worldEntries);
     }
 
-    internal static void WarmBody(JBody body)
+    static readonly string[] treeCollections = { "freeNodes", "tempList", "priorityQueue" };
+
+    /// <summary>Gives a Jitter2 bag or set a larger array of its own, its entries copied: what its own growth would do.</summary>
+    static void Enlarge(object? container, string arrayField, int length)
+    {
+        if (container == null) return;
+        var field = container.GetType().GetField(arrayField, member);
+        if (field?.GetValue(container) is not Array array || array.Length >= length) return;
+        var larger = Array.CreateInstance(array.GetType().GetElementType()!, length);
+        Array.Copy(array, larger, array.Length);
+        field.SetValue(container, larger);
+    }
+
+    internal static void WarmBody(JBody body, int entries = bodyEntries)
     {
         var type = typeof(JBody);
-        foreach (var name in bodyCollections) Grow(type.GetField(name, member)?.GetValue(body), bodyEntries);
+        foreach (var name in bodyCollections) Grow(type.GetField(name, member)?.GetValue(body), entries);
     }
 
     /// <summary>Calls the collection's own EnsureCapacity (lists, sets, dictionaries, stacks and queues have one).</summary>
