@@ -25,6 +25,10 @@ public static class AllocationProbe
 
     public static bool enabled;
 
+    /// <summary>The piece that brings new or changed bodies, shapes and joints into the physics engine (each is a new
+    /// engine object: a cut's thrown limb, a ragdoll's loosened joints, walls switched on, bodies removed).</summary>
+    public const string physicsStructure = "physics structure";
+
     const int capacity = 1 << 14;
     static readonly Entry[] entries = new Entry[capacity];
     static int count;
