@@ -31,8 +31,8 @@ public sealed class FightRemains : Behaviour
     /// <summary>Where unused remains wait, switched off.</summary>
     SceneObject spare = null!;
     readonly Stack<SceneObject> freePools = new(), freeCopies = new(), freeParts = new();
-    readonly List<MeshRenderer> renderers = new();
-    readonly List<RigidBody> bodies = new();
+    readonly List<MeshRenderer> renderers = new(256);
+    readonly List<RigidBody> bodies = new(64);
 
     public override void OnCreate()
     {

@@ -151,9 +151,9 @@ internal static partial class PhysicsSystem
     internal static void Step(float dt)
     {
         if (bodies.Count == 0 && colliders.Count == 0) return;
-        long probed = AllocationProbe.enabled ? AllocationProbe.Now() : 0;
+        long probed = AllocationProbe.BeginEvent();
         ApplyStructure();
-        if (AllocationProbe.enabled) AllocationProbe.End(probed, null, AllocationProbe.physicsStructure);
+        AllocationProbe.EndEvent(probed, null, AllocationProbe.physicsStructure);
         var w = world;
         PoseIn(dt);
         if (keepDrawPoses) RecordDrawPoses(before: true);

@@ -83,9 +83,20 @@ public class CharacterHealth : Behaviour
         UpdateHealthOnUI();
     }
 
+    /// <summary>What the allocation probe calls a death: the ragdoll, the arena's defeat and, for the last one, the
+    /// level's result run inside it.</summary>
+    public const string deathProbeName = "death";
+
     public void DeathOfChar()
     {
         if (dead) return;
+        long probed = AllocationProbe.BeginEvent();
+        try { Die(); }
+        finally { AllocationProbe.EndEvent(probed, this, deathProbeName); }
+    }
+
+    void Die()
+    {
         var machine = GameStatesControl.instance;
         if (!machine.IsAlive() || !ReferenceEquals(machine!.gameStateCurrent, machine.gamePlay)) return;
         dead = true;
