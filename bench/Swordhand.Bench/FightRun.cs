@@ -108,7 +108,7 @@ internal static class FightRun
             if (!trace || books.allocatingFrames == allocatingBefore) continue;
             foreach (var e in AllocationProbe.recorded)
             {
-                string key = $"{e.phase} {e.what} {e.who?.GetType().Name} {e.detail?.GetType().Name}";
+                string key = $"{e.phase} {e.what} {e.who?.GetType().Name} {(e.detail is System.Reflection.MethodInfo m ? m.Name : e.detail?.GetType().Name)}";
                 var t = traced.GetValueOrDefault(key);
                 traced[key] = (t.count + 1, t.bytes + e.bytes, Math.Max(t.worst, e.bytes));
             }

@@ -26,6 +26,10 @@ public sealed class Transform
     internal Transform(SceneObject owner) { sceneObject = owner; }
 
     public Transform? parent => parentT;
+    /// <summary>Makes room for <paramref name="count"/> children, for a holder that takes children in play and should
+    /// not grow its list then.</summary>
+    public void ReserveChildren(int count) => childList.EnsureCapacity(count);
+
     /// <summary>The children in order; a foreach over them allocates nothing.</summary>
     public Children children => new(childList);
     public int childCount => childList.Count;
