@@ -33,6 +33,7 @@ public class GameStatesControl : Behaviour
     {
         instance = this;
         changeTo = ChangeGameStateTo;
+        DelayedCall<GameState>.Reserve(4);
     }
 
     public override void OnStart()

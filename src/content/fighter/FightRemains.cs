@@ -46,6 +46,8 @@ public sealed class FightRemains : Behaviour
         for (int i = 0; i < spareCopies; i++) freeCopies.Push(NewCopy());
         for (int i = 0; i < spareParts; i++) freeParts.Push(NewPart());
         CharacterAppearanceUpdatesSequentially.actionOnAnyFighterDressed += Hear;
+        BodyDown.Reserve(8);
+        LimbDown.Reserve(16);
     }
 
     SceneObject NewPool()

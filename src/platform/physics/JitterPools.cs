@@ -52,7 +52,12 @@ internal static class JitterPools
         Enlarge(treeType.GetField("movedProxies", member)?.GetValue(tree), "array", worldEntries);
         foreach (var name in treeCollections) Grow(treeType.GetField(name, member)?.GetValue(tree), worldEntries);
         Grow(treeType.GetField("_stack", BindingFlags.Static | BindingFlags.NonPublic)?.GetValue(null), worldEntries);
+        // The island search's own queues and lists, shared by every world.
+        var islands = type.Assembly.GetType("Jitter2.Collision.IslandHelper");
+        foreach (var name in islandSearch) Grow(islands?.GetField(name, BindingFlags.Static | BindingFlags.NonPublic)?.GetValue(null), worldEntries);
     }
+
+    static readonly string[] islandSearch = { "leftSearchQueue", "rightSearchQueue", "visitedBodiesLeft", "visitedBodiesRight" };
 
     static readonly string[] treeCollections = { "freeNodes", "tempList", "priorityQueue" };
 

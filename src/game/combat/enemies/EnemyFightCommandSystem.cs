@@ -25,7 +25,11 @@ public class EnemyFightCommandSystem : Behaviour
     /// <summary>Made once: every approach ends in it.</summary>
     [NotCopied] Action? startFightRoutine;
 
-    public override void OnCreate() => startFightRoutine = StartFightRoutine;
+    public override void OnCreate()
+    {
+        startFightRoutine = StartFightRoutine;
+        FightCycle.Reserve(4);
+    }
 
     public void StartFightRoutine()
     {

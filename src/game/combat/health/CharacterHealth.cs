@@ -71,7 +71,11 @@ public class CharacterHealth : Behaviour
     [NotCopied] Action? noDamageDisable;
 
     // Made with the fighter, not on its first stop.
-    public override void OnCreate() => noDamageDisable = NoDamageDisable;
+    public override void OnCreate()
+    {
+        noDamageDisable = NoDamageDisable;
+        DelayedCall.Reserve(32);
+    }
 
     public bool NoDamageEnabledOrNot() => damageGetOff;
 

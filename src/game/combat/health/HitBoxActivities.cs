@@ -24,8 +24,12 @@ public class HitBoxActivities : Behaviour
     // A new world starts without the last one's listeners.
     static HitBoxActivities() => Runtime.onReset += () => actionOnAnyStrike = null;
 
-    // The pause's end is made with the hit box, not on its first strike.
-    public override void OnCreate() => hitAgain = () => getHitPaused = false;
+    // The pause's end is made with the hit box, not on its first strike, and the pool holds a fight's pauses.
+    public override void OnCreate()
+    {
+        hitAgain = () => getHitPaused = false;
+        DelayedCall.Reserve(32);
+    }
 
     public override void OnStart()
     {
