@@ -17,7 +17,7 @@ namespace Swordhand.Bench;
 /// the levels in sequence as a player meets them, ended once the last level asked for is won.</summary>
 internal static partial class CurveRun
 {
-    public sealed record Play(int level, bool won, float gameSeconds, float damageTaken);
+    public sealed record Play(int level, bool won, float gameSeconds, float damageTaken, int enemiesKilled);
 
     const float damageFloor = 20;
     const int hardTries = 40;
@@ -75,8 +75,8 @@ internal static partial class CurveRun
             lock (results) results[(level, s)] = plays;
         });
         Console.WriteLine($"curve: {work.Count} runs ({levels.Length} levels x {seeds.Length} seeds, up to {tries} tries) in {watch.Elapsed.TotalSeconds:0} s of wall time");
-        Console.WriteLine($"| level | won on try (seeds {string.Join(", ", seeds)}) | game s, first try (median) | damage taken, first try (median) | over the level before (floor {damageFloor}) |");
-        Console.WriteLine("|---|---|---|---|---|");
+        Console.WriteLine($"| level | won on try (seeds {string.Join(", ", seeds)}) | game s, first try (median) | damage taken, first try (median) | over the level before (floor {damageFloor}) | first tries: damage taken, enemies killed |");
+        Console.WriteLine("|---|---|---|---|---|---|");
         float? before = null;
         int byTwo = 0, doubled = 0;
         foreach (var level in levels)
@@ -90,10 +90,14 @@ internal static partial class CurveRun
             if (before is float b2 && floored > 2 * b2) doubled++;
             // Most seeds win it by the second try: the bot from launch meets one of these openings.
             if (wonOn.Count(t => t is > 0 and <= 2) * 2 > seeds.Length) byTwo++;
-            Console.WriteLine($"| {level} | {string.Join(", ", wonOn.Select(t => t > 0 ? t.ToString(CultureInfo.InvariantCulture) : $">{tries}"))} | {time:0.0} | {damage:0} | {ratio} |");
+            Console.WriteLine($"| {level} | {string.Join(", ", wonOn.Select(t => t > 0 ? t.ToString(CultureInfo.InvariantCulture) : $">{tries}"))} | {time:0.0} | {damage:0} | {ratio} | {string.Join("; ", runs.Select(r => r.Count > 0 ? $"{r[0].damageTaken:0}, {r[0].enemiesKilled}" : "-"))} |");
             before = floored;
         }
         Console.WriteLine($"curve: won by the second try on most seeds: {byTwo} of {levels.Length} levels; more than twice the level before: {doubled}");
+        // The rise, read through the noise of single levels: the median of each run of five levels.
+        var medians = levels.Select(l => (l, d: Median(seeds.Select(s => results[(l, s)]).Select(r => r.Count > 0 ? r[0].damageTaken : float.NaN)))).ToList();
+        Console.WriteLine("curve: median damage taken by five levels: " + string.Join(", ", medians.Chunk(5)
+            .Select(c => $"{c[0].l}-{c[^1].l}: {Median(c.Select(x => x.d)):0}")));
         return 0;
     }
 
@@ -134,7 +138,7 @@ internal static partial class CurveRun
         var folder = Path.Combine(root, "launch");
         Directory.CreateDirectory(folder);
         var watch = Stopwatch.StartNew();
-        var plays = RunBot(folder, seed, 100_000, plays => plays.Count > 0 && plays[^1].level >= lastLevel && plays[^1].won
+        var plays = RunBot(folder, seed, 300, plays => plays.Count > 0 && plays[^1].level >= lastLevel && plays[^1].won
             || plays.Count(p => p.level == plays[^1].level && !p.won) >= hardTries);
         Console.WriteLine($"curve: from launch, seed {seed}, {plays.Count} plays in {watch.Elapsed.TotalSeconds:0} s of wall time");
         Console.WriteLine("| level | won on try | game s, first try | damage taken, first try |");
@@ -169,7 +173,8 @@ internal static partial class CurveRun
             var m = BotLine().Match(line);
             if (!m.Success) continue;
             plays.Add(new Play(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), m.Groups[2].Value == "won",
-                float.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), float.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture)));
+                float.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), float.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture),
+                int.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture)));
             if (enough(plays)) break;
         }
         if (!p.HasExited) p.Kill(entireProcessTree: true);
@@ -177,6 +182,6 @@ internal static partial class CurveRun
         return plays;
     }
 
-    [GeneratedRegex(@"Bot: level (\d+) (won|lost) in ([0-9.]+) s, \d+ strikes landed, ([0-9.]+) damage taken")]
+    [GeneratedRegex(@"Bot: level (\d+) (won|lost) in ([0-9.]+) s, \d+ strikes landed, ([0-9.]+) damage taken, (\d+) enemies killed")]
     private static partial Regex BotLine();
 }

@@ -48,6 +48,8 @@ public sealed class AppOptions
     public GraphicsQuality? quality;
     /// <summary>The duel scene's enemy type, 1 to 3.</summary>
     public int enemyType = 1;
+    /// <summary>--enemy-variant: the duel's enemy by its variant's name (checked against the variants file at start).</summary>
+    public string? enemyVariant;
     public List<string> extraFlags = new();
     /// <summary>The recording named by --replay, read and checked before the run starts.</summary>
     internal ReplayInput? replayInput;
@@ -86,6 +88,7 @@ public sealed class AppOptions
                       30 pictures a second of the recording, as DIR/0001.png and on or as one animated GIF, then exit
   --to S              with --export: the clip's end in seconds (default: the recording's end)
   --enemy-type 1|2|3  the duel scene's enemy: 1 sword and shield, 2 guard then strike, 3 two blades (default 1)
+  --enemy-variant NAME  the duel scene's enemy by its name in data/enemy-variants.json (a boss too)
   --quality LEVEL     graphics quality for this run: low, medium or high (overrides the setting)
   --verbose           show information lines on the terminal too (the log file always has them)
   --debug-log         also write the debug lines (every hit, sensor ray, double tap) to the terminal and log file";
@@ -128,6 +131,10 @@ public sealed class AppOptions
                 case "--quality":
                     if (SettingsStore.TryQuality(Value() ?? "", out var quality)) o.quality = quality;
                     else error = "--quality needs low, medium or high";
+                    break;
+                case "--enemy-variant":
+                    o.enemyVariant = Value();
+                    if (string.IsNullOrEmpty(o.enemyVariant)) error = "--enemy-variant needs a variant's name";
                     break;
                 case "--enemy-type":
                     if (!TryInt(Value(), 1, out o.enemyType) || o.enemyType > 3) error = "--enemy-type needs 1, 2 or 3";

@@ -105,6 +105,16 @@ public static class Program
         try { GameContent.Register(); }
         catch (DataFileException e) { error = e.Message; dataFileError = true; return null; }
         DuelScene.enemyType = (EnemyTypes)(options.enemyType - 1);
+        DuelScene.variant = null;
+        if (options.enemyVariant != null)
+        {
+            DuelScene.variant = EnemyVariantData.current.Named(options.enemyVariant);
+            if (DuelScene.variant == null)
+            {
+                error = $"--enemy-variant: {EnemyVariantData.fileName} has no variant \"{options.enemyVariant}\" (it has {string.Join(", ", EnemyVariantData.current.variants.Select(v => v.name))})";
+                return null;
+            }
+        }
         int loadouts = VersusData.current.loadouts.Count;
         if (options.loadouts != null && options.loadouts.Any(l => l > loadouts))
         {

@@ -64,14 +64,18 @@ internal static class WindowHost
                 saves == null ? null : Path.Combine(saves, GamepadMappings.fileName));
             if (SettingsStore.current.fullscreen && options.replayInput == null) GameWindow.ToggleFullscreen();
             windowInput = GameWindow.CreateInput();
-            IInputBackend input = windowInput;
+            // The kill cam plays over live play only (a replay or the theatre shows what was recorded); its skip is
+            // taken from the window's input before anything records it.
+            killCam = options.replayInput == null ? new KillCam(windowInput) : null;
+            IInputBackend input = killCam?.input ?? windowInput;
+            GameWindow.beforeDraw = killCam == null ? null : () => { if (theatre == null) killCam.Record(); };
             Bot? bot = null;
             HeadlessRun.Versus(options);
             if (options.bot)
             {
                 // The bot's fingers lie over the window's input: the window still gives the screen size and the keys.
                 var fingers = new ScriptedInput();
-                input = new OverlayInput(windowInput, fingers);
+                input = new OverlayInput(input, fingers);
                 if (options.botSides != null) VersusBot.Start(fingers, quitAtEnd: false);
                 else bot = Bot.Start(fingers, options.botLevels, options.report);
             }
@@ -139,6 +143,7 @@ internal static class WindowHost
         }
         finally
         {
+            GameWindow.beforeDraw = null;
             Runtime.Shutdown();
             (windowInput as IDisposable)?.Dispose();
             Sound.Shutdown();
@@ -160,6 +165,8 @@ internal static class WindowHost
     /// <summary>The theatre on a level recording, its overlay, and the window input that drives its controls.</summary>
     static Theatre? theatre;
     static TheatreOverlay? theatreOverlay;
+    /// <summary>The kill cam over live play (none for a replay).</summary>
+    static KillCam? killCam;
     static IInputBackend? windowControls;
     /// <summary>What the game reads when no theatre is open (the window, the bot's fingers, a recorder).</summary>
     static IInputBackend? gameInput;
@@ -247,12 +254,14 @@ internal static class WindowHost
             else
             {
                 Runtime.Frame(dt);
+                killCam?.AfterFrame();
                 // The result panels' REPLAY: the theatre takes over from the next frame.
                 if (TheatreRequest.Take() is { } watch)
                 {
                     var replay = ReplayInput.Load(watch, out var error);
-                    if (replay == null) Log.Error($"REPLAY: {error}");
-                    else if (OpenTheatre(replay, watch, options)) theatreFromGame = true;
+                    if (replay == null) { Log.Error($"REPLAY: {error}"); TheatreRequest.Failed(); }
+                    else if (OpenTheatre(replay, watch, options)) { theatreFromGame = true; TapeView.Hide(); }
+                    else TheatreRequest.Failed();
                 }
             }
             frames++;
@@ -381,6 +390,7 @@ internal static class WindowHost
         if (folder != null) Prefs.Open(folder);
         else Prefs.UseMemory();
         LevelRecordings.enabled = true;
+        TheatreRequest.ReturnToGame();
         Input.backend = gameInput;
         Scenes.LoadImmediately(GameScene.buildIndex);
     }

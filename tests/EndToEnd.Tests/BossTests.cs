@@ -12,6 +12,7 @@ public class BossTests
     static Image EnemyFill() => Live<Slider>("EnemyHealth").fillRect!.sceneObject.GetComponent<Image>()!;
 
     [Theory]
+    [InlineData(5)]
     [InlineData(15)]
     [InlineData(30)]
     public void TheBossEntersUnderItsTitleCardAndItsBarTakesItsCaptionAndColour(int level)

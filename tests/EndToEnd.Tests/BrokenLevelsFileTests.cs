@@ -9,6 +9,7 @@ public class BrokenLevelsFileTests
     [InlineData("levels.json", "\"fightEngagementDistance\": 4.5", "\"fightEngagementDistance\": 40",
         "Swordhand: levels.json: levels[0].fightEngagementDistance:", "above arenaEnableingDistance")]
     [InlineData("fighter.json", "\"mass\": 5,", "\"mass\": -5,", "Swordhand: fighter.json: parts[3].mass:", "expected a number from 0.01")]
+    [InlineData("scoring.json", "\"threeStars\": 1100", "\"threeStars\": 100", "Swordhand: scoring.json: threeStars:", "expected threeStars above twoStars")]
     public void ABrokenDataFileStopsTheStartWithItsFieldAndExitCode2(string file, string from, string to, string where, string what)
     {
         // A copy of the app beside the tests (files copied: the host finds its folder through links), with its own data

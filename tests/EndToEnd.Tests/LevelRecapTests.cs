@@ -36,10 +36,15 @@ public class LevelRecapTests
             Assert.True(r.strikesLanded + r.damageTaken > 0, "nothing happened in the level");
             int s = (int)MathF.Round(r.seconds);
             Assert.Equal($"TIME {s / 60}:{s % 60:00}\nSTRIKES LANDED {r.strikesLanded}\nLIMBS CUT {r.limbsCut}\nDAMAGE TAKEN {r.damageTaken:0}", shown);
+            // The stars and score follow the rule from the same figures, are kept as the level's bests and reach the report.
+            var expected = ScoringData.current.Rate(level.level, GameLevels.current.levels[level.level - 1].arenas.Count, level.won, r.seconds, r.damageTaken, r.limbsCut);
+            Assert.Equal((expected.stars, expected.score), (level.stars, level.score));
+            Assert.Equal(level.won ? (expected.stars, expected.score) : (0, 0), (Prefs.GetInt(LevelBests.StarsKey(1)), Prefs.GetInt(LevelBests.ScoreKey(1))));
             bot.WriteReport();
             var json = File.ReadAllText(Path.Combine(dir, "report.json"));
             Assert.Contains("\"recap\"", json);
             Assert.Contains($"\"strikesLanded\": {r.strikesLanded}", json);
+            Assert.Contains($"\"stars\": {level.stars}", json);
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -137,9 +137,16 @@ public sealed class Bot : Behaviour
         var recap = LevelRecap.instance;
         if (recap.IsAlive())
             current.recap = new BotLevelReport.Recap(MathF.Round(recap!.seconds * 100) / 100, recap.strikesLanded, recap.limbsCut, MathF.Round(recap.damageTaken));
+        // The stars and score the recap showed (a lost level earns none).
+        var stars = LevelStars.instance;
+        if (stars.IsAlive())
+        {
+            stars!.Rate();
+            if (stars.rating is LevelRating rated) (current.stars, current.score) = (rated.stars, rated.score);
+        }
         levels.Add(current);
         Log.Info($"Bot: level {current.level} {(current.won ? "won" : "lost")} in {current.gameSeconds:0.0} s, " +
-            $"{current.strikesLanded} strikes landed, {current.damageTaken:0} damage taken");
+            $"{current.strikesLanded} strikes landed, {current.damageTaken:0} damage taken, {current.enemiesKilled} enemies killed");
         // A player who lost tries it differently: the cuts start elsewhere in their round and the bot stands a little
         // closer or further (the game itself replays a level exactly).
         if (!current.won) { losses++; swing += 1 + losses; }
@@ -173,6 +180,8 @@ public sealed class Bot : Behaviour
                 l.limbsCut,
                 l.enemiesKilled,
                 l.recap,
+                l.stars,
+                l.score,
             })
         }, new JsonSerializerOptions { WriteIndented = true });
         var problem = WriteReportFile(reportPath, json);

@@ -14,6 +14,8 @@ public sealed class BotLevelReport
     public int enemiesKilled;
     /// <summary>The recap the result panel showed, as the game counted it.</summary>
     public Recap? recap;
+    /// <summary>The stars and score the level earned (0 for a lost one).</summary>
+    public int stars, score;
 
     public sealed record Recap(float seconds, int strikesLanded, int limbsCut, float damageTaken);
 }

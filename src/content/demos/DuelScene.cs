@@ -18,13 +18,15 @@ public static class DuelScene
 
     /// <summary>The enemy type of the next duel (the command line's --enemy-type).</summary>
     public static EnemyTypes enemyType = EnemyTypes.Type1;
+    /// <summary>A variant to fight instead of the plain type (the command line's --enemy-variant), or null.</summary>
+    public static EnemyVariant? variant;
 
     static readonly Color playerColor = Color.FromHex("4A90E2");
     static readonly Color enemyColor = Color.FromHex("E8504A");
 
-    public static void Build() => Build(enemyType);
+    public static void Build() => Build(variant?.type ?? enemyType, variant);
 
-    public static void Build(EnemyTypes type)
+    public static void Build(EnemyTypes type, EnemyVariant? variant = null)
     {
         var flow = new SceneObject("GameFlow");
         var main = flow.AddComponent<GameManagementMain>();
@@ -37,13 +39,14 @@ public static class DuelScene
         var ground = new SceneObject("Ground");
         ground.transform.position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().size = new Vector3(60, 1, 60);
-        Shapes.Solid("GroundLook", ground.transform, PrimitiveType.Plane, new Vector3(0, 0.5f, 0), new Vector3(16, 1, 16), GroundLook.Grass());
+        Shapes.Solid("GroundLook", ground.transform, PrimitiveType.Plane, new Vector3(0, 0.5f, 0), new Vector3(16, 1, 16), GroundLook.Grass())
+            .GetComponent<MeshRenderer>()!.isStatic = true;
         Shapes.Shaped("Ring", ground.transform, MeshBuilder.Ring(64, 2.6f, 2.75f), new Vector3(0, 0.51f, startGap * 0.4f), Quaternion.Identity,
             new Material(new Color(1, 1, 1, 0.45f), "Arena Ring"));
 
         var player = Objects.Instantiate(Templates.Load(FighterTemplate.name)!, Vector3.Zero, Quaternion.Identity);
         player.name = "Player";
-        var enemy = Objects.Instantiate(Templates.Load(FighterTemplate.EnemyTemplateName(type))!, new Vector3(0, 0, startGap),
+        var enemy = Objects.Instantiate(Templates.Load(variant != null ? FighterTemplate.EnemyTemplateName(variant) : FighterTemplate.EnemyTemplateName(type))!, new Vector3(0, 0, startGap),
             Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
         enemy.name = "Enemy";
 
@@ -55,7 +58,7 @@ public static class DuelScene
         var local = canvas.sceneObject.AddComponent<UiButtonFuntionsLocal>();
         var bars = canvas.sceneObject.AddComponent<UiHeathPanel>();
         var health = UiFactory.Group(canvas.transform, "HealthBars");
-        var row = FighterTypes.current.Row(type);
+        var row = variant?.row ?? FighterTypes.current.Row(type);
         // The main game's bars: they fit from 9:16 to 16:9 and their fills ease.
         bars.sliderHealthPlayer = GameScene.HealthBar(health.transform, "Player", "YOU", left: true, playerColor);
         bars.sliderHealthEnemy = GameScene.HealthBar(health.transform, "Enemy", (row?.title ?? "ENEMY").ToUpperInvariant(), left: false,

@@ -112,6 +112,9 @@ public static class HitFeedbackContent
         game.fieldOfView = sky.fieldOfView = focus.fovMin;
         // Priorities as at start, so the sky camera is live from the first frame (the focus system sets them again).
         focus.SkyCameraPrioritize();
+        var framing = focus.sceneObject.AddComponent<LargeFoeFraming>();
+        (framing.focus, framing.game, framing.aim) = (focus, game, aim.transform);
+        (framing.baseOffset, framing.baseAim) = (game.followOffset, aim.transform.localPosition);
         return focus;
     }
 }

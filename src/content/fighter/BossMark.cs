@@ -14,6 +14,7 @@ public sealed class BossMark : Behaviour
     [NotCopied] public float sinceAppearing;
     [NotCopied] SceneObject? column;
     [NotCopied] Material? columnMaterial;
+    [NotCopied] float radius = columnRadius;
 
     public bool entering => sinceAppearing < look.entranceSeconds;
 
@@ -23,10 +24,12 @@ public sealed class BossMark : Behaviour
     {
         if (look.entranceSeconds <= 0) return;
         // In the world, not under the fighter: the light has no body and must not ride the ragdoll.
+        // As wide as the boss is large.
+        radius = columnRadius * transform.lossyScale.X;
         columnMaterial = new Material(look.barColour.WithAlpha(0.45f), "Boss Entrance");
         columnMaterial.SetColor("emission", look.barColour.WithAlpha(1));
         column = Shapes.Solid("BossEntrance", null, PrimitiveType.Cylinder, transform.position + new Vector3(0, columnHeight / 2, 0),
-            new Vector3(2 * columnRadius, columnHeight / 2, 2 * columnRadius), columnMaterial);
+            new Vector3(2 * radius, columnHeight / 2, 2 * radius), columnMaterial);
     }
 
     public override void OnUpdate()
@@ -43,7 +46,7 @@ public sealed class BossMark : Behaviour
         // The column sinks and narrows around the standing boss.
         float h = columnHeight * left;
         column!.transform.position = transform.position + new Vector3(0, h / 2, 0);
-        column.transform.localScale = new Vector3(2 * columnRadius * (0.6f + 0.4f * left), h / 2, 2 * columnRadius * (0.6f + 0.4f * left));
+        column.transform.localScale = new Vector3(2 * radius * (0.6f + 0.4f * left), h / 2, 2 * radius * (0.6f + 0.4f * left));
         columnMaterial!.color = look.barColour.WithAlpha(0.45f * left);
     }
 

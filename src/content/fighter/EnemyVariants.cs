@@ -5,8 +5,9 @@ namespace Swordhand.Content;
 public sealed record BossLook(string caption, Color barColour, float entranceSeconds);
 
 /// <summary>An enemy built on one of the three scripted types: it fights with that type's command script but brings
-/// its own row (title, colour, props and their damage) and its own health. A boss is a variant with a <see cref="BossLook"/>.</summary>
-public sealed record EnemyVariant(string name, EnemyTypes type, EnemyProperties row, float health, BossLook? boss)
+/// its own row (title, colour, props and their damage) and its own health. A boss is a variant with a <see cref="BossLook"/>.
+/// <see cref="scale"/> sizes the whole fighter, body, joints, hit boxes and props alike (1: the common size).</summary>
+public sealed record EnemyVariant(string name, EnemyTypes type, EnemyProperties row, float health, BossLook? boss, float scale = 1f)
 {
     /// <summary>The fighter type table this variant's fighters read: the shared table with the variant's row at its
     /// type's index, so every component that reads "the row of the fighter's type" reads the variant's.</summary>
@@ -26,6 +27,9 @@ public sealed class EnemyVariantData
     public const string fileName = "enemy-variants.json";
     public const float maxHealth = 100000f;
     public const float maxEntranceSeconds = 10f;
+    /// <summary>Sizes a fighter may be built at: beyond them the head leaves the fight's camera, or the reach spans the
+    /// arena, or a part becomes too thin for the solver at the physics step.</summary>
+    public const float minScale = 0.8f, maxScale = 1.5f;
 
     public readonly IReadOnlyList<EnemyVariant> variants;
 
@@ -57,7 +61,7 @@ public sealed class EnemyVariantData
         var list = new List<EnemyVariant>();
         foreach (var item in root["variants"].Items())
         {
-            item.OnlyKeys("name", "type", "title", "color", "health", "leftHand", "rightHand", "boss");
+            item.OnlyKeys("name", "type", "title", "color", "health", "leftHand", "rightHand", "boss", "scale");
             var nameField = item["name"];
             var name = nameField.Text(allowEmpty: false);
             if (Array.IndexOf(Enum.GetNames<EnemyTypes>(), name) >= 0)
@@ -77,7 +81,8 @@ public sealed class EnemyVariantData
                 b.OnlyKeys("caption", "barColour", "entranceSeconds");
                 boss = new BossLook(b["caption"].Text(allowEmpty: false), b["barColour"].Colour(), b["entranceSeconds"].Number(0, maxEntranceSeconds));
             }
-            list.Add(new EnemyVariant(name, Enum.Parse<EnemyTypes>(typeText), row, health, boss));
+            float scale = item.TryGet("scale", out var sizeField) ? sizeField.Number(minScale, maxScale) : 1f;
+            list.Add(new EnemyVariant(name, Enum.Parse<EnemyTypes>(typeText), row, health, boss, scale));
         }
         return new EnemyVariantData(list);
     }

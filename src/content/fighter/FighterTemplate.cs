@@ -67,6 +67,7 @@ public static class FighterTemplate
         f.Cuts();
         f.Ragdoll();
         f.Boss();
+        f.Scale();
         return f.root;
     }
 
@@ -163,7 +164,8 @@ public static class FighterTemplate
             var approach = root.AddComponent<EnemyRunTowardsPlayer>();
             approach.referencesOfCharScripts = refs;
             approach.characterMover = mover;
-            approach.thresholdToStop = d.approachDistance;
+            // A larger fighter's blade reaches further: it stops that much further off.
+            approach.thresholdToStop = d.approachDistance * (variant?.scale ?? 1f);
             approach.switchIntoAnimAndOut = blend;
             approach.charAnimControl = animControl;
             ragdollSwitch = root.AddComponent<MakeFullBodyRagdoll>();
@@ -422,6 +424,19 @@ public static class FighterTemplate
                 Shapes.Solid("Point", crown.transform, PrimitiveType.Box, new Vector3(0.1f * MathF.Cos(a), 0.07f, 0.1f * MathF.Sin(a)), new Vector3(0.04f, 0.09f, 0.04f), gold)
                     .transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a);
             }
+        }
+
+        /// <summary>A variant of another size: the whole tree scales from its root, and what is made outside it follows
+        /// (<see cref="FighterScale"/>). Done last, so every part was placed at the common size first.</summary>
+        public void Scale()
+        {
+            float s = variant?.scale ?? 1f;
+            if (s == 1f) return;
+            root.transform.localScale = new Vector3(s);
+            var sizing = root.AddComponent<FighterScale>();
+            sizing.scale = s;
+            sizing.left = refs.appearWeaponOrShieldInHandLeft;
+            sizing.right = refs.appearWeaponOrShieldInHandRight;
         }
 
         AppearWeaponOrShieldInHand Holder(SceneObject hand, HandSide side, RigidBody handBody, FighterData.Hand loadout)

@@ -28,8 +28,11 @@ public static class GameScene
     public static readonly HashSet<string> keptClearOfPopUps = new()
     {
         "LevelNumber", "PlayerLabel", "PlayerHealth", "EnemyLabel", "EnemyHealth", "BossFrame", "ArenaIndicators", "GoImage",
-        "Ribbon", "Recap", "NextLevelButton", "RetryButton", "Title", "TapToStartButton",
+        "Ribbon", "Recap", "StarsCard", "NextLevelButton", "RetryButton", "Title", "TapToStartButton",
     };
+
+    /// <summary>The menu's row over TAP TO START (ARMOURY, REPLAYS, LEVELS): three of these fit a 720-wide window.</summary>
+    static readonly Vector2 menuRowButton = new(210, 72);
 
     /// <summary>The arena indicators: as many as a level may have arenas.</summary>
     public const int indicatorCount = LevelData.maxArenasPerLevel;
@@ -45,6 +48,7 @@ public static class GameScene
         _ = ArmouryData.current;
         _ = FightTuning.current;
         _ = ViewData.current;
+        _ = ScoringData.current;
         FighterTemplate.Register();
         FlowTemplates.Register();
     }
@@ -113,18 +117,29 @@ public static class GameScene
             // The fighter is dressed at its start-up: a new choice takes a fresh scene.
             armouryPanel.onChanged = () => Scenes.Load(buildIndex);
             var menu = ui.panels[1].transform.Find("MenuContent")!;
-            UiFactory.Button(menu, "ArmouryButton", "ARMOURY", Anchor.bottomCenter, new Vector2(-140, 262), new Vector2(260, 72), armouryPanel.Open, Color.FromHex("B8862E"), 27);
+            UiFactory.Button(menu, "ArmouryButton", "ARMOURY", Anchor.bottomCenter, new Vector2(-225, 262), menuRowButton, armouryPanel.Open, Color.FromHex("B8862E"), 27);
         }
         if (o.menuExtras)
         {
             // The kept recordings, each opening the theatre.
             var replays = ReplaysPanel.Build(ui.canvas.transform);
             var menu = ui.panels[1].transform.Find("MenuContent")!;
-            UiFactory.Button(menu, "ReplaysButton", "REPLAYS", Anchor.bottomCenter, new Vector2(armouryPanel != null ? 140 : 0, 262), new Vector2(260, 72),
+            UiFactory.Button(menu, "ReplaysButton", "REPLAYS", Anchor.bottomCenter, new Vector2(0, 262), menuRowButton,
                 replays.Open, Color.FromHex("4A7FB8"), 27);
         }
         var recap = flow.AddComponent<LevelRecap>();
         recap.recapTexts.AddRange(ui.canvas.sceneObject.GetComponentsInChildren<Text>(true).Where(t => t.name == "RecapText"));
+        // The authored levels earn stars (after the recap, whose figures they read); a scene of its own levels does not.
+        LevelStars? stars = o.levels == null && o.levelFilter == null
+            ? LevelStars.Add(flow, data, ScoringData.current, new[] { ui.panels[5].transform.Find("ResultSuccess")!.sceneObject, ui.panels[6].transform.Find("EndSuccess")!.sceneObject }, ribbon)
+            : null;
+        LevelListPanel? levelList = null;
+        if (stars != null && o.menuExtras)
+        {
+            levelList = LevelListPanel.Build(ui.canvas.transform, data, stars.bests!, Math.Max(0, Prefs.GetInt(GameManagementMain.levelIndexDisplayedKey)));
+            var menu = ui.panels[1].transform.Find("MenuContent")!;
+            UiFactory.Button(menu, "LevelsButton", "LEVELS", Anchor.bottomCenter, new Vector2(225, 262), menuRowButton, levelList.Open, Color.FromHex("6B4FA8"), 27);
+        }
         ui.canvas.sceneObject.GetComponent<BossHud>()!.manager = levels.manager;
         HitFeedbackContent.KeepPopUpClearOf(popUp, ui.canvas.sceneObject.GetComponentsInChildren<UiRect>(true).Where(r => keptClearOfPopUps.Contains(r.name)));
 
@@ -154,6 +169,8 @@ public static class GameScene
             pause = pause,
             armoury = armoury,
             armouryPanel = armouryPanel,
+            levelStars = stars,
+            levelList = levelList,
         };
         if (o.controlHints) ControlHints.Add(sceneName);
         o.afterBuild?.Invoke(parts);
@@ -231,9 +248,9 @@ public static class GameScene
                 retry = UiFactory.Button(lose.transform, "RetryButton", "RETRY", Anchor.bottomCenter, new Vector2(0, 110), new Vector2(420, 110),
                     buttons.ButtonRetry, failColor);
                 // Watch the level just played again, in the theatre.
-                foreach (var group in new[] { win, lose })
+                foreach (var (group, won) in new[] { (win, true), (lose, false) })
                     UiFactory.Button(group.transform, "ReplayButton", "REPLAY", Anchor.bottomCenter, new Vector2(0, 240), new Vector2(260, 80),
-                        TheatreRequest.WatchLastLevel, neutralColor, 30);
+                        () => TheatreRequest.WatchLastLevel(won), neutralColor, 30).sceneObject.AddComponent<ReplayButtonPlace>().Place();
             }
             success.Add(win);
             fail.Add(lose);
@@ -269,6 +286,12 @@ public static class GameScene
         bossHud.frame = frame;
         frame.sceneObject.SetActive(false);
         var indicators = Indicators(canvas.transform);
+        var topRow = canvas.sceneObject.AddComponent<HudTopRow>();
+        topRow.levelNumber = level.rectTransform;
+        topRow.indicators = indicators.GetComponent<UiRect>();
+        topRow.enemyCaption = bossHud.caption.rectTransform;
+        topRow.playerBar = bars.sliderHealthPlayer.GetComponent<UiRect>();
+        topRow.bars = health.sceneObject;
         var go = UiFactory.Text(canvas.transform, "GoImage", "GO!", 180, Anchor.center, new Vector2(0, 60), new Vector2(700, 240));
         go.color = goColor;
         Outlined(go, 6f);

@@ -35,4 +35,7 @@ public sealed record GameSceneParts
     /// <summary>The main game's armoury and its menu panel (none in a scene built from other levels).</summary>
     public Armoury? armoury { get; init; }
     public ArmouryPanel? armouryPanel { get; init; }
+    /// <summary>The authored levels' stars and bests (none in a scene built from other levels).</summary>
+    public LevelStars? levelStars { get; init; }
+    public LevelListPanel? levelList { get; init; }
 }

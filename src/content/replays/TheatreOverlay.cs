@@ -9,7 +9,8 @@ namespace Swordhand.Content;
 /// controls hit-test its widgets with the host's input.</summary>
 public sealed class TheatreOverlay
 {
-    static readonly Color back = new(0.05f, 0.06f, 0.09f, 0.82f);
+    // Nearly opaque: the replayed game's own hints at the bottom corners must not show through.
+    static readonly Color back = new(0.05f, 0.06f, 0.09f, 0.97f);
     static readonly Color button = new(0.22f, 0.25f, 0.32f, 1f);
     static readonly Color barBack = new(1f, 1f, 1f, 0.18f);
     static readonly Color barFill = new(1f, 0.69f, 0.13f, 1f);

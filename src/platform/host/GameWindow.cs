@@ -247,12 +247,20 @@ public static class GameWindow
             RL.Raylib.DrawText(lines[i], size * 2, size * 2 + i * (size + size / 2), size, new RL.Color(235, 235, 245, 255));
     }
 
+    /// <summary>Raised in every <see cref="Draw"/> with the world at the poses about to be drawn (bodies between their
+    /// physics steps), before anything is drawn: a recorder of what is seen (the kill cam's tape) listens.</summary>
+    public static Action? beforeDraw;
+
     /// <summary>Draws the current state of the world and the UI; <see cref="Present"/> shows it.</summary>
     public static void Draw()
     {
         RL.Raylib.BeginDrawing();
         DrawPoses.Lend();
-        try { GlRenderer.DrawFrame(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight()); }
+        try
+        {
+            beforeDraw?.Invoke();
+            GlRenderer.DrawFrame(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+        }
         finally { DrawPoses.Return(); }
     }
 

@@ -161,6 +161,7 @@ internal static partial class PhysicsSystem
         int dynamic = writeOrder.Count;
         multiThreadedStep = dynamic >= Physics.multithreadingThreshold;
         GateContinuousCollision(dt);
+        TrimPairTable(w);
         stepping = true;
         long started = PhysicsStats.timeWorldStep ? PhysicsStats.Now() : 0;
         long a = AllocationProbe.enabled ? AllocationProbe.Now() : 0;
@@ -515,6 +516,9 @@ internal static partial class PhysicsSystem
     {
         worldValue?.Dispose();
         worldValue = null;
+        pairTable = null;
+        pairTableWorld = null;
+        trimPairTable = true;
         bodies.Clear();
         writeOrder.Clear();
         merged.Clear();

@@ -87,8 +87,11 @@ internal static unsafe class GlRenderer
         camera.Projection = RL.CameraProjection.Perspective;
 
         SetFrameUniforms(eye);
+        StaticBatches.Update();
+        FreeRetired();
         RL.Raylib.BeginMode3D(camera);
         DrawMeshes(opaque: true);
+        DrawStaticBatches();
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableDepthMask();
         RL.Rlgl.DisableBackfaceCulling();
@@ -106,6 +109,7 @@ internal static unsafe class GlRenderer
 
         UiSystem.Layout();
         UiPainter.Draw(width, height);
+        DrawTapeView(width, height);
         var (quads, particleDraws) = lastParticleDraw;
         // The three batch flushes above and the UI's at the frame's end.
         lastDrawCalls = draws + particleDraws + 4;
@@ -144,20 +148,46 @@ internal static unsafe class GlRenderer
             if (r.destroyed || !r.isActiveAndEnabled || r.mesh == null) continue;
             var m = r.drawMaterial;
             if (opaque && m.color.a < 0.999f) { transparent.Add(r); continue; }
-            var gpu = Upload(r.mesh);
-            if (gpu == null) continue;
-            SetMaterialUniforms(m, gpu.halfWidth);
-            RL.Raylib.DrawMesh(gpu.mesh, litMaterial, Matrix4x4.Transpose(MirrorMatrix(r.transform.localToWorldMatrix)));
-            draws++;
-            triangles += r.mesh.triangleCount;
+            if (opaque && StaticBatches.Holds(r)) continue;
+            Draw(r.mesh, m, r.transform.localToWorldMatrix);
         }
     }
 
-    static void SetMaterialUniforms(Material m, float halfWidth)
+    static void Draw(Mesh mesh, Material m, Matrix4x4 localToWorld)
     {
-        Set(locBaseColor, m.color.ToVector4());
+        var gpu = Upload(mesh);
+        if (gpu == null) return;
+        SetMaterialUniforms(m, gpu.halfWidth);
+        RL.Raylib.DrawMesh(gpu.mesh, litMaterial, Matrix4x4.Transpose(MirrorMatrix(localToWorld)));
+        draws++;
+        triangles += mesh.triangleCount;
+    }
+
+    /// <summary>The still world, merged a material at a time, already in world space.</summary>
+    static void DrawStaticBatches()
+    {
+        var list = StaticBatches.batches;
+        for (int i = 0; i < list.Count; i++) Draw(list[i].mesh, list[i].material, Matrix4x4.Identity);
+    }
+
+    static readonly List<Mesh> retiredMeshes = new();
+
+    static void FreeRetired()
+    {
+        StaticBatches.TakeRetired(retiredMeshes);
+        foreach (var mesh in retiredMeshes)
+            if (mesh.gpu is GpuMesh gpu && !gpu.failed) RL.Raylib.UnloadMesh(gpu.mesh);
+        retiredMeshes.Clear();
+    }
+
+    static void SetMaterialUniforms(Material m, float halfWidth) =>
+        SetMaterialUniforms(m, halfWidth, m.color, m.TryGetColor("emission", out var e) ? e : Color.clear);
+
+    static void SetMaterialUniforms(Material m, float halfWidth, Color color, Color emission)
+    {
+        Set(locBaseColor, color.ToVector4());
         Set(locGloss, m.TryGetFloat("glossiness", out var g) ? g : 0.25f);
-        Set(locEmission, m.TryGetColor("emission", out var e) ? Rgb(e) * e.a : Vector3.Zero);
+        Set(locEmission, Rgb(emission) * emission.a);
         if (m.TryGetFloat("colorFill", out var spread))
         {
             // The fill spreads from "center" along local x; a spread of 1 covers the whole width from any centre.
@@ -314,9 +344,136 @@ internal static unsafe class GlRenderer
         RL.Rlgl.End();
     }
 
+    const int glOne = 1, glSrcAlpha = 0x0302, glOneMinusSrcAlpha = 0x0303, glFuncAdd = 0x8006;
+    static RL.RenderTexture2D tapeTarget;
+    static int tapeWidth, tapeHeight;
+    static RL.Camera3D tapeCamera;
+    struct TapedMesh { public int index; public Matrix4x4 world; public Color color; }
+    static readonly List<TapedMesh> tapeTransparent = new();
+
+    /// <summary>The look back of <see cref="TapeView"/>: its tape's frame drawn from its own camera into a texture of
+    /// the box's size (so the projection has the box's shape), then framed over the UI.</summary>
+    static void DrawTapeView(int width, int height)
+    {
+        if (!TapeView.visible) return;
+        var tape = TapeView.tape!;
+        if (!tape.Locate(TapeView.time, out int ia, out int ib, out float blend)) return;
+        var box = TapeView.box;
+        int w = (int)box.width, h = (int)box.height;
+        if (w != tapeWidth || h != tapeHeight)
+        {
+            if (tapeWidth > 0) RL.Raylib.UnloadRenderTexture(tapeTarget);
+            tapeTarget = RL.Raylib.LoadRenderTexture(w, h);
+            RL.Raylib.SetTextureFilter(tapeTarget.Texture, RL.TextureFilter.Bilinear);
+            (tapeWidth, tapeHeight) = (w, h);
+        }
+        ref var fa = ref tape.FrameAt(ia);
+        ref var fb = ref tape.FrameAt(ib);
+
+        RL.Raylib.BeginTextureMode(tapeTarget);
+        // Colours blend as in the window, but the picture's alpha stays whole: see-through dots and meshes must not
+        // let the window show through the box once it is laid over it.
+        RL.Rlgl.SetBlendFactorsSeparate(glSrcAlpha, glOneMinusSrcAlpha, glOne, glOne, glFuncAdd, glFuncAdd);
+        RL.Raylib.BeginBlendMode(RL.BlendMode.CustomSeparate);
+        DrawSky(w, h);
+        var eye = TapeView.eye;
+        var fwd = Vector3.Transform(Vector3.UnitZ, TapeView.rotation);
+        var up = Vector3.Transform(Vector3.UnitY, TapeView.rotation);
+        tapeCamera.Position = Mirror(eye);
+        tapeCamera.Target = Mirror(eye + fwd);
+        tapeCamera.Up = Mirror(up);
+        tapeCamera.FovY = TapeView.fieldOfView;
+        tapeCamera.Projection = RL.CameraProjection.Perspective;
+        SetFrameUniforms(eye);
+        RL.Raylib.BeginMode3D(tapeCamera);
+        tapeTransparent.Clear();
+        int cursor = 0;
+        for (int k = 0; k < fa.meshCount; k++)
+        {
+            var world = tape.Blended(fa, k, fb, ref cursor, blend, out var color);
+            if (color.a < 0.999f) { tapeTransparent.Add(new TapedMesh { index = k, world = world, color = color }); continue; }
+            DrawTaped(ref tape.MeshAt(fa, k), world, color);
+        }
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableDepthMask();
+        RL.Rlgl.DisableBackfaceCulling();
+        DrawTapedShadows(tape, fa);
+        for (int i = 0; i < tapeTransparent.Count; i++)
+        {
+            var t = tapeTransparent[i];
+            DrawTaped(ref tape.MeshAt(fa, t.index), t.world, t.color);
+        }
+        RL.Rlgl.DrawRenderBatchActive();
+        particleBatch!.Draw(tape, fa, Mirror(Vector3.Transform(Vector3.UnitX, TapeView.rotation)), tapeCamera.Up);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Raylib.EndMode3D();
+        RL.Raylib.EndBlendMode();
+        RL.Raylib.EndTextureMode();
+
+        // Back in the window: the frame, the picture (render textures are stored upside down) and the words.
+        float a = Math.Clamp(TapeView.opacity, 0f, 1f);
+        float top = height - box.y - box.height, fw = TapeView.frameWidth;
+        var frame = TapeView.frameColor;
+        RL.Raylib.DrawRectangleRec(new RL.Rectangle(box.x - fw, top - fw, w + fw * 2, h + fw * 2), ToRl(new Color(frame.r, frame.g, frame.b, frame.a * a)));
+        RL.Raylib.DrawTexturePro(tapeTarget.Texture, new RL.Rectangle(0, 0, w, -h), new RL.Rectangle(box.x, top, w, h), Vector2.Zero, 0,
+            ToRl(new Color(1, 1, 1, a)));
+        float size = TapeView.captionSize, pad = MathF.Round(size * 0.4f);
+        var ink = ToRl(new Color(1, 1, 1, a));
+        var shade = ToRl(new Color(0.04f, 0.05f, 0.08f, 0.7f * a));
+        if (TapeView.caption.Length > 0)
+        {
+            float cw = UiPainter.LineWidth(TapeView.caption, size);
+            RL.Raylib.DrawRectangleRec(new RL.Rectangle(box.x, top, cw + pad * 2, size + pad), ToRl(new Color(frame.r, frame.g, frame.b, frame.a * a)));
+            UiPainter.DrawLine(TapeView.caption, box.x + pad, top + pad * 0.5f, size, ToRl(new Color(0.1f, 0.08f, 0.05f, a)));
+        }
+        if (TapeView.hint.Length > 0)
+        {
+            float hs = MathF.Round(size * 0.7f), hw = UiPainter.LineWidth(TapeView.hint, hs);
+            float hx = box.x + w - hw - pad * 2, hy = top + h - hs - pad;
+            RL.Raylib.DrawRectangleRec(new RL.Rectangle(hx, hy, hw + pad * 2, hs + pad), shade);
+            UiPainter.DrawLine(TapeView.hint, hx + pad, hy + pad * 0.5f, hs, ink);
+        }
+    }
+
+    static void DrawTaped(ref PoseTape.MeshPose p, Matrix4x4 world, Color color)
+    {
+        var gpu = Upload(p.mesh);
+        if (gpu == null) return;
+        SetMaterialUniforms(p.material, gpu.halfWidth, color, p.emission);
+        RL.Raylib.DrawMesh(gpu.mesh, litMaterial, Matrix4x4.Transpose(MirrorMatrix(world)));
+        draws++;
+        triangles += p.mesh.triangleCount;
+    }
+
+    static void DrawTapedShadows(PoseTape tape, in PoseTape.Frame f)
+    {
+        if (f.shadowCount == 0) return;
+        RL.Rlgl.SetTexture(softDot.Id);
+        RL.Rlgl.Begin(RL.DrawMode.Quads);
+        float y = RenderSettings.groundHeight + 0.01f;
+        for (int i = 0; i < f.shadowCount; i++)
+        {
+            ref var s = ref tape.ShadowAt(f, i);
+            var p = Mirror(s.position);
+            float radius = s.radius;
+            RL.Rlgl.Color4f(0.08f, 0.09f, 0.14f, s.opacity);
+            RL.Rlgl.Normal3f(0, 1, 0);
+            RL.Rlgl.TexCoord2f(0, 0); RL.Rlgl.Vertex3f(p.X - radius, y, p.Z - radius);
+            RL.Rlgl.TexCoord2f(0, 1); RL.Rlgl.Vertex3f(p.X - radius, y, p.Z + radius);
+            RL.Rlgl.TexCoord2f(1, 1); RL.Rlgl.Vertex3f(p.X + radius, y, p.Z + radius);
+            RL.Rlgl.TexCoord2f(1, 0); RL.Rlgl.Vertex3f(p.X + radius, y, p.Z - radius);
+        }
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
+    }
+
     public static void Shutdown()
     {
         ready = false;
+        if (tapeWidth > 0) RL.Raylib.UnloadRenderTexture(tapeTarget);
+        tapeWidth = tapeHeight = 0;
         particleBatch?.Unload();
         particleBatch = null;
         UiPainter.Shutdown();

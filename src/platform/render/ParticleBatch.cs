@@ -78,6 +78,32 @@ internal sealed unsafe class ParticleBatch
         Flush();
     }
 
+    /// <summary>Draws a taped frame's particles (see <see cref="PoseTape"/>) the same way.</summary>
+    public void Draw(PoseTape tape, in PoseTape.Frame frame, Vector3 right, Vector3 up)
+    {
+        quads = 0;
+        lastQuads = 0;
+        lastDraws = 0;
+        for (int k = 0; k < frame.dotCount; k++)
+        {
+            if (quads == capacity) Flush();
+            ref var d = ref tape.DotAt(frame, k);
+            var p = GlRenderer.Mirror(d.position);
+            var dx = right * d.half;
+            var dy = up * d.half;
+            float* v = mesh.Vertices + quads * 12;
+            Put(v, p - dx + dy);
+            Put(v + 3, p - dx - dy);
+            Put(v + 6, p + dx - dy);
+            Put(v + 9, p + dx + dy);
+            byte r = Byte(d.color.r), g = Byte(d.color.g), b = Byte(d.color.b), a = Byte(d.color.a);
+            byte* col = mesh.Colors + quads * 16;
+            for (int n = 0; n < 16; n += 4) { col[n] = r; col[n + 1] = g; col[n + 2] = b; col[n + 3] = a; }
+            quads++;
+        }
+        Flush();
+    }
+
     void Flush()
     {
         if (quads == 0) return;

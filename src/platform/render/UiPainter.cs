@@ -200,7 +200,30 @@ internal static unsafe class UiPainter
                     RL.Raylib.DrawCircleV(e, w * 0.5f, c);
                     break;
                 }
+            case ImageShape.Star:
+                DrawStar(rl, c);
+                break;
         }
+    }
+
+    /// <summary>Inner points' distance from the centre, as a share of the outer points'.</summary>
+    const float starInner = 0.45f;
+
+    /// <summary>Ten triangles fanned from the centre, each wound counter-clockwise on screen as raylib wants; the star
+    /// sits centred on its own height (its lower points reach only cos 36 of the way down).</summary>
+    static void DrawStar(RL.Rectangle rl, RL.Color c)
+    {
+        const float downShare = 0.809017f, halfWidthShare = 0.9510565f;
+        float r = MathF.Min(rl.Width * 0.5f / halfWidthShare, rl.Height / (1f + downShare));
+        if (r <= 0.5f) return;
+        var centre = new Vector2(rl.X + rl.Width * 0.5f, rl.Y + rl.Height * 0.5f + r * (1f - downShare) * 0.5f);
+        Span<Vector2> p = stackalloc Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = i * MathF.PI / 5f, d = (i & 1) == 0 ? r : r * starInner;
+            p[i] = new Vector2(centre.X + d * MathF.Sin(a), centre.Y - d * MathF.Cos(a));
+        }
+        for (int i = 0; i < 10; i++) RL.Raylib.DrawTriangle(centre, p[(i + 1) % 10], p[i], c);
     }
 
     static Vector2 Center(RL.Rectangle r) => new(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);

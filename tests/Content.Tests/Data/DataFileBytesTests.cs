@@ -17,6 +17,7 @@ public class DataFileBytesTests
         [FighterTypes.fileName] = path => FighterTypes.Load(path),
         [FighterData.fileName] = path => FighterData.Load(path),
         [VersusData.fileName] = path => VersusData.Load(path),
+        [ScoringData.fileName] = path => ScoringData.Load(path, 30),
     };
 
     public static IEnumerable<object[]> BadBytes() =>

@@ -16,6 +16,9 @@ public class EnemyVariantsTests
             (k.row.leftHandProp, k.row.leftHandPropIndex, k.row.damageOfLeftProp, k.row.rightHandProp, k.row.rightHandPropIndex, k.row.damageOfRightProp));
         var w = data.Named("Warlord")!;
         Assert.Equal(new BossLook("BOSS", Color.FromHex("C02C2C"), 1.5f), w.boss);
+        // Without a scale a variant is the common size; with one it takes it.
+        Assert.Equal((1f, 1f), (k.scale, w.scale));
+        Assert.Equal(1.3f, EnemyVariantData.Parse(good.Replace("\"health\": 180", "\"health\": 180, \"scale\": 1.3")).Named("Warlord")!.scale);
         // Its table is the shared one with only its type's row swapped: the other types and the player keep theirs.
         var shared = FighterTypes.current;
         var table = w.Table(shared);
@@ -36,6 +39,9 @@ public class EnemyVariantsTests
         new object[] { good.Replace("\"entranceSeconds\": 1.5", "\"entranceSeconds\": 60"), "variants[1].boss.entranceSeconds: expected a number from 0 to 10, found 60" },
         new object[] { good.Replace("\"damage\": 31", "\"damage\": -2"), "variants[0].leftHand.damage: expected a number from 0 to 1000, found -2" },
         new object[] { good.Replace("\"variant\": 1, \"damage\": 7", "\"variant\": 2, \"damage\": 7"), "variants[0].rightHand.variant: expected a whole number from 0 to 1, found 2" },
+        new object[] { good.Replace("\"health\": 180", "\"health\": 180, \"scale\": 2"), "variants[1].scale: expected a number from 0.8 to 1.5, found 2" },
+        new object[] { good.Replace("\"health\": 180", "\"health\": 180, \"scale\": 0.5"), "variants[1].scale: expected a number from 0.8 to 1.5, found 0.5" },
+        new object[] { good.Replace("\"health\": 180", "\"health\": 180, \"scale\": \"big\""), "variants[1].scale: expected a number" },
     };
 
     [Theory]
@@ -58,9 +64,12 @@ public class EnemyVariantsTests
         // Every variant looks like nobody else: no colour shared with another variant or a type row.
         var colours = data.variants.Select(v => v.row.color).Concat(FighterTypes.current.enemiesProperties.Select(r => r.color)).ToList();
         Assert.Equal(colours.Count, colours.Distinct().Count());
-        // A boss outlasts the plain enemy of its type.
+        // A boss outlasts the plain enemy of its type, and stands larger than every plain enemy.
         foreach (var b in data.variants.Where(v => v.boss != null))
+        {
             Assert.True(b.health > FighterData.current.enemyHealth && b.health > plain.Where(p => p.type == b.type).Select(p => p.health).DefaultIfEmpty(0).Max(), b.name);
+            Assert.True(b.scale > plain.Max(p => p.scale), $"{b.name} is no larger than a plain enemy");
+        }
     }
 
     [Fact]

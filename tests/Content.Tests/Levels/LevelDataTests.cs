@@ -175,9 +175,13 @@ public class LevelDataTests
         var early = data.levels.Take(10).SelectMany(l => l.environment.props).Select(p => p.kind).ToHashSet();
         var own = data.biomes.Where(b => b.Value.Any(k => !early.Contains(k) && data.biomes.Count(o => o.Value.Contains(k)) == 1)).Select(b => b.Key).ToList();
         Assert.True(own.Count >= 5, $"biomes with prop kinds of their own: {string.Join(", ", own)}");
-        // Every fifth level from the fifteenth ends with a boss.
-        foreach (var n in new[] { 15, 20, 25, 30 })
-            Assert.NotNull(EnemyVariantData.current.Named(data.levels[n - 1].arenas[^1].variant ?? "")?.boss);
+        // Every fifth level ends with a boss, and only those levels have one.
+        for (int n = 1; n <= data.levels.Count; n++)
+        {
+            var bosses = data.levels[n - 1].arenas.Select(a => EnemyVariantData.current.Named(a.variant ?? "")?.boss).ToList();
+            if (n % 5 == 0) Assert.True(bosses[^1] != null, $"level {n} does not end with a boss");
+            Assert.Equal(n % 5 == 0 ? 1 : 0, bosses.Count(b => b != null));
+        }
     }
 
     [Fact]
