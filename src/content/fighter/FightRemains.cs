@@ -48,6 +48,11 @@ public sealed class FightRemains : Behaviour
         CharacterAppearanceUpdatesSequentially.actionOnAnyFighterDressed += Hear;
         BodyDown.Reserve(8);
         LimbDown.Reserve(16);
+        // The waits the remains use, made now rather than at the first death or cut.
+        Wait.Seconds(poolDelay);
+        Wait.Seconds(poolDelay * 2);
+        Wait.Seconds(CharacterHealth.enemyRemovalDelay - poolDelay - copyLead);
+        Wait.Seconds(LimbCuttOffAnUnit.copyLifetime - poolDelay * 2 - copyLead);
     }
 
     SceneObject NewPool()

@@ -29,6 +29,10 @@ public class EnemyFightCommandSystem : Behaviour
     {
         startFightRoutine = StartFightRoutine;
         FightCycle.Reserve(4);
+        // The cycles' waits, made now rather than at the first cycle of each enemy type.
+        Wait.Seconds(type1Pause);
+        Wait.Seconds(type2Pause);
+        Wait.Seconds(type3Pause);
     }
 
     public void StartFightRoutine()

@@ -75,6 +75,7 @@ public class CharacterHealth : Behaviour
     {
         noDamageDisable = NoDamageDisable;
         DelayedCall.Reserve(32);
+        Wait.Seconds(noDamageReleaseDelay);
     }
 
     public bool NoDamageEnabledOrNot() => damageGetOff;

@@ -29,6 +29,7 @@ public class HitBoxActivities : Behaviour
     {
         hitAgain = () => getHitPaused = false;
         DelayedCall.Reserve(32);
+        Wait.Seconds(reHitPause);
     }
 
     public override void OnStart()
