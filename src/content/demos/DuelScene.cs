@@ -140,13 +140,12 @@ public static class DuelScene
                 resultText!.text = won ? "YOU WIN!" : "YOU FELL";
                 resultText.color = won ? Color.FromHex("3CCB5A") : Color.FromHex("E8504A");
             }
-            StartRoutine(RestartLater());
+            StartRoutine(DelayedCall.After(restartDelay, restart ??= () => Scenes.Load(Scenes.activeIndex)));
         }
 
-        System.Collections.IEnumerator RestartLater()
-        {
-            yield return Wait.Seconds(restartDelay);
-            Scenes.Load(Scenes.activeIndex);
-        }
+        /// <summary>The round's restart, made with the director rather than in the frame the round ends.</summary>
+        [NotCopied] Action? restart;
+
+        public override void OnCreate() => restart = () => Scenes.Load(Scenes.activeIndex);
     }
 }

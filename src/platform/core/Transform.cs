@@ -26,7 +26,12 @@ public sealed class Transform
     internal Transform(SceneObject owner) { sceneObject = owner; }
 
     public Transform? parent => parentT;
-    public IReadOnlyList<Transform> children => childList;
+    /// <summary>Makes room for <paramref name="count"/> children, for a holder that takes children in play and should
+    /// not grow its list then.</summary>
+    public void ReserveChildren(int count) => childList.EnsureCapacity(count);
+
+    /// <summary>The children in order; a foreach over them allocates nothing.</summary>
+    public Children children => new(childList);
     public int childCount => childList.Count;
     public Transform GetChild(int index) => childList[index];
     public int GetSiblingIndex() => parentT?.childList.IndexOf(this) ?? 0;
