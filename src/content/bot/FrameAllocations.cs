@@ -5,8 +5,8 @@ namespace Swordhand.Content;
 /// <summary>What each frame of real play allocates on the main thread, measured around <see cref="HeadlessHost.Frame"/>
 /// with the allocation probe on. Kept apart, each with its own figures:
 /// - the bot's own work (<see cref="Bot.allocatedBytes"/>);
-/// - loads: a scene load, an arena making its enemy, an arena's walls closing, a level's end (the result panel, its
-///   score, the save); that frame and the
+/// - loads: a scene load, an arena making its enemy, an arena's walls closing, the game's state machine turning (a
+///   level's start, result and end: panels, the score, the save); that frame and the
 ///   <see cref="loadTail"/> after it (the new fighters start, bind their animators and enter the physics), summed per load;
 /// - inside a frame, what ran in a limb cut, a death (ragdoll, the arena's defeat, the level's result) or a change of
 ///   the physics' structure (bodies and joints made, rebuilt or removed: Jitter2 makes new objects for them), summed
@@ -17,7 +17,7 @@ public sealed class FrameAllocations : IDisposable
 {
     public const int loadTail = 2;
 
-    public int frames, playFrames, allocatingFrames, loads, arenaLoads, levelEnds;
+    public int frames, playFrames, allocatingFrames, loads, arenaLoads, levelEnds, stateChanges;
     public long playBytes, worstPlayFrame, botBytes, loadBytes, worstLoad;
     /// <summary>Events inside frames, by the probe's name for them.</summary>
     public readonly EventBook cuts = new(LimbCuttOffAnUnit.probeName), deaths = new(CharacterHealth.deathProbeName),
@@ -82,13 +82,18 @@ public sealed class FrameAllocations : IDisposable
         finally { AllocationProbe.enabled = false; }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
         frames++;
-        // A level's end: the game's state machine has just turned to its result.
+        // The game's state machine turned (a level started, ended or showed its result).
         var machine = GameStatesControl.instance;
         var state = machine.IsAlive() ? machine!.gameStateCurrent : null;
         if (!ReferenceEquals(state, stateSeen))
         {
             stateSeen = state;
-            if (state != null && ReferenceEquals(state, machine!.levelResult)) { loadedThisFrame = true; levelEnds++; }
+            if (state != null)
+            {
+                loadedThisFrame = true;
+                stateChanges++;
+                if (ReferenceEquals(state, machine!.levelResult)) levelEnds++;
+            }
         }
         long bot = Bot.allocatedBytes - bot0;
         botBytes += bot;
@@ -134,7 +139,7 @@ public sealed class FrameAllocations : IDisposable
     {
         EndLoad();
         return $"{allocatingFrames} of {playFrames} play frames allocate ({playBytes} B, worst {worstPlayFrame} B); the bot {botBytes} B; " +
-            $"{loads} loads ({arenaLoads} of an arena, {levelEnds} level ends), worst {worstLoad} B, {loadBytes} B in all; {cuts}; {deaths}; {structure}";
+            $"{loads} loads ({arenaLoads} of an arena, {stateChanges} turns of the game's state, {levelEnds} of them to a result), worst {worstLoad} B, {loadBytes} B in all; {cuts}; {deaths}; {structure}";
     }
 
     public void Dispose()
