@@ -160,6 +160,58 @@ public sealed class TheatreExportTests : IClassFixture<RecordedLevel>, IDisposab
     }
 
     [Fact]
+    public void MarkedInAndOutPointsMakeTheClipAndBackspaceClearsThem()
+    {
+        var (theatre, overlay, window, host) = Open();
+        using var _ = host;
+        void At(float seconds) { theatre.Seek(theatre.FrameAt(seconds)); theatre.FinishSeek(); }
+        Rect Shown(string name) => overlay.bar.sceneObject.GetComponentsInChildren<UiRect>(true).First(r => r.name == name).rect;
+        bool Active(string name) => overlay.bar.sceneObject.GetComponentsInChildren<UiRect>(true).First(r => r.name == name).sceneObject.activeInHierarchy;
+
+        // Out before in: a start marked after the end drops the end, and the other way round.
+        At(6f);
+        theatre.Tick(0, Press(Key.O));
+        At(8f);
+        theatre.Tick(0, Press(Key.I));
+        Assert.Equal((theatre.FrameAt(8f), -1), (theatre.markIn, theatre.markOut));
+        At(4f);
+        theatre.Tick(0, Press(Key.O));
+        Assert.Equal((-1, theatre.FrameAt(4f)), (theatre.markIn, theatre.markOut));
+        // The pad's stick clicks mark too: in at 2 s, out at 3.5 s.
+        At(2f);
+        theatre.Tick(0, Press(Key.GamepadLeftStick));
+        At(3.5f);
+        theatre.Tick(0, Press(Key.GamepadRightStick));
+        overlay.Refresh();
+        Assert.True(Active("ClipSpan"));
+        var bar = overlay.bar.rect;
+        Assert.InRange(Shown("ClipSpan").x, bar.x + bar.width * theatre.markIn / theatre.frameCount - 1, bar.x + bar.width * theatre.markIn / theatre.frameCount + 1);
+        Assert.InRange(Shown("ClipSpan").xMax, bar.x + bar.width * theatre.markOut / theatre.frameCount - 1, bar.x + bar.width * theatre.markOut / theatre.frameCount + 1);
+
+        // EXPORT writes the marked span, wherever the frame is.
+        At(20f);
+        theatre.Tick(0, Touch(Centre(overlay.export), TouchPhase.Began));
+        var job = theatre.exporting!;
+        Assert.Equal(theatre.SecondsAt(theatre.markIn), job.from);
+        Assert.Equal(theatre.SecondsAt(theatre.markOut), job.to);
+        Assert.Equal((int)MathF.Floor((job.to - job.from) * TheatreExport.framesPerSecond + 1e-3f) + 1, job.total);
+        while (theatre.exporting != null) theatre.Tick(1f / 60f, null);
+        var file = Directory.GetFiles(Path.Combine(dir, "exports")).Single();
+        Assert.EndsWith(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"-{job.from:0.0}s-{job.to:0.0}s.gif"), file);
+        Assert.Equal(job.total, GifFrames(File.ReadAllBytes(file)).delays.Count);
+
+        // Backspace clears both; EXPORT takes the seconds around the frame again.
+        theatre.FinishSeek();
+        theatre.Tick(0, Press(Key.Backspace));
+        overlay.Refresh();
+        Assert.Equal((-1, -1), (theatre.markIn, theatre.markOut));
+        Assert.False(Active("ClipSpan") || Active("ClipIn") || Active("ClipOut"));
+        theatre.Tick(0, Press(Key.E));
+        Assert.Equal(theatre.SecondsAt(theatre.position) - Theatre.exportBefore, theatre.exporting!.from, 3);
+        theatre.CancelExport();
+    }
+
+    [Fact]
     public void EscStopsAnExportAndLeavesNoFileANearStartClipIsCutAtTheStart()
     {
         var (theatre, overlay, window, host) = Open();

@@ -174,11 +174,42 @@ public sealed class Theatre
         // The clip is around where a seek under way is going.
         if (seeking) FinishSeek();
         float now = SecondsAt(position);
-        string file = FreeName(exportFolder, string.Create(CultureInfo.InvariantCulture, $"{name}-{now:0.0}s"), ".gif");
+        // The marked span when both ends are marked, else the seconds around the frame.
+        bool marked = markIn >= 0 && markOut > markIn;
+        float from = marked ? SecondsAt(markIn) : now - exportBefore, to = marked ? SecondsAt(markOut) : now + exportAfter;
+        string stem = marked ? string.Create(CultureInfo.InvariantCulture, $"{name}-{from:0.0}s-{to:0.0}s") : string.Create(CultureInfo.InvariantCulture, $"{name}-{now:0.0}s");
+        string file = FreeName(exportFolder, stem, ".gif");
         playing = false;
         exportReturn = position;
-        exporting = TheatreExport.Start(this, now - exportBefore, now + exportAfter, file, out var error);
+        exporting = TheatreExport.Start(this, from, to, file, out var error);
         if (exporting == null) Say($"EXPORT failed: {error}");
+    }
+
+    /// <summary>The clip's marked start and end frames (I and O), or -1 where none is marked.</summary>
+    public int markIn { get; private set; } = -1;
+    public int markOut { get; private set; } = -1;
+
+    /// <summary>Marks the current frame as the clip's start (an end before it is dropped).</summary>
+    public void MarkIn()
+    {
+        markIn = position;
+        if (markOut >= 0 && markOut <= markIn) markOut = -1;
+        Say(string.Create(CultureInfo.InvariantCulture, $"Clip starts at {SecondsAt(markIn):0.0} s"));
+    }
+
+    /// <summary>Marks the current frame as the clip's end (a start after it is dropped).</summary>
+    public void MarkOut()
+    {
+        markOut = position;
+        if (markIn >= markOut) markIn = -1;
+        Say(string.Create(CultureInfo.InvariantCulture, $"Clip ends at {SecondsAt(markOut):0.0} s"));
+    }
+
+    public void ClearClipMarks()
+    {
+        if (markIn < 0 && markOut < 0) return;
+        markIn = markOut = -1;
+        Say("Clip marks cleared: EXPORT takes the seconds around the frame");
     }
 
     static string FreeName(string folder, string stem, string extension)

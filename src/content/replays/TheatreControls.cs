@@ -2,7 +2,8 @@ namespace Swordhand.Content;
 
 /// <summary>The theatre's keys, pad buttons and touches, read from the host's own input (never the recording's).
 /// Keyboard: Space play/pause, . a frame step, 1 to 5 the speeds (0.25x to 4x), Left/Right 5 s back/on, [ and ]
-/// the previous/next mark, 0 the start, E the EXPORT of the clip around the frame (pad Back). Pad: A play/pause, X step, shoulders 5 s back/on, d-pad left/right the
+/// the previous/next mark, 0 the start, E the EXPORT of the clip around the frame or between the marks I and O (pad Back, the sticks' clicks), Backspace
+/// clears the marks. Pad: A play/pause, X step, shoulders 5 s back/on, d-pad left/right the
 /// previous/next mark, d-pad up/down faster/slower; Esc (pad B) leaves the theatre. Views: C (pad Y, the VIEW button) goes game, orbit, close-up;
 /// the orbit turns with a drag over the world or the right stick and zooms with the mouse wheel, - and = (the triggers). Touches (the mouse too) work the overlay: its buttons, the
 /// scrub bar (released where it should seek) and the marks under it.</summary>
@@ -34,6 +35,9 @@ public sealed class TheatreControls
         if (Down(Key.Alpha0)) theatre.Seek(0);
         if (Down(Key.Escape) || Down(Key.GamepadB)) theatre.Leave();
         if (Down(Key.E) || Down(Key.GamepadBack)) theatre.Export();
+        if (Down(Key.I) || Down(Key.GamepadLeftStick)) theatre.MarkIn();
+        if (Down(Key.O) || Down(Key.GamepadRightStick)) theatre.MarkOut();
+        if (Down(Key.Backspace)) theatre.ClearClipMarks();
         var cam = theatre.camera;
         if (Down(Key.C) || Down(Key.GamepadY)) cam.Cycle();
         if (input.keysHeld[(int)Key.Minus]) cam.Zoom(1.03f);

@@ -21,6 +21,8 @@ public sealed class TheatreOverlay
     readonly Theatre theatre;
     readonly Text playText, speedText, timeText, progressText;
     readonly Image fill, scrub, progressFill;
+    readonly UiRect clipSpan, clipIn, clipOut;
+    static readonly Color clipColor = new(0.3f, 0.85f, 1f, 1f);
     readonly SceneObject progress;
     readonly SceneObject root;
     readonly List<(UiRect rect, Theatre.Mark mark)> markRects = new();
@@ -57,6 +59,10 @@ public sealed class TheatreOverlay
         bar = barImage.rectTransform;
         fill = UiFactory.FilledImage(bar.transform, "Played", barFill, Anchor.bottomLeft, Vector2.Zero, Vector2.One, FillMethod.Horizontal, 0);
         fill.rectTransform.Stretch();
+        // The marked clip (I and O): a band over the bar and a post at each end.
+        clipSpan = UiFactory.Image(bar.transform, "ClipSpan", clipColor.WithAlpha(0.35f), Anchor.bottomLeft, Vector2.Zero, Vector2.One).rectTransform;
+        clipIn = UiFactory.Image(bar.transform, "ClipIn", clipColor, Anchor.bottomLeft, Vector2.Zero, new Vector2(4, 34)).rectTransform;
+        clipOut = UiFactory.Image(bar.transform, "ClipOut", clipColor, Anchor.bottomLeft, Vector2.Zero, new Vector2(4, 34)).rectTransform;
         scrub = UiFactory.Image(bar.transform, "ScrubAt", Color.white, Anchor.bottomLeft, Vector2.Zero, new Vector2(4, 30));
         foreach (var m in theatre.marks)
         {
@@ -152,6 +158,18 @@ public sealed class TheatreOverlay
         rect.anchorMin = new Vector2(at, 0.5f);
         rect.anchorMax = new Vector2(at, 0.5f);
         rect.anchoredPosition = new Vector2(-2, -15);
+        float n = Math.Max(1, theatre.frameCount);
+        Post(clipIn, theatre.markIn / n, theatre.markIn >= 0);
+        Post(clipOut, theatre.markOut / n, theatre.markOut >= 0);
+        bool span = theatre.markIn >= 0 && theatre.markOut > theatre.markIn;
+        clipSpan.sceneObject.SetActive(span);
+        if (span)
+        {
+            clipSpan.anchorMin = new Vector2(theatre.markIn / n, 0);
+            clipSpan.anchorMax = new Vector2(theatre.markOut / n, 1);
+            clipSpan.sizeDelta = Vector2.Zero;
+            clipSpan.anchoredPosition = Vector2.Zero;
+        }
         var job = theatre.exporting;
         float shown = job != null ? job.progress : theatre.seekProgress;
         progress.SetActive(shown >= 0);
@@ -165,6 +183,14 @@ public sealed class TheatreOverlay
         messageBox.SetActive(theatre.message != null);
         if (theatre.message != null) messageText.text = theatre.message;
         Layout();
+    }
+
+    static void Post(UiRect post, float at, bool shown)
+    {
+        post.sceneObject.SetActive(shown);
+        if (!shown) return;
+        post.anchorMin = post.anchorMax = new Vector2(at, 0.5f);
+        post.anchoredPosition = new Vector2(-2, -17);
     }
 
     /// <summary>A narrow (portrait) window gets the buttons in two rows under the scrub bar, the time beside the
