@@ -94,6 +94,10 @@ internal static partial class CurveRun
             before = floored;
         }
         Console.WriteLine($"curve: won by the second try on most seeds: {byTwo} of {levels.Length} levels; more than twice the level before: {doubled}");
+        // The rise, read through the noise of single levels: the median of each run of five levels.
+        var medians = levels.Select(l => (l, d: Median(seeds.Select(s => results[(l, s)]).Select(r => r.Count > 0 ? r[0].damageTaken : float.NaN)))).ToList();
+        Console.WriteLine("curve: median damage taken by five levels: " + string.Join(", ", medians.Chunk(5)
+            .Select(c => $"{c[0].l}-{c[^1].l}: {Median(c.Select(x => x.d)):0}")));
         return 0;
     }
 
@@ -134,7 +138,7 @@ internal static partial class CurveRun
         var folder = Path.Combine(root, "launch");
         Directory.CreateDirectory(folder);
         var watch = Stopwatch.StartNew();
-        var plays = RunBot(folder, seed, 100_000, plays => plays.Count > 0 && plays[^1].level >= lastLevel && plays[^1].won
+        var plays = RunBot(folder, seed, 300, plays => plays.Count > 0 && plays[^1].level >= lastLevel && plays[^1].won
             || plays.Count(p => p.level == plays[^1].level && !p.won) >= hardTries);
         Console.WriteLine($"curve: from launch, seed {seed}, {plays.Count} plays in {watch.Elapsed.TotalSeconds:0} s of wall time");
         Console.WriteLine("| level | won on try | game s, first try | damage taken, first try |");

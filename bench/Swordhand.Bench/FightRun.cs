@@ -98,6 +98,7 @@ internal static class FightRun
     static int AllocationRun(string scene, int frames, bool trace)
     {
         var traced = new Dictionary<string, (int count, long bytes, long worst)>();
+        var allocatingAt = new List<int>();
         using var fight = new BotFight(scene, 600);
         using var books = new FrameAllocations();
         for (int f = 0; f < frames; f++)
@@ -106,9 +107,12 @@ internal static class FightRun
             books.Frame(fight.host);
             fight.frames++;
             if (!trace || books.allocatingFrames == allocatingBefore) continue;
+            allocatingAt.Add(Clock.frameCount);
+            if (Clock.frameCount > 5000)
+                foreach (var e in AllocationProbe.recorded) Console.WriteLine("    late: " + e);
             foreach (var e in AllocationProbe.recorded)
             {
-                string key = $"{e.phase} {e.what} {e.who?.GetType().Name} {e.detail?.GetType().Name}";
+                string key = $"{e.phase} {e.what} {e.who?.GetType().Name} {(e.detail is System.Reflection.MethodInfo m ? m.Name : e.detail?.GetType().Name)}";
                 var t = traced.GetValueOrDefault(key);
                 traced[key] = (t.count + 1, t.bytes + e.bytes, Math.Max(t.worst, e.bytes));
             }
@@ -117,6 +121,7 @@ internal static class FightRun
         foreach (var (key, t) in traced.OrderByDescending(p => p.Value.bytes))
             Console.WriteLine($"  {key}: {t.count} times, {t.bytes} B, worst {t.worst} B");
         Console.WriteLine($"allocations {scene}: {books.Summary()}; {fight.Counts()}");
+        if (trace) Console.WriteLine("allocating play frames: " + string.Join(' ', allocatingAt));
         if (books.firstAllocatingFrame >= 0)
             Console.WriteLine($"first allocating play frame {books.firstAllocatingFrame} ({books.firstAllocatingBytes} B): {string.Join("; ", books.firstAllocatingWhat)}");
         bool ok = books.allocatingFrames == 0 && books.botBytes == 0;

@@ -112,6 +112,8 @@ internal static class TheatreRun
         return (Stopwatch.GetElapsedTime(t0).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - b0);
     }
 
+    static (byte[] pixels, int width, int height) lastPicture = (Array.Empty<byte>(), 1, 1);
+
     static int Export(string file, string folder)
     {
         if (!GameWindow.Open(1280, 720, "Swordhand export bench", resizable: false)) { Console.Error.WriteLine("theatre --export: no display"); return 1; }
@@ -128,7 +130,12 @@ internal static class TheatreRun
                 {
                     draw = GameWindow.Draw,
                     savePng = f => GameWindow.Capture(Path.GetFullPath(f)),
-                    readPixels = GameWindow.ReadPixels,
+                    readPixels = (ref byte[] pixels, out int w, out int h) =>
+                    {
+                        bool ok = GameWindow.ReadPixels(ref pixels, out w, out h);
+                        lastPicture = (pixels, w, h);
+                        return ok;
+                    },
                     shown = () =>
                     {
                         GameWindow.Present();
@@ -150,6 +157,19 @@ internal static class TheatreRun
                 Console.WriteLine($"export as {(gif ? "an animated GIF (640x360)" : "PNGs (1280x720)")}: {written} pictures for 2 s of play; " +
                     $"first (with the seek to 30 s) {times[0]:0} ms, then median {steady[steady.Count / 2]:0.0} ms a picture; {bytes / 1024.0 / 1024.0:0.0} MB written");
             }
+            // The GIF encoder alone (palette, dither, LZW) on the last picture read, at the window's full size.
+            var (picture, lw, lh) = lastPicture;
+            var encode = new List<double>();
+            using (var sink = new GifWriter(Stream.Null, lw, lh))
+            {
+                for (int i = 0; i < 21; i++)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    sink.AddFrame(picture, 3);
+                    encode.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                }
+            }
+            Console.WriteLine($"GIF encoding alone, {lw}x{lh}: median {encode.Skip(1).OrderBy(x => x).ElementAt(10):0.0} ms a picture");
             return 0;
         }
         finally { GameWindow.Close(); }

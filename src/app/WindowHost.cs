@@ -259,8 +259,9 @@ internal static class WindowHost
                 if (TheatreRequest.Take() is { } watch)
                 {
                     var replay = ReplayInput.Load(watch, out var error);
-                    if (replay == null) Log.Error($"REPLAY: {error}");
+                    if (replay == null) { Log.Error($"REPLAY: {error}"); TheatreRequest.Failed(); }
                     else if (OpenTheatre(replay, watch, options)) { theatreFromGame = true; TapeView.Hide(); }
+                    else TheatreRequest.Failed();
                 }
             }
             frames++;
@@ -389,6 +390,7 @@ internal static class WindowHost
         if (folder != null) Prefs.Open(folder);
         else Prefs.UseMemory();
         LevelRecordings.enabled = true;
+        TheatreRequest.ReturnToGame();
         Input.backend = gameInput;
         Scenes.LoadImmediately(GameScene.buildIndex);
     }

@@ -32,6 +32,8 @@ public class GameStatesControl : Behaviour
     public override void OnCreate()
     {
         instance = this;
+        changeTo = ChangeGameStateTo;
+        DelayedCall<GameState>.Reserve(4);
     }
 
     public override void OnStart()

@@ -25,6 +25,8 @@ public class CommandLineTests
     [InlineData("--fixed-fps needs", "--fixed-fps", "59.94")]
     [InlineData("--fixed-fps needs", "--fixed-fps", "1001")]
     [InlineData("--screenshot needs the window", "--headless", "--frames", "1", "--screenshot", "shot.png")]
+    [InlineData("--enemy-variant needs a variant's name", "--headless", "--frames", "1", "--enemy-variant")]
+    [InlineData("--enemy-variant: enemy-variants.json has no variant \"Nobody\" (it has Knight, ", "--headless", "--frames", "1", "--scene", "duel", "--enemy-variant", "Nobody")]
     public void BadCommandLinesExplainThemselvesAndExitWithTwo(string message, params string[] args)
     {
         var r = AppProcess.Run(args);

@@ -210,10 +210,18 @@ public sealed class ReplaysListTests : IClassFixture<RecordedLevel>, IDisposable
         for (int i = 0; i < page + 2; i++) { host.input.PressKey(Key.Down); host.RunFrames(2); }
         Assert.True(panel.first > 0, "the arrow keys never scrolled");
         Assert.Equal(page + 1, panel.first + Array.FindIndex(panel.rows.ToArray(), r => r.button == UiFocus.focused));
+        // The pad's d-pad moves the focus on down the same way, and back up.
+        int Focused() => panel.first + Array.FindIndex(panel.rows.ToArray(), r => r.button == UiFocus.focused);
+        foreach (var (key, entry) in new[] { (Key.GamepadDpadDown, page + 2), (Key.GamepadDpadDown, page + 3), (Key.GamepadDpadUp, page + 2) })
+        {
+            host.input.PressKey(key);
+            host.RunFrames(2);
+            Assert.Equal(entry, Focused());
+        }
         // Enter opens the focused row.
         host.input.PressKey(Key.Enter);
         host.RunFrames(2);
-        Assert.Equal(panel.entries[page + 1].path, TheatreRequest.Take());
+        Assert.Equal(panel.entries[page + 2].path, TheatreRequest.Take());
 
         host.input.PressKey(Key.Escape);
         host.RunFrames(3);

@@ -1,3 +1,4 @@
+using HaldenGameTools;
 using Swordhand.Content;
 
 namespace Swordhand.EndToEnd.Tests;
@@ -54,6 +55,55 @@ public sealed class TheatreTests : IDisposable
         Assert.Equal(LevelRecordings.lastWritten, TheatreRequest.pending);
         Assert.Equal(LevelRecordings.lastWritten, TheatreRequest.Take());
         Assert.Null(TheatreRequest.pending);
+
+        // Back from the theatre: watched from LEVEL COMPLETE! the game comes back at the next level, as NEXT LEVEL
+        // leads; from LEVEL FAILED at the same one.
+        var key = GameManagementMain.levelIndexDisplayedKey;
+        foreach (var (panel, step) in new[] { ("EndSuccess", 1), ("EndFail", 0), ("EndSuccess", 1) })
+        {
+            int before = Prefs.GetInt(key);
+            replay.Single(b => b.transform.parent!.sceneObject.name == panel).onClick.Invoke();
+            Assert.NotNull(TheatreRequest.Take());
+            TheatreRequest.ReturnToGame();
+            Assert.True(before + step == Prefs.GetInt(key), $"REPLAY on {panel}: the counter went from {before} to {Prefs.GetInt(key)}");
+        }
+        // A theatre that could not open moves nothing on later.
+        replay.Single(b => b.transform.parent!.sceneObject.name == "EndSuccess").onClick.Invoke();
+        TheatreRequest.Take();
+        TheatreRequest.Failed();
+        int now = Prefs.GetInt(key);
+        TheatreRequest.ReturnToGame();
+        Assert.Equal(now, Prefs.GetInt(key));
+    }
+
+    /// <summary>REPLAY stands clear of the recap above it and of NEXT LEVEL / RETRY, wide and tall.</summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void TheReplayButtonKeepsClearOfTheRecapAndTheButtons(int width, int height)
+    {
+        using var host = new HeadlessHost(dataFolder: dir);
+        host.input.SetScreen(width, height);
+        GameContent.Register();
+        Scenes.LoadImmediately(GameScene.buildIndex);
+        host.RunFrames(3);
+        foreach (var group in new[] { "EndSuccess", "EndFail" })
+        {
+            var g = Runtime.FindObjectsOfType<UiRect>(includeInactive: true).First(r => r.name == group);
+            g.sceneObject.SetActive(true);
+            g.transform.parent!.sceneObject.SetActive(true);
+            host.RunFrames(40);
+            Rect Of(string name) => g.sceneObject.GetComponentsInChildren<UiRect>(true).First(r => r.name == name).rect;
+            var replay = Of("ReplayButton");
+            foreach (var other in new[] { "Recap", group == "EndSuccess" ? "NextLevelButton" : "RetryButton" })
+            {
+                var o = Of(other);
+                bool apart = replay.xMax <= o.x || o.xMax <= replay.x || replay.yMax <= o.y || o.yMax <= replay.y;
+                Assert.True(apart, $"{width}x{height}: REPLAY {replay} over {other} {o}");
+            }
+            Assert.True(replay.x >= 0 && replay.xMax <= width && replay.y >= 0, $"{width}x{height}: REPLAY {replay} off the window");
+            g.sceneObject.SetActive(false);
+        }
     }
 
     static Theatre OpenTheatre(string recording, HeadlessHost host)

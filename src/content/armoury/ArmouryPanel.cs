@@ -12,6 +12,7 @@ public sealed class ArmouryPanel : Behaviour
     public static readonly Color chosenColour = Color.FromHex("3CCB5A"), openColour = Color.FromHex("5A6B8C"), lockedColour = Color.FromHex("2A3142");
 
     public const float cardWidth = 1000f, cardHeight = 640f;
+    const float firstRowTop = 158f, rowHeight = 64f, rowSpacing = 74f, narrowRowHeight = 88f, narrowRowSpacing = 96f;
 
     public Armoury? armoury;
     public SceneObject? root;
@@ -40,7 +41,8 @@ public sealed class ArmouryPanel : Behaviour
     }
 
     /// <summary>A window narrower than the card (portrait) gets narrower columns with smaller type, so the card fits
-    /// it whole.</summary>
+    /// it whole; there the smallest text size is as large as the type, so each prop's figures take two lines (its
+    /// damage and weight, then its reach) on a taller button rather than running past its edges.</summary>
     public override void OnLateUpdate()
     {
         if (!isOpen || !card.IsAlive()) return;
@@ -50,14 +52,20 @@ public sealed class ArmouryPanel : Behaviour
         if (narrow == laidOutNarrow) return;
         laidOutNarrow = narrow;
         float column = narrow ? 170f : 245f, width = narrow ? 320f : 440f;
-        card!.sizeDelta = new Vector2(narrow ? 690f : cardWidth, cardHeight);
+        float height = narrow ? narrowRowHeight : rowHeight, spacing = narrow ? narrowRowSpacing : rowSpacing;
+        int most = Math.Max(armoury?.data.ForHand(HandSide.RightHand).Count() ?? 0, armoury?.data.ForHand(HandSide.LeftHand).Count() ?? 0);
+        card!.sizeDelta = new Vector2(narrow ? 690f : cardWidth, narrow ? firstRowTop + most * narrowRowSpacing + 100f : cardHeight);
+        var index = new Dictionary<HandSide, int>();
         foreach (var (p, button, label) in rows)
         {
+            int i = index.TryGetValue(p.hand, out var n) ? n : 0;
+            index[p.hand] = i + 1;
             var r = button.GetComponent<UiRect>()!;
-            r.anchoredPosition = r.anchoredPosition with { X = p.hand == HandSide.RightHand ? -column : column };
-            r.sizeDelta = r.sizeDelta with { X = width };
+            r.anchoredPosition = new Vector2(p.hand == HandSide.RightHand ? -column : column, -firstRowTop - i * spacing);
+            r.sizeDelta = new Vector2(width, height);
             label.fontSize = narrow ? 16 : 20;
         }
+        Refresh();
         foreach (var (caption, x) in captions)
         {
             var r = caption.GetComponent<UiRect>()!;
@@ -76,15 +84,19 @@ public sealed class ArmouryPanel : Behaviour
 
     public static string Stats(ArmouryProp p) => string.Create(CultureInfo.InvariantCulture, $"DMG {p.damage:0} · WT {p.weight:0.0} · REACH {p.reach:0.00}");
 
-    public static string Label(Armoury a, ArmouryProp p) =>
-        a.IsUnlocked(p) ? $"{p.name.ToUpperInvariant()}\n{Stats(p)}" : $"{p.name.ToUpperInvariant()}\nLOCKED: FINISH LEVEL {p.unlockLevel}";
+    public static string Label(Armoury a, ArmouryProp p, bool narrow = false) =>
+        a.IsUnlocked(p) ? $"{p.name.ToUpperInvariant()}\n{(narrow ? NarrowStats(p) : Stats(p))}"
+            : $"{p.name.ToUpperInvariant()}\nLOCKED:{(narrow ? "\n" : " ")}FINISH LEVEL {p.unlockLevel}";
+
+    /// <summary>The figures on two lines, for a narrow column.</summary>
+    public static string NarrowStats(ArmouryProp p) => string.Create(CultureInfo.InvariantCulture, $"DMG {p.damage:0} · WT {p.weight:0.0}\nREACH {p.reach:0.00}");
 
     void Refresh()
     {
         if (armoury == null) return;
         foreach (var (p, button, label) in rows)
         {
-            label.text = Label(armoury, p);
+            label.text = Label(armoury, p, laidOutNarrow == true);
             bool chosen = armoury.Chosen(p.hand) == p;
             ((Image)button.targetGraphic!).color = chosen ? chosenColour : armoury.IsUnlocked(p) ? openColour : lockedColour;
             label.color = armoury.IsUnlocked(p) ? Color.white : new Color(1, 1, 1, 0.55f);
@@ -112,7 +124,7 @@ public sealed class ArmouryPanel : Behaviour
             foreach (var p in armoury.data.ForHand(hand))
             {
                 var prop = p;
-                var button = UiFactory.Button(c, "Prop " + p.name, "", Anchor.topCenter, new Vector2(x, -158 - i * 74), new Vector2(440, 64), () => panel.Pick(prop), openColour, 20);
+                var button = UiFactory.Button(c, "Prop " + p.name, "", Anchor.topCenter, new Vector2(x, -firstRowTop - i * rowSpacing), new Vector2(440, rowHeight), () => panel.Pick(prop), openColour, 20);
                 var label = button.GetComponentInChildren<Text>()!;
                 label.fontSize = 20;
                 // Two lines, name and stats: a narrow window shrinks them rather than wrapping a third.

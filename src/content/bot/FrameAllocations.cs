@@ -1,17 +1,51 @@
+using HaldenGameTools;
+
 namespace Swordhand.Content;
 
 /// <summary>What each frame of real play allocates on the main thread, measured around <see cref="HeadlessHost.Frame"/>
-/// with the allocation probe on. Kept apart: the bot's own updates; loads (a scene load or an arena making its enemy:
-/// that frame and the <see cref="loadTail"/> after it, where the new fighters start, bind their animators and enter
-/// the physics), each summed as one load; and limb cuts (the thrown copy of the limb is a new physical object), summed
-/// per cut. Everything else is a play frame, which should allocate nothing: the first one that did is kept with what
+/// with the allocation probe on. Kept apart, each with its own figures:
+/// - the bot's own work (<see cref="Bot.allocatedBytes"/>);
+/// - loads: a scene load, an arena making its enemy, an arena's walls closing, a level's end (the result panel, its
+///   score, the save); that frame and the
+///   <see cref="loadTail"/> after it (the new fighters start, bind their animators and enter the physics), summed per load;
+/// - inside a frame, what ran in a limb cut, a death (ragdoll, the arena's defeat, the level's result) or a change of
+///   the physics' structure (bodies and joints made, rebuilt or removed: Jitter2 makes new objects for them), summed
+///   per event.
+/// Everything else in a frame is play, which should allocate nothing: the first play frame that did is kept with what
 /// ran in it.</summary>
 public sealed class FrameAllocations : IDisposable
 {
     public const int loadTail = 2;
 
-    public int frames, playFrames, allocatingFrames, loads, arenaOpenings, cuts;
-    public long playBytes, worstPlayFrame, botBytes, loadBytes, worstLoad, cutBytes, worstCut;
+    public int frames, playFrames, allocatingFrames, loads, arenaLoads, levelEnds;
+    public long playBytes, worstPlayFrame, botBytes, loadBytes, worstLoad;
+    /// <summary>Events inside frames, by the probe's name for them.</summary>
+    public readonly EventBook cuts = new(LimbCuttOffAnUnit.probeName), deaths = new(CharacterHealth.deathProbeName),
+        structure = new(AllocationProbe.physicsStructure);
+
+    public sealed class EventBook
+    {
+        public readonly string name;
+        public int count;
+        public long bytes, worst;
+        public EventBook(string name) => this.name = name;
+
+        internal long Take(ReadOnlySpan<AllocationProbe.Entry> entries)
+        {
+            long sum = 0;
+            foreach (var e in entries)
+                if (e.what == name)
+                {
+                    count++;
+                    sum += e.bytes;
+                    worst = Math.Max(worst, e.bytes);
+                }
+            bytes += sum;
+            return sum;
+        }
+
+        public override string ToString() => $"{count} {name}s, worst {worst} B, {bytes} B in all";
+    }
     /// <summary>The first allocating play frame: its number, its bytes and what allocated in it.</summary>
     public int firstAllocatingFrame = -1;
     public long firstAllocatingBytes;
@@ -19,23 +53,27 @@ public sealed class FrameAllocations : IDisposable
 
     int sinceLoad = int.MaxValue;
     long currentLoad;
-    bool loadedThisFrame;
+    bool loadedThisFrame, arenaLoad;
+    object? stateSeen;
     readonly Action<int> onSceneLoaded;
     readonly Action<FightArenaSingle> onArena;
+    readonly Action<FightArenaSingle> onArenaEngaged;
 
     /// <summary>Make it after the host: a new host resets the world and its listeners.</summary>
     public FrameAllocations()
     {
         onSceneLoaded = _ => loadedThisFrame = true;
-        onArena = _ => { loadedThisFrame = true; arenaOpenings++; };
+        onArena = _ => { loadedThisFrame = true; arenaLoad = true; };
+        onArenaEngaged = onArena;
         Scenes.sceneLoaded += onSceneLoaded;
         FightArenaSingle.actionOnAnyArenaEnabled += onArena;
+        FightArenaSingle.actionOnAnyArenaEngaged += onArenaEngaged;
     }
 
     /// <summary>Runs one frame of <paramref name="host"/> and books what it allocated.</summary>
     public void Frame(HeadlessHost host)
     {
-        loadedThisFrame = false;
+        loadedThisFrame = arenaLoad = false;
         long bot0 = Bot.allocatedBytes;
         AllocationProbe.Clear();
         AllocationProbe.enabled = true;
@@ -44,13 +82,21 @@ public sealed class FrameAllocations : IDisposable
         finally { AllocationProbe.enabled = false; }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
         frames++;
+        // A level's end: the game's state machine has just turned to its result.
+        var machine = GameStatesControl.instance;
+        var state = machine.IsAlive() ? machine!.gameStateCurrent : null;
+        if (!ReferenceEquals(state, stateSeen))
+        {
+            stateSeen = state;
+            if (state != null && ReferenceEquals(state, machine!.levelResult)) { loadedThisFrame = true; levelEnds++; }
+        }
         long bot = Bot.allocatedBytes - bot0;
         botBytes += bot;
         bytes -= bot;
 
         if (loadedThisFrame)
         {
-            if (sinceLoad > loadTail) { EndLoad(); loads++; }
+            if (sinceLoad > loadTail) { EndLoad(); loads++; if (arenaLoad) arenaLoads++; }
             sinceLoad = 0;
         }
         else if (sinceLoad < int.MaxValue) sinceLoad++;
@@ -61,16 +107,9 @@ public sealed class FrameAllocations : IDisposable
         }
         EndLoad();
 
-        long cut = 0;
-        foreach (var e in AllocationProbe.recorded)
-            if (e.what == LimbCuttOffAnUnit.probeName) cut += e.bytes;
-        if (cut > 0)
-        {
-            cuts++;
-            cutBytes += cut;
-            worstCut = Math.Max(worstCut, cut);
-            bytes -= cut;
-        }
+        // The probe keeps only the outermost of nested events, so none is counted twice.
+        var entries = AllocationProbe.recorded;
+        bytes -= cuts.Take(entries) + deaths.Take(entries) + structure.Take(entries);
         playFrames++;
         if (bytes == 0) return;
         allocatingFrames++;
@@ -95,8 +134,7 @@ public sealed class FrameAllocations : IDisposable
     {
         EndLoad();
         return $"{allocatingFrames} of {playFrames} play frames allocate ({playBytes} B, worst {worstPlayFrame} B); the bot {botBytes} B; " +
-            $"{loads} loads ({arenaOpenings} arena openings among them), worst {worstLoad} B, {loadBytes} B in all; " +
-            $"{cuts} cuts, worst {worstCut} B, {cutBytes} B in all";
+            $"{loads} loads ({arenaLoads} of an arena, {levelEnds} level ends), worst {worstLoad} B, {loadBytes} B in all; {cuts}; {deaths}; {structure}";
     }
 
     public void Dispose()
@@ -104,5 +142,6 @@ public sealed class FrameAllocations : IDisposable
         AllocationProbe.enabled = false;
         Scenes.sceneLoaded -= onSceneLoaded;
         FightArenaSingle.actionOnAnyArenaEnabled -= onArena;
+        FightArenaSingle.actionOnAnyArenaEngaged -= onArenaEngaged;
     }
 }

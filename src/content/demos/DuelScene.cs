@@ -39,7 +39,8 @@ public static class DuelScene
         var ground = new SceneObject("Ground");
         ground.transform.position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().size = new Vector3(60, 1, 60);
-        Shapes.Solid("GroundLook", ground.transform, PrimitiveType.Plane, new Vector3(0, 0.5f, 0), new Vector3(16, 1, 16), GroundLook.Grass());
+        Shapes.Solid("GroundLook", ground.transform, PrimitiveType.Plane, new Vector3(0, 0.5f, 0), new Vector3(16, 1, 16), GroundLook.Grass())
+            .GetComponent<MeshRenderer>()!.isStatic = true;
         Shapes.Shaped("Ring", ground.transform, MeshBuilder.Ring(64, 2.6f, 2.75f), new Vector3(0, 0.51f, startGap * 0.4f), Quaternion.Identity,
             new Material(new Color(1, 1, 1, 0.45f), "Arena Ring"));
 
@@ -139,13 +140,12 @@ public static class DuelScene
                 resultText!.text = won ? "YOU WIN!" : "YOU FELL";
                 resultText.color = won ? Color.FromHex("3CCB5A") : Color.FromHex("E8504A");
             }
-            StartRoutine(RestartLater());
+            StartRoutine(DelayedCall.After(restartDelay, restart ??= () => Scenes.Load(Scenes.activeIndex)));
         }
 
-        System.Collections.IEnumerator RestartLater()
-        {
-            yield return Wait.Seconds(restartDelay);
-            Scenes.Load(Scenes.activeIndex);
-        }
+        /// <summary>The round's restart, made with the director rather than in the frame the round ends.</summary>
+        [NotCopied] Action? restart;
+
+        public override void OnCreate() => restart = () => Scenes.Load(Scenes.activeIndex);
     }
 }

@@ -16,7 +16,7 @@ public sealed class FightRemains : Behaviour
     public const float poolDelay = 0.8f, poolGrowth = 1.2f, bodyPool = 0.55f, limbPool = 0.22f;
     /// <summary>Made ahead with the scene: pools, still copies, and drawn parts shared by the copies. More are made if a
     /// level ever needs them.</summary>
-    public const int sparePools = 24, spareCopies = 12, spareParts = 240;
+    public const int sparePools = 24, spareCopies = 12, spareParts = 240, partsPerCopy = 64;
 
     static readonly Color poolColour = new(0.36f, 0.02f, 0.03f, 1f);
 
@@ -31,8 +31,8 @@ public sealed class FightRemains : Behaviour
     /// <summary>Where unused remains wait, switched off.</summary>
     SceneObject spare = null!;
     readonly Stack<SceneObject> freePools = new(), freeCopies = new(), freeParts = new();
-    readonly List<MeshRenderer> renderers = new();
-    readonly List<RigidBody> bodies = new();
+    readonly List<MeshRenderer> renderers = new(256);
+    readonly List<RigidBody> bodies = new(64);
 
     public override void OnCreate()
     {
@@ -40,10 +40,19 @@ public sealed class FightRemains : Behaviour
         holder = new SceneObject("Remains", transform);
         spare = new SceneObject("Remains (spare)", transform);
         spare.SetActive(false);
+        holder.transform.ReserveChildren(sparePools + spareCopies);
+        spare.transform.ReserveChildren(sparePools + spareCopies + spareParts);
         for (int i = 0; i < sparePools; i++) freePools.Push(NewPool());
-        for (int i = 0; i < spareCopies; i++) freeCopies.Push(new SceneObject("Copy", spare.transform));
+        for (int i = 0; i < spareCopies; i++) freeCopies.Push(NewCopy());
         for (int i = 0; i < spareParts; i++) freeParts.Push(NewPart());
         CharacterAppearanceUpdatesSequentially.actionOnAnyFighterDressed += Hear;
+        BodyDown.Reserve(8);
+        LimbDown.Reserve(16);
+        // The waits the remains use, made now rather than at the first death or cut.
+        Wait.Seconds(poolDelay);
+        Wait.Seconds(poolDelay * 2);
+        Wait.Seconds(CharacterHealth.enemyRemovalDelay - poolDelay - copyLead);
+        Wait.Seconds(LimbCuttOffAnUnit.copyLifetime - poolDelay * 2 - copyLead);
     }
 
     SceneObject NewPool()
@@ -55,6 +64,13 @@ public sealed class FightRemains : Behaviour
         r.sharedMaterial = poolMaterial;
         pool.AddComponent<PoolSpread>();
         return pool;
+    }
+
+    SceneObject NewCopy()
+    {
+        var copy = new SceneObject("Copy", spare.transform);
+        copy.transform.ReserveChildren(partsPerCopy);
+        return copy;
     }
 
     SceneObject NewPart()
@@ -202,7 +218,7 @@ public sealed class FightRemains : Behaviour
     /// <summary>A drawing of every visible mesh of <paramref name="source"/> where it is now, parented to the holder.</summary>
     public SceneObject StillCopy(SceneObject source, string copyName)
     {
-        var copy = freeCopies.Count > 0 ? freeCopies.Pop() : new SceneObject("Copy", spare.transform);
+        var copy = freeCopies.Count > 0 ? freeCopies.Pop() : NewCopy();
         copy.name = copyName;
         copy.transform.SetParent(holder.transform, keepWorldPose: false);
         copy.transform.localPosition = Vector3.Zero;

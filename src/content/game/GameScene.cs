@@ -248,9 +248,9 @@ public static class GameScene
                 retry = UiFactory.Button(lose.transform, "RetryButton", "RETRY", Anchor.bottomCenter, new Vector2(0, 110), new Vector2(420, 110),
                     buttons.ButtonRetry, failColor);
                 // Watch the level just played again, in the theatre.
-                foreach (var group in new[] { win, lose })
+                foreach (var (group, won) in new[] { (win, true), (lose, false) })
                     UiFactory.Button(group.transform, "ReplayButton", "REPLAY", Anchor.bottomCenter, new Vector2(0, 240), new Vector2(260, 80),
-                        TheatreRequest.WatchLastLevel, neutralColor, 30);
+                        () => TheatreRequest.WatchLastLevel(won), neutralColor, 30).sceneObject.AddComponent<ReplayButtonPlace>().Place();
             }
             success.Add(win);
             fail.Add(lose);

@@ -211,6 +211,8 @@ public static class LevelBuilder
                 new Vector3(arena.spawnPoint.X, 0.02f, (arena.wallLeft + arena.wallRight) / 2), Quaternion.Identity, ringMaterial);
         }
         for (int p = 0; p < env.props.Count; p++) Prop(env.props[p], p, o.transform, materials);
+        // The world around the road stands still: drawn a material at a time.
+        foreach (var r in o.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.isStatic = true;
         return o;
     }
 

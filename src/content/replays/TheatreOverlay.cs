@@ -9,7 +9,8 @@ namespace Swordhand.Content;
 /// controls hit-test its widgets with the host's input.</summary>
 public sealed class TheatreOverlay
 {
-    static readonly Color back = new(0.05f, 0.06f, 0.09f, 0.82f);
+    // Nearly opaque: the replayed game's own hints at the bottom corners must not show through.
+    static readonly Color back = new(0.05f, 0.06f, 0.09f, 0.97f);
     static readonly Color button = new(0.22f, 0.25f, 0.32f, 1f);
     static readonly Color barBack = new(1f, 1f, 1f, 0.18f);
     static readonly Color barFill = new(1f, 0.69f, 0.13f, 1f);
@@ -66,9 +67,12 @@ public sealed class TheatreOverlay
                 m.kind == Theatre.MarkKind.Death ? ImageShape.Circle : ImageShape.Rectangle);
             markRects.Add((mark.rectTransform, m));
         }
-        progress = UiFactory.Image(root, "Seeking", back, Anchor.center, new Vector2(-220, -40), new Vector2(440, 80), ImageShape.Rounded).sceneObject;
-        progressText = UiFactory.Text(progress.transform, "Caption", "Seeking...", 24, Anchor.topCenter, new Vector2(-200, -36), new Vector2(400, 30));
-        progressFill = UiFactory.FilledImage(progress.transform, "Fill", barFill, Anchor.bottomLeft, new Vector2(20, 14), new Vector2(400, 16),
+        // Centred on the window: a point anchor places an element by the same point of its own.
+        progress = UiFactory.Image(root, "Seeking", back, Anchor.center, Vector2.Zero, new Vector2(440, 90), ImageShape.Rounded).sceneObject;
+        progressText = UiFactory.Text(progress.transform, "Caption", "Seeking...", 24, Anchor.topCenter, new Vector2(0, -10), new Vector2(400, 36));
+        progressText.color = Color.white;
+        UiFactory.Image(progress.transform, "Track", barBack, Anchor.bottomLeft, new Vector2(20, 16), new Vector2(400, 16));
+        progressFill = UiFactory.FilledImage(progress.transform, "Fill", barFill, Anchor.bottomLeft, new Vector2(20, 16), new Vector2(400, 16),
             FillMethod.Horizontal, 0);
         messageBox = UiFactory.Image(root, "Message", back, Anchor.bottomCenter, new Vector2(0, 140), new Vector2(900, 56), ImageShape.Rounded).sceneObject;
         messageText = UiFactory.Text(messageBox.transform, "Line", "", 20, Anchor.center, Vector2.Zero, new Vector2(880, 50));

@@ -1,24 +1,36 @@
+using HaldenGameTools;
+
 namespace Swordhand.Content;
 
 /// <summary>A request from the game's panels to watch a level recording: the window host opens the theatre on it at
-/// the end of the frame, and brings the game back when the theatre is left. Without a window nothing answers it.</summary>
+/// the end of the frame, and brings the game back when the theatre is left (<see cref="ReturnToGame"/>). Without a
+/// window nothing answers it.</summary>
 public static class TheatreRequest
 {
     /// <summary>The recording asked for, until the host takes it.</summary>
     public static string? pending { get; private set; }
 
-    static TheatreRequest() => Runtime.onReset += () => pending = null;
+    /// <summary>Set by LEVEL COMPLETE!'s REPLAY: the game comes back at the next level, as NEXT LEVEL would have led.</summary>
+    static bool nextLevelOnReturn;
 
-    /// <summary>The REPLAY button: the level just played (its recording is written as the level ends).</summary>
-    public static void WatchLastLevel()
+    static TheatreRequest() => Runtime.onReset += () => { pending = null; nextLevelOnReturn = false; };
+
+    /// <summary>The REPLAY button: the level just played (its recording is written as the level ends);
+    /// <paramref name="won"/> on the LEVEL COMPLETE! panel.</summary>
+    public static void WatchLastLevel(bool won)
     {
         LevelRecordings.Flush();
         if (LevelRecordings.lastWritten == null) { Log.Warning("REPLAY: this level was not recorded (no data folder, or recording stopped)"); return; }
         pending = LevelRecordings.lastWritten;
+        nextLevelOnReturn = won;
     }
 
     /// <summary>A row of the menu's REPLAYS: the recording at <paramref name="path"/>.</summary>
-    public static void Watch(string path) => pending = path;
+    public static void Watch(string path)
+    {
+        pending = path;
+        nextLevelOnReturn = false;
+    }
 
     public static string? Take()
     {
@@ -26,4 +38,19 @@ public static class TheatreRequest
         pending = null;
         return p;
     }
+
+    /// <summary>The host is back on the player's own saves, about to load the game's menu: a level watched from
+    /// LEVEL COMPLETE! moves the stored counter on, as NEXT LEVEL does, so the win is not played again.</summary>
+    public static void ReturnToGame()
+    {
+        if (nextLevelOnReturn)
+        {
+            Prefs.SetInt(GameManagementMain.levelIndexDisplayedKey, Prefs.GetInt(GameManagementMain.levelIndexDisplayedKey) + 1);
+            Log.Info("Back from the theatre at the next level");
+        }
+        nextLevelOnReturn = false;
+    }
+
+    /// <summary>The theatre could not open: the game stays where it was, and nothing moves on later.</summary>
+    public static void Failed() => nextLevelOnReturn = false;
 }

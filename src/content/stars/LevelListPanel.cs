@@ -12,7 +12,7 @@ public sealed class LevelListPanel : Behaviour
     public static readonly Color rowColour = Color.FromHex("2E3A55"), nextColour = Color.FromHex("3B5B8C"), lockedColour = Color.FromHex("1C2233");
 
     public const float rowHeight = 64f, rowSpacing = 72f, maxCardWidth = 900f, maxCardHeight = 1040f;
-    const float top = 150f, bottom = 110f;
+    const float top = 142f, bottom = 100f;
 
     public LevelData? levels;
     public LevelBests? bests;
@@ -22,6 +22,8 @@ public sealed class LevelListPanel : Behaviour
     public UiRect? card, viewport;
     public Text? totals;
     public Button? close;
+    /// <summary>The scroll bar beside the rows: its track and the thumb that shows which part of the list is in view.</summary>
+    public UiRect? track, thumb;
     public readonly List<LevelListRow> rows = new();
 
     /// <summary>The first level shown (0-based) and how many rows fit.</summary>
@@ -64,6 +66,7 @@ public sealed class LevelListPanel : Behaviour
     {
         first = Math.Clamp(row, 0, Math.Max(0, levelCount - visibleRows));
         Refresh();
+        PlaceThumb();
     }
 
     /// <summary>A drag moves the list with the finger, a row each time it passes a row's height.</summary>
@@ -113,15 +116,31 @@ public sealed class LevelListPanel : Behaviour
         // Anchored at the card's top: the position is the viewport's top edge.
         viewport!.anchoredPosition = new Vector2(0, -top);
         viewport.sizeDelta = new Vector2(w - 40f, fit * rowSpacing);
+        if (track.IsAlive())
+        {
+            track!.anchoredPosition = new Vector2(w * 0.5f - 12f, -top - (rowSpacing - rowHeight) * 0.5f);
+            track.sizeDelta = new Vector2(6f, fit * rowSpacing - (rowSpacing - rowHeight));
+        }
         bool narrow = w < 760f;
         for (int i = 0; i < rows.Count; i++)
         {
             var r = rows[i];
             r.sceneObject.SetActive(i < fit);
-            r.Layout(w - 60f, narrow);
+            r.Layout(w - 64f, narrow);
             r.GetComponent<UiRect>()!.anchoredPosition = new Vector2(0, -(rowSpacing - rowHeight) * 0.5f - i * rowSpacing);
         }
         ScrollTo(first);
+    }
+
+    void PlaceThumb()
+    {
+        if (!track.IsAlive() || !thumb.IsAlive()) return;
+        bool scrolls = levelCount > visibleRows;
+        if (track!.sceneObject.activeSelf != scrolls) track.sceneObject.SetActive(scrolls);
+        if (!scrolls) return;
+        float h = track.sizeDelta.Y, part = h * visibleRows / levelCount;
+        thumb!.sizeDelta = new Vector2(track.sizeDelta.X, part);
+        thumb.anchoredPosition = new Vector2(0, -(h - part) * first / Math.Max(1, levelCount - visibleRows));
     }
 
     void Refresh()
@@ -139,12 +158,12 @@ public sealed class LevelListPanel : Behaviour
         }
     }
 
-    /// <summary>What a level's row says under its name: its biome, or BOSS when it ends with one.</summary>
+    /// <summary>What a level's row says under its name: its arenas, then BOSS when it ends with one, or its biome.</summary>
     public static string Kind(LevelDefinition l)
     {
         bool boss = l.arenas.Any(a => a.variant != null && EnemyVariantData.current.Named(a.variant)?.boss != null);
-        var biome = (l.biome ?? "").ToUpperInvariant();
-        return boss ? (biome.Length > 0 ? $"{biome} · BOSS" : "BOSS") : biome;
+        var arenas = l.arenas.Count == 1 ? "1 ARENA" : string.Create(CultureInfo.InvariantCulture, $"{l.arenas.Count} ARENAS");
+        return boss ? $"{arenas} · BOSS" : l.biome != null ? $"{arenas} · {l.biome.ToUpperInvariant()}" : arenas;
     }
 
     public static LevelListPanel Build(Transform canvas, LevelData levels, LevelBests bests, int counter)
@@ -161,7 +180,7 @@ public sealed class LevelListPanel : Behaviour
         var c = card.transform;
         var title = UiFactory.Text(c, "Title", "LEVELS", 56, Anchor.topCenter, new Vector2(0, -28), new Vector2(600, 70));
         title.outlineColor = new Color(0, 0, 0, 0.6f);
-        panel.totals = UiFactory.Text(c, "Totals", "", 24, Anchor.topCenter, new Vector2(0, -104), new Vector2(640, 34));
+        panel.totals = UiFactory.Text(c, "Totals", "", 24, Anchor.topCenter, new Vector2(0, -100), new Vector2(640, 34));
         panel.totals.color = DesktopLook.caption;
         // The rows' rectangle takes the drags; the rows themselves let them through to it.
         var view = UiFactory.Image(c, "Viewport", Color.clear, Anchor.topCenter, Vector2.Zero, new Vector2(maxCardWidth - 40, rowSpacing), ImageShape.Rectangle);
@@ -170,6 +189,14 @@ public sealed class LevelListPanel : Behaviour
         panel.viewport = view.rectTransform;
         int most = (int)((maxCardHeight - top - bottom) / rowSpacing) + 1;
         for (int i = 0; i < most; i++) panel.rows.Add(LevelListRow.Build(view.transform, i));
+        var track = UiFactory.Image(c, "ScrollTrack", new Color(1, 1, 1, 0.12f), Anchor.topCenter, Vector2.Zero, new Vector2(6, 100), ImageShape.Rounded);
+        track.cornerRadius = 3f;
+        track.raycastTarget = false;
+        panel.track = track.rectTransform;
+        var thumb = UiFactory.Image(track.transform, "ScrollThumb", new Color(1, 1, 1, 0.6f), Anchor.topCenter, Vector2.Zero, new Vector2(6, 40), ImageShape.Rounded);
+        thumb.cornerRadius = 3f;
+        thumb.raycastTarget = false;
+        panel.thumb = thumb.rectTransform;
         panel.close = UiFactory.Button(c, "LevelListCloseButton", "CLOSE", Anchor.bottomCenter, new Vector2(0, 34), new Vector2(300, 60), panel.Close, DesktopLook.resume);
         dim.sceneObject.SetActive(false);
         return panel;

@@ -42,14 +42,15 @@ public sealed class LevelListRow : Behaviour
         float left = -width * 0.5f, right = width * 0.5f;
         Place(number, new Vector2(left + 36f, 0), new Vector2(56, 44));
         float nameX = left + 72f, nameW = narrow ? width * 0.42f : width * 0.45f;
-        Place(title, new Vector2(nameX + nameW * 0.5f, 10f), new Vector2(nameW, 32));
-        Place(kind, new Vector2(nameX + nameW * 0.5f, -16f), new Vector2(nameW, 22));
+        Place(title, new Vector2(nameX + nameW * 0.5f, 12f), new Vector2(nameW, 32));
+        Place(kind, new Vector2(nameX + nameW * 0.5f, -16f), new Vector2(nameW, 24));
         float starSize = narrow ? 28f : 34f, starsX = right - (narrow ? 210f : 290f);
         for (int i = 0; i < stars.Length; i++)
             Place(stars[i], new Vector2(starsX + (i - 1) * (starSize + 6f), 0), new Vector2(starSize));
         float scoreW = narrow ? 130f : 190f;
         Place(score, new Vector2(right - 16f - scoreW * 0.5f, 0), new Vector2(scoreW, 34));
-        if (title.IsAlive()) title!.fontSize = narrow ? 24f : 28f;
+        // A tall window raises the smallest text size to about the caption's: the name stays the larger.
+        if (title.IsAlive()) title!.fontSize = narrow ? 30f : 28f;
         if (score.IsAlive()) score!.fontSize = narrow ? 20f : 24f;
         if (kind.IsAlive()) kind!.fontSize = narrow ? 16f : 18f;
     }

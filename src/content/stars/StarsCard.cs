@@ -38,6 +38,8 @@ public sealed class StarsCard : Behaviour
 
     public override void OnLateUpdate() => Refresh();
 
+    [NotCopied] int shownScore = int.MinValue;
+
     void Refresh()
     {
         Layout();
@@ -55,7 +57,12 @@ public sealed class StarsCard : Behaviour
         {
             bool out1 = rating != null && count > 0;
             if (score!.sceneObject.activeSelf != out1) score.sceneObject.SetActive(out1);
-            if (rating is LevelRating r) score.text = ScoreText(r.score);
+            // Built when the score changes, not every frame the card shows.
+            if (rating is LevelRating r && (shownScore != r.score || score.text == null))
+            {
+                shownScore = r.score;
+                score.text = ScoreText(r.score);
+            }
         }
         if (best.IsAlive())
         {

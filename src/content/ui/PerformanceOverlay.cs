@@ -10,6 +10,8 @@ namespace Swordhand.Content;
 public sealed class PerformanceOverlay : Behaviour
 {
     public const float refreshSeconds = 0.5f;
+    // Wide and tall enough for the seven lines at the texts' smallest size in a portrait window.
+    static readonly Vector2 panelSize = new(450, 200);
 
     public SceneObject? panel;
     public Text? text;
@@ -64,11 +66,14 @@ public sealed class PerformanceOverlay : Behaviour
     {
         var canvas = UiFactory.Canvas("OverlayCanvas", DesktopLook.overlayOrder);
         var overlay = canvas.sceneObject.AddComponent<PerformanceOverlay>();
-        var back = UiFactory.Image(canvas.transform, "PerformancePanel", new Color(0, 0, 0, 0.62f), Anchor.topLeft, new Vector2(14, -14), new Vector2(450, 200), ImageShape.Rounded);
-        back.rectTransform.pivot = new Vector2(0, 1);
-        back.cornerRadius = 14f;
+        // Bottom right, above the duel's key line: the top of the screen holds the health bars, the level title and
+        // the arena dots, and the player stands left of the middle, which the readout must not cover at any window shape.
+        var back = UiFactory.Image(canvas.transform, "PerformancePanel", new Color(0, 0, 0, 0.62f), Anchor.bottomRight, new Vector2(-14, 64),
+            new Vector2(panelSize.X, panelSize.Y), ImageShape.Rounded);
+        back.rectTransform.pivot = new Vector2(1, 0);
+        back.cornerRadius = 12f;
         back.raycastTarget = false;
-        var t = UiFactory.Text(back.transform, "Readout", "", 20, Anchor.center, Vector2.Zero, new Vector2(422, 184), TextAnchor.UpperLeft);
+        var t = UiFactory.Text(back.transform, "Readout", "", 16, Anchor.center, Vector2.Zero, panelSize - new Vector2(24, 14), TextAnchor.UpperLeft);
         t.shrinkToFit = false;
         t.lineSpacing = 1.15f;
         overlay.text = t;

@@ -25,6 +25,10 @@ public static class AllocationProbe
 
     public static bool enabled;
 
+    /// <summary>The piece that brings new or changed bodies, shapes and joints into the physics engine (each is a new
+    /// engine object: a cut's thrown limb, a ragdoll's loosened joints, walls switched on, bodies removed).</summary>
+    public const string physicsStructure = "physics structure";
+
     const int capacity = 1 << 14;
     static readonly Entry[] entries = new Entry[capacity];
     static int count;
@@ -34,11 +38,29 @@ public static class AllocationProbe
 
     public static void Clear()
     {
+        eventDepth = 0;
         Array.Clear(entries, 0, count);
         count = 0;
     }
 
     public static long Now() => GC.GetAllocatedBytesForCurrentThread();
+
+    static int eventDepth;
+
+    /// <summary>Starts a game event the measurements book apart (a cut, a death, a change of the physics' structure):
+    /// the reading to hand to <see cref="EndEvent"/>, or -1 inside another event, which then holds this one's bytes.</summary>
+    public static long BeginEvent()
+    {
+        if (!enabled) return -1;
+        return eventDepth++ == 0 ? Now() : -1;
+    }
+
+    public static void EndEvent(long start, object? who, string what)
+    {
+        if (start < 0) { if (eventDepth > 0) eventDepth--; return; }
+        eventDepth = 0;
+        End(start, who, what);
+    }
 
     /// <summary>Keeps the piece that started at <paramref name="start"/> (a <see cref="Now"/> reading) if it allocated.</summary>
     public static void End(long start, object? who, string what, object? detail = null)

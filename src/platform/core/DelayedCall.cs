@@ -10,6 +10,9 @@ public sealed class DelayedCall : PooledRoutine<DelayedCall>
     float seconds;
     Action? call;
 
+    /// <summary>A body never started, for handles made ahead of their first routine.</summary>
+    internal static readonly IEnumerator placeholder = new DelayedCall();
+
     public static IEnumerator After(float seconds, Action call)
     {
         var body = Take();

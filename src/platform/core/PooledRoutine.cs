@@ -76,4 +76,12 @@ public abstract class PooledRoutine<T> : PooledRoutine where T : PooledRoutine<T
     }
 
     internal override void ReturnToPool() => free.Push((T)this);
+
+    /// <summary>Makes sure at least <paramref name="count"/> bodies (and routine handles) wait in the pools, so the
+    /// first starts in play take them rather than making them. Call it where its user is made (a load).</summary>
+    public static void Reserve(int count)
+    {
+        while (free.Count < count) free.Push(new T());
+        Routines.ReserveHandles(count);
+    }
 }

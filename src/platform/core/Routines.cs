@@ -69,6 +69,17 @@ internal static class Routines
 
     public static int count => running.Count;
 
+    /// <summary>At least <paramref name="count"/> spare handles for pooled bodies.</summary>
+    internal static void ReserveHandles(int count)
+    {
+        while (spare.Count < count)
+        {
+            var r = new Routine(null!, DelayedCall.placeholder);
+            r.Clear();
+            spare.Push(r);
+        }
+    }
+
     public static void Reset()
     {
         running.Clear();

@@ -26,7 +26,12 @@ public sealed class Transform
     internal Transform(SceneObject owner) { sceneObject = owner; }
 
     public Transform? parent => parentT;
-    public IReadOnlyList<Transform> children => childList;
+    /// <summary>Makes room for <paramref name="count"/> children, for a holder that takes children in play and should
+    /// not grow its list then.</summary>
+    public void ReserveChildren(int count) => childList.EnsureCapacity(count);
+
+    /// <summary>The children in order; a foreach over them allocates nothing.</summary>
+    public Children children => new(childList);
     public int childCount => childList.Count;
     public Transform GetChild(int index) => childList[index];
     public int GetSiblingIndex() => parentT?.childList.IndexOf(this) ?? 0;
@@ -49,7 +54,7 @@ public sealed class Transform
         get => localPos;
         set
         {
-            if (Same(value, localPos)) return;
+            if (Bits.Same(value, localPos)) return;
             localPos = value;
             Invalidate();
         }
@@ -61,7 +66,7 @@ public sealed class Transform
         set
         {
             var r = Quaternion.Normalize(value);
-            if (Same(r, localRot)) return;
+            if (Bits.Same(r, localRot)) return;
             localRot = r;
             Invalidate();
         }
@@ -72,23 +77,12 @@ public sealed class Transform
         get => localScl;
         set
         {
-            if (Same(value, localScl)) return;
+            if (Bits.Same(value, localScl)) return;
             localScl = value;
             Invalidate();
         }
     }
 
-    // Bit for bit, so a NaN or a negative zero written in is kept as written.
-    static bool Same(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    static bool Same(Quaternion a, Quaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
-        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     public Vector3 position
     {
@@ -153,7 +147,7 @@ public sealed class Transform
     public void SetLocalPositionAndRotation(Vector3 p, Quaternion r)
     {
         var n = Quaternion.Normalize(r);
-        if (Same(p, localPos) && Same(n, localRot)) return;
+        if (Bits.Same(p, localPos) && Bits.Same(n, localRot)) return;
         localPos = p;
         localRot = n;
         Invalidate();

@@ -12,7 +12,7 @@ public static class Wait
     // A wait is read-only, so one object serves every routine that waits that long: the durations a game uses are a
     // handful of tuned numbers. Past the cap (durations computed on the fly) each wait is new again.
     const int cachedDurations = 256;
-    static readonly Dictionary<float, WaitSeconds> gameWaits = new(), realWaits = new();
+    static readonly Dictionary<float, WaitSeconds> gameWaits = new(cachedDurations), realWaits = new(cachedDurations);
 
     static WaitSeconds Cached(Dictionary<float, WaitSeconds> cache, float seconds, bool realTime)
     {

@@ -118,6 +118,8 @@ public sealed partial class ConfigurableJoint : Component
         get => angularXDriveValue;
         set
         {
+            // The ragdoll follower sets its drives every step, nearly always to what they are.
+            if (Bits.Same(value, angularXDriveValue)) return;
             angularXDriveValue = value;
             DriveChanged();
         }
@@ -129,6 +131,7 @@ public sealed partial class ConfigurableJoint : Component
         get => angularYZDriveValue;
         set
         {
+            if (Bits.Same(value, angularYZDriveValue)) return;
             angularYZDriveValue = value;
             DriveChanged();
         }
@@ -141,7 +144,9 @@ public sealed partial class ConfigurableJoint : Component
         set
         {
             if (!JitterMath.IsFinite(value) || value.LengthSquared() < 1e-12f) { Log.Error($"Target rotation {value} of '{name}' is not a rotation; ignored"); return; }
-            targetRotationValue = Quaternion.Normalize(value);
+            var q = Quaternion.Normalize(value);
+            if (Bits.Same(q, targetRotationValue)) return;
+            targetRotationValue = q;
             ApplyAngularTarget();
         }
     }

@@ -27,29 +27,30 @@ internal static partial class PhysicsSystem
     static readonly List<ConfigurableJoint> joints = new();
     static readonly List<RigidBody> merged = new();
     static readonly Dictionary<RigidBody, float> volumeByOwner = new();
-    static readonly Dictionary<ulong, ColliderShape> shapesById = new();
-    static readonly Dictionary<long, int> ignoredPairs = new();
+    static readonly Dictionary<ulong, ColliderShape> shapesById = new(1024);
+    static readonly Dictionary<long, int> ignoredPairs = new(1024);
     static bool structureDirty;
     static int nextShapeId;
     static int nextCarrierId;
     static bool stepping;
     static bool multiThreadedStep;
 
-    static PendingContact[] pending = new PendingContact[64];
+    static PendingContact[] pending = new PendingContact[256];
     static int pendingCount;
     static readonly object pendingLock = new();
     static readonly Contact contactForA = new();
     static readonly Contact contactForB = new();
 
-    static HashSet<long> overlapsNow = new();
-    static HashSet<long> overlapsBefore = new();
-    static readonly List<(ColliderShape a, ColliderShape b)> overlapPairs = new();
+    // Sized for a fight's worth of pairs up front: growing them mid-fight would allocate.
+    static HashSet<long> overlapsNow = new(256);
+    static HashSet<long> overlapsBefore = new(256);
+    static readonly List<(ColliderShape a, ColliderShape b)> overlapPairs = new(256);
     static readonly object overlapLock = new();
 
-    static readonly List<Arbiter> staleArbiters = new();
+    static readonly List<Arbiter> staleArbiters = new(256);
     /// <summary>Triggers on static or kinematic carriers: Jitter2 never tests those against other non-dynamic shapes.</summary>
     static readonly List<Collider> restingTriggers = new();
-    static readonly List<IDynamicTreeProxy> overlapCandidates = new();
+    static readonly List<IDynamicTreeProxy> overlapCandidates = new(256);
     static readonly DynamicTree.RayCastFilterPre rayFilter = RayFilter;
     static readonly DynamicTree.RayCastFilterPost rayFromInside = RayNotFromInside;
     static int rayMask;
@@ -78,6 +79,7 @@ internal static partial class PhysicsSystem
             BroadPhaseFilter = filter,
             NarrowPhaseFilter = filter,
         };
+        JitterPools.Warm(w);
         return w;
     }
 
@@ -149,7 +151,9 @@ internal static partial class PhysicsSystem
     internal static void Step(float dt)
     {
         if (bodies.Count == 0 && colliders.Count == 0) return;
+        long probed = AllocationProbe.BeginEvent();
         ApplyStructure();
+        AllocationProbe.EndEvent(probed, null, AllocationProbe.physicsStructure);
         var w = world;
         PoseIn(dt);
         if (keepDrawPoses) RecordDrawPoses(before: true);
@@ -157,6 +161,7 @@ internal static partial class PhysicsSystem
         int dynamic = writeOrder.Count;
         multiThreadedStep = dynamic >= Physics.multithreadingThreshold;
         GateContinuousCollision(dt);
+        TrimPairTable(w);
         stepping = true;
         long started = PhysicsStats.timeWorldStep ? PhysicsStats.Now() : 0;
         long a = AllocationProbe.enabled ? AllocationProbe.Now() : 0;
@@ -337,6 +342,7 @@ internal static partial class PhysicsSystem
     static void CreateCarrier(World w, RigidBody rb)
     {
         var b = w.CreateRigidBody();
+        JitterPools.WarmBody(b);
         b.Tag = new CarrierInfo(++nextCarrierId, rb);
         var t = rb.transform;
         b.Position = t.position.ToJ();
@@ -395,6 +401,8 @@ internal static partial class PhysicsSystem
         else
         {
             carrier = w.CreateRigidBody();
+            // A static shape's carrier touches whatever lands on it: its contact sets are made large.
+            JitterPools.WarmBody(carrier, 256);
             carrier.Tag = new CarrierInfo(++nextCarrierId, null);
             carrier.MotionType = MotionType.Static;
             c.lastStaticPosition = ct.position;
@@ -508,6 +516,9 @@ internal static partial class PhysicsSystem
     {
         worldValue?.Dispose();
         worldValue = null;
+        pairTable = null;
+        pairTableWorld = null;
+        trimPairTable = true;
         bodies.Clear();
         writeOrder.Clear();
         merged.Clear();

@@ -87,8 +87,11 @@ internal static unsafe class GlRenderer
         camera.Projection = RL.CameraProjection.Perspective;
 
         SetFrameUniforms(eye);
+        StaticBatches.Update();
+        FreeRetired();
         RL.Raylib.BeginMode3D(camera);
         DrawMeshes(opaque: true);
+        DrawStaticBatches();
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableDepthMask();
         RL.Rlgl.DisableBackfaceCulling();
@@ -145,13 +148,36 @@ internal static unsafe class GlRenderer
             if (r.destroyed || !r.isActiveAndEnabled || r.mesh == null) continue;
             var m = r.drawMaterial;
             if (opaque && m.color.a < 0.999f) { transparent.Add(r); continue; }
-            var gpu = Upload(r.mesh);
-            if (gpu == null) continue;
-            SetMaterialUniforms(m, gpu.halfWidth);
-            RL.Raylib.DrawMesh(gpu.mesh, litMaterial, Matrix4x4.Transpose(MirrorMatrix(r.transform.localToWorldMatrix)));
-            draws++;
-            triangles += r.mesh.triangleCount;
+            if (opaque && StaticBatches.Holds(r)) continue;
+            Draw(r.mesh, m, r.transform.localToWorldMatrix);
         }
+    }
+
+    static void Draw(Mesh mesh, Material m, Matrix4x4 localToWorld)
+    {
+        var gpu = Upload(mesh);
+        if (gpu == null) return;
+        SetMaterialUniforms(m, gpu.halfWidth);
+        RL.Raylib.DrawMesh(gpu.mesh, litMaterial, Matrix4x4.Transpose(MirrorMatrix(localToWorld)));
+        draws++;
+        triangles += mesh.triangleCount;
+    }
+
+    /// <summary>The still world, merged a material at a time, already in world space.</summary>
+    static void DrawStaticBatches()
+    {
+        var list = StaticBatches.batches;
+        for (int i = 0; i < list.Count; i++) Draw(list[i].mesh, list[i].material, Matrix4x4.Identity);
+    }
+
+    static readonly List<Mesh> retiredMeshes = new();
+
+    static void FreeRetired()
+    {
+        StaticBatches.TakeRetired(retiredMeshes);
+        foreach (var mesh in retiredMeshes)
+            if (mesh.gpu is GpuMesh gpu && !gpu.failed) RL.Raylib.UnloadMesh(gpu.mesh);
+        retiredMeshes.Clear();
     }
 
     static void SetMaterialUniforms(Material m, float halfWidth) =>

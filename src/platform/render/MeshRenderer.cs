@@ -5,6 +5,13 @@ public sealed class MeshRenderer : Renderer
 {
     public Mesh? mesh;
 
+    /// <summary>A part of the still world (ground, road, props): drawn merged with the other still parts of its
+    /// material (<see cref="StaticBatches"/>). One that moves anyway is taken out and drawn on its own.</summary>
+    public bool isStatic;
+
+    [NotCopied] internal bool moved;
+    [NotCopied] internal int batchSlot = -1;
+
     /// <summary>Shorthand: a primitive mesh.</summary>
     public PrimitiveType primitive { set => mesh = Mesh.Get(value); }
 }

@@ -44,12 +44,13 @@ internal static class SdkClock
         for (int i = count; i < pending.Count; i++) pending[w++] = pending[i];
         pending.RemoveRange(w, pending.Count - w);
         // Copied out first: an answer may queue more answers.
-        var calls = dueNow.ToArray();
+        var calls = Scratch<Action>.Copy(dueNow);
         dueNow.Clear();
         foreach (var call in calls)
         {
             try { call(); }
             catch (Exception e) { Log.Error($"SDK callback failed: {e}"); }
         }
+        Scratch<Action>.Return(calls);
     }
 }

@@ -166,4 +166,39 @@ public class ArmouryTests
         Assert.True(changed);
         Assert.Equal("Gladius", Prefs.GetString(Content.Armoury.rightKey));
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(900, 1200)]
+    [InlineData(720, 1280)]
+    [InlineData(1080, 1920)]
+    public void ThePanelsLabelsFitTheirButtonsAndTheButtonsTheCardInEveryWindow(int width, int height)
+    {
+        using var host = new HeadlessHost();
+        host.input.SetScreen(width, height);
+        Prefs.SetInt(GameManagementMain.levelIndexDisplayedKey, 9);
+        GameContent.Register();
+        GameSceneParts parts = null!;
+        host.LoadScene(() => parts = GameScene.Build(new GameSceneOptions()));
+        host.RunFrames(2);
+        var panel = parts.armouryPanel!;
+        panel.Open();
+        host.RunFrames(2);
+        var card = panel.card!.rect;
+        Assert.True(card.x >= 0 && card.y >= 0 && card.xMax <= width && card.yMax <= height, $"the card {card} leaves the {width}x{height} window");
+        var boxes = panel.rows.Select(r => (r.prop.name, rect: r.button.GetComponent<UiRect>()!.rect)).ToList();
+        boxes.Add(("CLOSE", SceneObject.Find("CloseButton")!.GetComponent<UiRect>()!.rect));
+        foreach (var (name, r) in boxes)
+            Assert.True(r.x >= card.x && r.xMax <= card.xMax && r.y >= card.y && r.yMax <= card.yMax, $"{name} {r} leaves the card {card}");
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+                Assert.False(Overlap(boxes[i].rect, boxes[j].rect), $"{boxes[i].name} overlaps {boxes[j].name}");
+        // Locked and unlocked labels alike.
+        Assert.Contains(panel.rows, r => !parts.armoury!.IsUnlocked(r.prop));
+        foreach (var (p, _, label) in panel.rows)
+            Assert.True(TextFit.Fits(label, height, out var why), $"{p.name}: {why} at {width}x{height}");
+    }
+
+    static bool Overlap(Rect a, Rect b) => a.x < b.xMax - 0.5f && b.x < a.xMax - 0.5f && a.y < b.yMax - 0.5f && b.y < a.yMax - 0.5f;
 }

@@ -6,16 +6,6 @@ namespace Swordhand.Content.Tests.Game;
 /// and the caption's box holds it even at the smallest size a text may shrink to.</summary>
 public class HudTopRowTests
 {
-    /// <summary>An upper bound of a line's width in the game's bold font, in ems: capitals are at most 0.86 em wide
-    /// (M and W 1.1), I 0.4, a colon 0.4, a space 0.35.</summary>
-    static float WidestEms(string s) => s.Sum(c => c switch
-    {
-        ' ' => 0.35f,
-        ':' or '.' or 'I' or '\'' => 0.4f,
-        'M' or 'W' => 1.1f,
-        _ => 0.86f,
-    });
-
     static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 
     [Theory]
@@ -38,15 +28,12 @@ public class HudTopRowTests
         parts.uiLocal.AppearHealthBarPanel();
         host.RunFrames(2);
         var caption = Objects.FindObjectsOfType<Text>().Single(t => t.name == "EnemyLabel");
-        float floor = UiTextSize.Floor(height);
         var names = new[] { "LevelNumber", "PlayerHealth", "EnemyHealth", "PlayerLabel", "EnemyLabel", "ArenaIndicators" };
         foreach (var boss in EnemyVariantData.current.variants.Where(v => v.boss != null))
         {
             caption.text = $"{boss.boss!.caption}: {boss.row.title.ToUpperInvariant()}";
             host.Frame();
-            var box = caption.rectTransform.rect;
-            float need = WidestEms(caption.text) * floor;
-            Assert.True(need <= box.width, $"\"{caption.text}\" needs up to {need:0} px at the smallest text size; its box is {box.width:0} px at {width}x{height}");
+            Assert.True(TextFit.Fits(caption, height, out var why), $"{why} at {width}x{height}");
             var rects = names.Select(n => Objects.FindObjectsOfType<UiRect>().Single(r => r.name == n && r.sceneObject.activeInHierarchy).rect).ToArray();
             foreach (var r in rects) Assert.True(r.x >= 0 && r.y >= 0 && r.xMax <= width && r.yMax <= height, $"{r} outside {width}x{height}");
             for (int i = 0; i < rects.Length; i++)

@@ -44,6 +44,17 @@ public class LevelListTests
         Assert.Equal((1, "BEST 610"), (Gold(Row(panel, 2)), Row(panel, 2).score!.text));
         Assert.Equal((2, "BEST 900"), (Gold(Row(panel, 3)), Row(panel, 3).score!.text));
         Assert.Equal("MEADOW", Row(panel, 1).title!.text);
+        // Under the name: the arenas, then BOSS for a level that ends with one, else the biome.
+        var levels = GameLevels.current.levels;
+        int boss = 1 + Enumerable.Range(0, levels.Count).First(i => levels[i].arenas.Any(a => a.variant != null && EnemyVariantData.current.Named(a.variant)!.boss != null));
+        int n = levels[0].arenas.Count;
+        Assert.Equal(n == 1 ? "1 ARENA" : $"{n} ARENAS", Row(panel, 1).kind!.text);
+        if (boss <= panel.reached)
+        {
+            panel.ScrollTo(boss - 1);
+            Assert.EndsWith(" · BOSS", Row(panel, boss).kind!.text);
+            panel.ScrollTo(0);
+        }
         // Level 4 was moved on from before any star was kept: open, no stars; level 5 is next; 6 is locked.
         Assert.Equal((0, "", false), (Gold(Row(panel, 4)), Row(panel, 4).score!.text, Row(panel, 4).locked));
         Assert.True(Row(panel, 5).isNext);
@@ -98,6 +109,7 @@ public class LevelListTests
         host.input.PressKey(Key.Up);
         host.RunFrames(2);
         Assert.Equal(1, panel.first);
+        Assert.True(panel.thumb!.rect.yMax < panel.track!.rect.yMax, "the thumb did not move down from the top");
         Assert.Equal(2, panel.rows.Where(r => r.sceneObject.activeInHierarchy).Min(r => r.level));
         // A finger dragged up three and a half rows moves the list on three.
         var at = panel.viewport!.rect.center;
@@ -115,6 +127,10 @@ public class LevelListTests
         // Never past the last level: it ends on the last row.
         for (int i = 0; i < count; i++) { host.input.PressKey(Key.GamepadRightShoulder); host.RunFrames(2); }
         Assert.Equal(count - panel.visibleRows, panel.first);
+        // The scroll bar's thumb ends where its track ends.
+        var (track, thumb) = (panel.track!.rect, panel.thumb!.rect);
+        Assert.Equal(track.y, thumb.y, 1f);
+        Assert.True(thumb.height < track.height);
         Assert.Equal(count, panel.rows.Where(r => r.sceneObject.activeInHierarchy).Max(r => r.level));
         Assert.True(Row(panel, count).locked);
         host.input.PressKey(Key.GamepadB);

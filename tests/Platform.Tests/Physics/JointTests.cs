@@ -327,6 +327,44 @@ public class DriveLayoutTests
     }
 }
 
+public class RepeatedDriveWriteTests
+{
+    /// <summary>A follower writes its drives and targets every step, mostly unchanged: the repeats change nothing,
+    /// and the first real change after them takes hold (target, then a limp drive, then a stiff one again).</summary>
+    [Fact]
+    public void DrivesAndTargetsWrittenAgainEveryStepStillFollowEachChange()
+    {
+        using var host = new HeadlessHost(0.02f);
+        Physics.gravity = Vector3.Zero;
+        var rb = Scene.Box("arm", new Vector3(0, 1, 0), new Vector3(0.4f, 0.1f, 0.1f));
+        var joint = rb.sceneObject.AddComponent<ConfigurableJoint>();
+        joint.SetLinearMotion(ConfigurableJointMotion.Locked);
+        var stiff = new JointDrive(10000, 300);
+        host.Frame();
+        void Hold(JointDrive drive, Quaternion pose, float seconds)
+        {
+            for (int i = 0; i < seconds * 50; i++)
+            {
+                joint.SetAngularDrives(drive);
+                joint.targetRotation = Quaternion.Inverse(pose) * joint.startRotation;
+                host.Frame();
+            }
+        }
+        var first = Scene.Rot(Vector3.UnitZ, 30);
+        var second = Scene.Rot(Vector3.UnitY, -40);
+        Hold(stiff, first, 1f);
+        Assert.True(Scene.AngleDegrees(rb.transform.rotation, first) < 1f, $"{rb.transform.rotation}");
+        Hold(stiff, second, 1f);
+        Assert.True(Scene.AngleDegrees(rb.transform.rotation, second) < 1f, $"{rb.transform.rotation}");
+        rb.angularVelocity = new Vector3(0, 3, 0);
+        Hold(JointDrive.limp, second, 0.5f);
+        Assert.True(rb.angularVelocity.Length() > 2.5f, $"limp: {rb.angularVelocity}");
+        Hold(stiff, second, 1f);
+        Assert.True(rb.angularVelocity.Length() < 0.05f, $"stiff again: {rb.angularVelocity}");
+        Assert.True(Scene.AngleDegrees(rb.transform.rotation, second) < 1f, $"{rb.transform.rotation}");
+    }
+}
+
 public class SwingOnlyTargetTests
 {
     [Fact]

@@ -14,11 +14,12 @@ public class FightArenaSingle : Behaviour
 
     public Action? actionOnArenaDefeat;
 
-    /// <summary>Raised when any arena has made its enemy (measurements count an arena's opening as a load).</summary>
-    public static Action<FightArenaSingle>? actionOnAnyArenaEnabled;
+    /// <summary>Raised when any arena has made its enemy, and when any arena's fight is engaged (its walls close):
+    /// measurements count both as an arena's loading.</summary>
+    public static Action<FightArenaSingle>? actionOnAnyArenaEnabled, actionOnAnyArenaEngaged;
 
     // A new world starts without the last one's listeners.
-    static FightArenaSingle() => Runtime.onReset += () => actionOnAnyArenaEnabled = null;
+    static FightArenaSingle() => Runtime.onReset += () => actionOnAnyArenaEnabled = actionOnAnyArenaEngaged = null;
 
     bool started;
     CharacterHealth? enemyHealth;

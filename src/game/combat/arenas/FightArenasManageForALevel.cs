@@ -110,6 +110,7 @@ public class FightArenasManageForALevel : Behaviour
             walledArena = arena;
             walledEnemyMover = arena.enemyGo.IsAlive() ? arena.enemyGo!.GetComponentInChildren<CharacterMover>(true) : null;
             arena.actionOnArenaDefeat += DisableWalls;
+            FightArenaSingle.actionOnAnyArenaEngaged?.Invoke(arena);
         }
     }
 

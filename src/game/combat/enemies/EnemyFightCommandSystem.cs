@@ -25,6 +25,16 @@ public class EnemyFightCommandSystem : Behaviour
     /// <summary>Made once: every approach ends in it.</summary>
     [NotCopied] Action? startFightRoutine;
 
+    public override void OnCreate()
+    {
+        startFightRoutine = StartFightRoutine;
+        FightCycle.Reserve(4);
+        // The cycles' waits, made now rather than at the first cycle of each enemy type.
+        Wait.Seconds(type1Pause);
+        Wait.Seconds(type2Pause);
+        Wait.Seconds(type3Pause);
+    }
+
     public void StartFightRoutine()
     {
         if (!referencesOfCharScripts.IsAlive() || !referencesOfCharScripts!.enemyTypeDefine.IsAlive()) return;

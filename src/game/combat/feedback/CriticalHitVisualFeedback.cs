@@ -31,7 +31,11 @@ public class CriticalHitVisualFeedback : Behaviour
     /// <see cref="eventAtStart"/> read which side was struck from it.</summary>
     [NotCopied] public SceneObject? struckObject;
 
-    public override void OnCreate() => instance = this;
+    public override void OnCreate()
+    {
+        instance = this;
+        updateHitVisual = UpdateHitVisual;
+    }
 
     public override void OnStart() => InitialFun();
 

@@ -23,8 +23,9 @@ public class PopUpKeepsClear : Behaviour
     [NotCopied] public Vector2 nudge;
     [NotCopied] public bool hidden;
 
-    readonly List<Rect> blockers = new();
-    readonly List<Vector2> candidates = new();
+    // Sized for the most a frame can need (two rounds of four nudges a blocker), so a pop never grows them.
+    readonly List<Rect> blockers = new(64);
+    readonly List<Vector2> candidates = new(2048);
 
     public override void OnEnable() => CameraBrain.viewSet += KeepClear;
 

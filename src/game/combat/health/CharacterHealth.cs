@@ -70,6 +70,14 @@ public class CharacterHealth : Behaviour
 
     [NotCopied] Action? noDamageDisable;
 
+    // Made with the fighter, not on its first stop.
+    public override void OnCreate()
+    {
+        noDamageDisable = NoDamageDisable;
+        DelayedCall.Reserve(32);
+        Wait.Seconds(noDamageReleaseDelay);
+    }
+
     public bool NoDamageEnabledOrNot() => damageGetOff;
 
     public void DegradeHealth()
@@ -80,9 +88,20 @@ public class CharacterHealth : Behaviour
         UpdateHealthOnUI();
     }
 
+    /// <summary>What the allocation probe calls a death: the ragdoll, the arena's defeat and, for the last one, the
+    /// level's result run inside it.</summary>
+    public const string deathProbeName = "death";
+
     public void DeathOfChar()
     {
         if (dead) return;
+        long probed = AllocationProbe.BeginEvent();
+        try { Die(); }
+        finally { AllocationProbe.EndEvent(probed, this, deathProbeName); }
+    }
+
+    void Die()
+    {
         var machine = GameStatesControl.instance;
         if (!machine.IsAlive() || !ReferenceEquals(machine!.gameStateCurrent, machine.gamePlay)) return;
         dead = true;

@@ -24,6 +24,14 @@ public class HitBoxActivities : Behaviour
     // A new world starts without the last one's listeners.
     static HitBoxActivities() => Runtime.onReset += () => actionOnAnyStrike = null;
 
+    // The pause's end is made with the hit box, not on its first strike, and the pool holds a fight's pauses.
+    public override void OnCreate()
+    {
+        hitAgain = () => getHitPaused = false;
+        DelayedCall.Reserve(32);
+        Wait.Seconds(reHitPause);
+    }
+
     public override void OnStart()
     {
         if (customVelocityThreshold) velocityThresholdForDamaging = velocityThresholdCustomForDamaging;

@@ -32,19 +32,10 @@ public class LimbCuttOffAnUnit : Behaviour
     public void LimbCuttOff()
     {
         if (cutDone) return;
-        // A cut set off by another cut is measured inside that one.
-        bool measure = AllocationProbe.enabled && cutsUnderway == 0;
-        long probed = measure ? AllocationProbe.Now() : 0;
-        cutsUnderway++;
+        long probed = AllocationProbe.BeginEvent();
         try { Cut(); }
-        finally
-        {
-            cutsUnderway--;
-            if (measure) AllocationProbe.End(probed, this, probeName);
-        }
+        finally { AllocationProbe.EndEvent(probed, this, probeName); }
     }
-
-    static int cutsUnderway;
 
     void Cut()
     {
