@@ -5,7 +5,8 @@ using Swordhand.Content;
 namespace Swordhand.Bench;
 
 /// <summary>What the kill cam's tape costs the window each frame: taping level 1's engaged fight (every drawn mesh,
-/// shadow and blood droplet), beside the frame of the same fight it is taped from.</summary>
+/// shadow and blood droplet that is not merged into the still world), beside the frame of the same fight it is taped
+/// from, both with the window's merge of the still world.</summary>
 [MemoryDiagnoser]
 public class KillCamBench
 {
@@ -34,8 +35,13 @@ public class KillCamBench
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();
 
+    /// <summary>The window merges the still world each frame before drawing; the tape leaves what it merged out.</summary>
     [Benchmark(Baseline = true)]
-    public void FightFrame() => host.Frame();
+    public void FightFrame()
+    {
+        host.Frame();
+        StaticBatches.Update();
+    }
 
     [Benchmark]
     public void FightFrameTaped() => Taped();
@@ -43,10 +49,8 @@ public class KillCamBench
     void Taped()
     {
         host.Frame();
+        StaticBatches.Update();
         killCam.AfterFrame();
         killCam.Record();
     }
-
-    /// <summary>Meshes taped in the newest frame (for the report).</summary>
-    public int meshesAFrame => killCam.tape.MeshCountAt(killCam.tape.frameCount - 1);
 }
