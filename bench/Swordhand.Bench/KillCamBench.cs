@@ -6,7 +6,8 @@ namespace Swordhand.Bench;
 
 /// <summary>What the kill cam's tape costs the window each frame: taping level 1's engaged fight (every drawn mesh,
 /// shadow and blood droplet that is not merged into the still world), beside the frame of the same fight it is taped
-/// from, both with the window's merge of the still world.</summary>
+/// from, both with the work the window's draw does anyway (the still world merged, the parts' matrices brought up to
+/// date).</summary>
 [MemoryDiagnoser]
 public class KillCamBench
 {
@@ -35,21 +36,42 @@ public class KillCamBench
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();
 
-    /// <summary>The window merges the still world each frame before drawing; the tape leaves what it merged out.</summary>
+    /// <summary>The window merges the still world each frame and its draw reads every visible part's world matrix
+    /// (bringing moved bones' matrices up to date); the tape reads the same matrices, so both pay for that.</summary>
     [Benchmark(Baseline = true)]
     public void FightFrame()
     {
         host.Frame();
-        StaticBatches.Update();
+        DrawWork();
     }
 
     [Benchmark]
     public void FightFrameTaped() => Taped();
 
+    double at = 1000;
+
+    /// <summary>The tape alone: one frame of the fight as it stands (its matrices already up to date) taped again.</summary>
+    [Benchmark]
+    public void TapeOnly()
+    {
+        at += 1 / 60.0;
+        killCam.tape.Record(at, Vector3.Zero, Vector3.UnitZ);
+    }
+
+    static Matrix4x4 sink;
+
+    static void DrawWork()
+    {
+        StaticBatches.Update();
+        var list = RenderWorld.meshes;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].isActiveAndEnabled && !StaticBatches.Holds(list[i])) sink = list[i].transform.localToWorldMatrix;
+    }
+
     void Taped()
     {
         host.Frame();
-        StaticBatches.Update();
+        DrawWork();
         killCam.AfterFrame();
         killCam.Record();
     }
