@@ -75,7 +75,7 @@ internal static partial class CurveRun
             lock (results) results[(level, s)] = plays;
         });
         Console.WriteLine($"curve: {work.Count} runs ({levels.Length} levels x {seeds.Length} seeds, up to {tries} tries) in {watch.Elapsed.TotalSeconds:0} s of wall time");
-        Console.WriteLine($"| level | won on try (seeds {string.Join(", ", seeds)}) | game s, first try (median) | damage taken, first try (median) | over the level before (floor {damageFloor}) | first tries: damage taken, enemies killed |");
+        Console.WriteLine($"| level | won on try (seeds {string.Join(", ", seeds)}) | game s, first try (median) | damage taken, first try (median) | over the level before (floor {damageFloor}) | first tries: damage taken, enemies killed, game s |");
         Console.WriteLine("|---|---|---|---|---|---|");
         float? before = null;
         int byTwo = 0, doubled = 0;
@@ -90,15 +90,34 @@ internal static partial class CurveRun
             if (before is float b2 && floored > 2 * b2) doubled++;
             // Most seeds win it by the second try: the bot from launch meets one of these openings.
             if (wonOn.Count(t => t is > 0 and <= 2) * 2 > seeds.Length) byTwo++;
-            Console.WriteLine($"| {level} | {string.Join(", ", wonOn.Select(t => t > 0 ? t.ToString(CultureInfo.InvariantCulture) : $">{tries}"))} | {time:0.0} | {damage:0} | {ratio} | {string.Join("; ", runs.Select(r => r.Count > 0 ? $"{r[0].damageTaken:0}, {r[0].enemiesKilled}" : "-"))} |");
+            Console.WriteLine($"| {level} | {string.Join(", ", wonOn.Select(t => t > 0 ? t.ToString(CultureInfo.InvariantCulture) : $">{tries}"))} | {time:0.0} | {damage:0} | {ratio} | {string.Join("; ", runs.Select(r => r.Count > 0 ? $"{r[0].damageTaken:0}, {r[0].enemiesKilled}, {r[0].gameSeconds:0}" : "-"))} |");
             before = floored;
         }
         Console.WriteLine($"curve: won by the second try on most seeds: {byTwo} of {levels.Length} levels; more than twice the level before: {doubled}");
         // The rise, read through the noise of single levels: the median of each run of five levels.
         var medians = levels.Select(l => (l, d: Median(seeds.Select(s => results[(l, s)]).Select(r => r.Count > 0 ? r[0].damageTaken : float.NaN)))).ToList();
         Console.WriteLine("curve: median damage taken by five levels: " + string.Join(", ", medians.Chunk(5)
-            .Select(c => $"{c[0].l}-{c[^1].l}: {Median(c.Select(x => x.d)):0}")));
+            .Select(c => $"{c[0].l}-{c[^1].l}: {Median(c.Select(x => x.d)):0}")) + $"; rank correlation with the level {RankCorrelation(medians.Select(m => m.d).ToArray()):0.00}");
         return 0;
+    }
+
+    /// <summary>Spearman's rank correlation of the values with their order (1: rising every step, 0: no trend).</summary>
+    static double RankCorrelation(float[] values)
+    {
+        int n = values.Length;
+        if (n < 2) return double.NaN;
+        var ranks = new double[n];
+        var order = Enumerable.Range(0, n).OrderBy(i => values[i]).ToArray();
+        for (int i = 0; i < n;)
+        {
+            int j = i;
+            while (j + 1 < n && values[order[j + 1]] == values[order[i]]) j++;
+            for (int k = i; k <= j; k++) ranks[order[k]] = (i + j) / 2.0;
+            i = j + 1;
+        }
+        double mean = (n - 1) / 2.0, sxy = 0, sxx = 0, syy = 0;
+        for (int i = 0; i < n; i++) { sxy += (i - mean) * (ranks[i] - mean); sxx += (i - mean) * (i - mean); syy += (ranks[i] - mean) * (ranks[i] - mean); }
+        return sxy / Math.Sqrt(sxx * syy);
     }
 
     static int WonOnTry(List<Play> plays)

@@ -176,11 +176,29 @@ public sealed class ReplaysListTests : IClassFixture<RecordedLevel>, IDisposable
         var asked = TheatreRequest.Take();
         Assert.Equal(panel.entries[4].path, asked);
         Assert.Equal($"{30 - 4:D6}-level-1.input", Path.GetFileName(asked));
-        // What the host does with it: the theatre opens on that file, the whole recording.
+        var entry = panel.entries[4];
+        // What the host does with it: the theatre opens on that file, the whole recording, and its replayed world is
+        // the level as it was played (the list is not open in it, so the recorded taps start the level).
         var replay = ReplayInput.Load(asked!, out var error) ?? throw new InvalidOperationException(error);
         var theatre = Theatre.Open(replay, out var why) ?? throw new InvalidOperationException(why);
-        Assert.Equal(panel.entries[4].frames, theatre.frameCount);
+        Assert.Equal(entry.frames, theatre.frameCount);
         Assert.Equal(0, theatre.position);
+        Assert.Contains(theatre.marks, m => m.kind == Theatre.MarkKind.Hit);
+        Assert.Contains(theatre.marks, m => m.kind == Theatre.MarkKind.Death);
+        Assert.False(Panel().isOpen, "the list is open in the replayed world");
+        // The theatre's Esc: the host goes back to the player's saves and the game's scene, and the list opens again
+        // where it was.
+        Prefs.Open(dir);
+        TheatreRequest.ReturnToGame();
+        Scenes.LoadImmediately(GameScene.buildIndex);
+        host.RunFrames(3);
+        Assert.NotSame(panel, Panel());
+        Assert.True(Panel().isOpen, "the list did not open again after the theatre");
+        Assert.Equal(3, Panel().first);
+        // Only once: the next visit to the menu starts with it closed.
+        Scenes.LoadImmediately(GameScene.buildIndex);
+        host.RunFrames(3);
+        Assert.False(Panel().isOpen);
     }
 
     [Fact]

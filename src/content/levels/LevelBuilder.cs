@@ -62,12 +62,10 @@ public static class LevelBuilder
         bool typed = enemyTemplate == null || enemyTemplate.GetComponentInChildren<EnemyTypeDefine>(true) != null;
         if (!typed) Log.Warning($"LevelBuilder: the enemy template '{enemyTemplate!.name}' has no EnemyTypeDefine; every arena's enemy keeps the template's own type");
 
-        var materials = new Dictionary<(string, Color), Material>();
         for (int i = 0; i < data.levels.Count; i++)
         {
-            var level = data.levels[i];
-            built.levels.Add(Level(level, i, root, enemyTemplate, typed, templates, built));
-            built.environments.Add(Environment(level, i, root, materials));
+            built.levels.Add(Level(data.levels[i], i, root, enemyTemplate, typed, templates, built));
+            built.environments.Add(EnvironmentPlan.For(data.levels[i], i).Build(root));
         }
         built.loading.levelValues = new List<LevelValuesLocal>(built.levels);
         built.envLoading.envLevels = new List<SceneObject>(built.environments);
@@ -177,17 +175,14 @@ public static class LevelBuilder
         return w;
     }
 
-    static SceneObject Environment(LevelDefinition level, int index, Transform root, Dictionary<(string, Color), Material> materials)
+    /// <summary>Works out a level's environment (ground, road, arena rings, props, sky) as a plan the scene's loads
+    /// build from; <paramref name="materials"/> holds the props' materials, shared by every plan.</summary>
+    internal static EnvironmentPlan PlanEnvironment(LevelDefinition level, int index, Dictionary<(string, Color), Material> materials)
     {
         var env = level.environment;
-        var o = new SceneObject($"Environment {index + 1} {level.name}", root);
-        var look = o.AddComponent<EnvironmentLook>();
-        look.skyTop = env.sky;
-        look.skyHorizon = env.horizon;
-        look.ambientSky = Color.Lerp(env.sky, env.horizon, 0.5f);
-        look.ambientGround = Color.Lerp(env.ground, Color.black, 0.35f).WithAlpha(1);
         // A dark sky (night, ash) dims the sun with it.
-        look.sunIntensity = 0.55f + 0.45f * Math.Clamp(Luminance(env.sky) * 2f, 0f, 1f);
+        var o = EnvironmentPlan.Start($"Environment {index + 1} {level.name}", env.sky, env.horizon, Color.Lerp(env.sky, env.horizon, 0.5f),
+            Color.Lerp(env.ground, Color.black, 0.35f).WithAlpha(1), 0.55f + 0.45f * Math.Clamp(Luminance(env.sky) * 2f, 0f, 1f));
 
         float last = level.arenas[^1].wallRight;
         float start = -groundBefore, end = last + groundAfter, length = end - start;
@@ -196,24 +191,35 @@ public static class LevelBuilder
         ground.SetFloat("tileContrast", 0.07f);
         ground.SetFloat("glossiness", 0f);
         // The plane primitive is 10 units across.
-        Shapes.Solid("Ground", o.transform, PrimitiveType.Plane, new Vector3(0, 0, (start + end) / 2), new Vector3(2 * groundHalfWidth / 10, 1, length / 10), ground);
+        o.Solid("Ground", -1, PrimitiveType.Plane, new Vector3(0, 0, (start + end) / 2), new Vector3(2 * groundHalfWidth / 10, 1, length / 10), ground);
         var road = new Material(Color.Lerp(env.ground, new Color(0.55f, 0.47f, 0.38f), 0.45f), "Road " + level.name);
         road.SetFloat("tileSize", 1f);
         road.SetFloat("tileContrast", 0.05f);
         road.SetFloat("glossiness", 0f);
-        Shapes.Solid("Road", o.transform, PrimitiveType.Plane, new Vector3(0, 0.01f, (start + end) / 2), new Vector3(roadWidth / 10, 1, length / 10), road);
+        o.Solid("Road", -1, PrimitiveType.Plane, new Vector3(0, 0.01f, (start + end) / 2), new Vector3(roadWidth / 10, 1, length / 10), road);
 
         var ringMaterial = new Material(new Color(1, 1, 1, 0.35f), "Arena Ring");
         foreach (var arena in level.arenas)
         {
             float radius = (arena.wallRight - arena.wallLeft) / 2;
-            Shapes.Shaped("ArenaRing", o.transform, MeshBuilder.Ring(64, radius - 0.2f, radius),
+            o.Shaped("ArenaRing", RingMesh(radius),
                 new Vector3(arena.spawnPoint.X, 0.02f, (arena.wallLeft + arena.wallRight) / 2), Quaternion.Identity, ringMaterial);
         }
-        for (int p = 0; p < env.props.Count; p++) Prop(env.props[p], p, o.transform, materials);
-        // The world around the road stands still: drawn a material at a time.
-        foreach (var r in o.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.isStatic = true;
+        for (int p = 0; p < env.props.Count; p++) Prop(env.props[p], p, o, materials);
         return o;
+    }
+
+    static readonly Dictionary<float, Mesh> ringMeshes = new();
+
+    /// <summary>An arena's ring on the ground: one mesh for every arena of that radius, in every build.</summary>
+    static Mesh RingMesh(float radius)
+    {
+        // The window's warm-up builds a scene on a worker thread.
+        lock (ringMeshes)
+        {
+            if (!ringMeshes.TryGetValue(radius, out var mesh)) ringMeshes[radius] = mesh = MeshBuilder.Ring(64, radius - 0.2f, radius);
+            return mesh;
+        }
     }
 
     static float Luminance(Color c) => 0.3f * c.r + 0.59f * c.g + 0.11f * c.b;
@@ -230,105 +236,103 @@ public static class LevelBuilder
 
     /// <summary>A prop from a few primitives, standing on the ground at its position, turned by its index so a row
     /// of the same kind does not look stamped.</summary>
-    static void Prop(PropDefinition prop, int index, Transform parent, Dictionary<(string, Color), Material> cache)
+    static void Prop(PropDefinition prop, int index, EnvironmentPlan plan, Dictionary<(string, Color), Material> cache)
     {
         float s = prop.scale;
-        var o = new SceneObject($"{prop.kind} {index + 1}", parent);
-        o.transform.SetPositionAndRotation(prop.position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, index * 2.4f));
-        var t = o.transform;
+        int t = plan.Group($"{prop.kind} {index + 1}", prop.position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, index * 2.4f));
         Color C(string hex) => prop.colour ?? Color.FromHex(hex);
         var bark = Mat(cache, "Bark", Color.FromHex("7A5634"));
         switch (prop.kind)
         {
             case PropKind.Rock:
-                Shapes.Solid("Stone", t, PrimitiveType.Sphere, new Vector3(0, 0.3f * s, 0), new Vector3(1.3f, 0.75f, 1.0f) * s, Mat(cache, "Rock", C("8A8A86")));
-                Shapes.Solid("Pebble", t, PrimitiveType.Sphere, new Vector3(0.6f * s, 0.12f * s, 0.35f * s), new Vector3(0.45f, 0.3f, 0.4f) * s, Mat(cache, "Rock", C("8A8A86")));
-                o.AddComponent<BlobShadow>().radius = 0.7f * s;
+                plan.Solid("Stone", t, PrimitiveType.Sphere, new Vector3(0, 0.3f * s, 0), new Vector3(1.3f, 0.75f, 1.0f) * s, Mat(cache, "Rock", C("8A8A86")));
+                plan.Solid("Pebble", t, PrimitiveType.Sphere, new Vector3(0.6f * s, 0.12f * s, 0.35f * s), new Vector3(0.45f, 0.3f, 0.4f) * s, Mat(cache, "Rock", C("8A8A86")));
+                plan.Shadow(t, 0.7f * s);
                 break;
             case PropKind.Tree:
-                Shapes.Solid("Trunk", t, PrimitiveType.Cylinder, new Vector3(0, 0.8f * s, 0), new Vector3(0.28f, 0.8f, 0.28f) * s, bark);
-                Shapes.Solid("Crown", t, PrimitiveType.Sphere, new Vector3(0, 2.1f * s, 0), new Vector3(1.7f, 1.5f, 1.7f) * s, Mat(cache, "Leaves", C("4FA14A"), 0f));
-                Shapes.Solid("CrownTop", t, PrimitiveType.Sphere, new Vector3(0.25f * s, 2.75f * s, -0.15f * s), new Vector3(1.0f) * s, Mat(cache, "Leaves", C("4FA14A"), 0f));
-                o.AddComponent<BlobShadow>().radius = 0.9f * s;
+                plan.Solid("Trunk", t, PrimitiveType.Cylinder, new Vector3(0, 0.8f * s, 0), new Vector3(0.28f, 0.8f, 0.28f) * s, bark);
+                plan.Solid("Crown", t, PrimitiveType.Sphere, new Vector3(0, 2.1f * s, 0), new Vector3(1.7f, 1.5f, 1.7f) * s, Mat(cache, "Leaves", C("4FA14A"), 0f));
+                plan.Solid("CrownTop", t, PrimitiveType.Sphere, new Vector3(0.25f * s, 2.75f * s, -0.15f * s), new Vector3(1.0f) * s, Mat(cache, "Leaves", C("4FA14A"), 0f));
+                plan.Shadow(t, 0.9f * s);
                 break;
             case PropKind.Pine:
-                Shapes.Solid("Trunk", t, PrimitiveType.Cylinder, new Vector3(0, 0.5f * s, 0), new Vector3(0.22f, 0.5f, 0.22f) * s, bark);
+                plan.Solid("Trunk", t, PrimitiveType.Cylinder, new Vector3(0, 0.5f * s, 0), new Vector3(0.22f, 0.5f, 0.22f) * s, bark);
                 for (int k = 0; k < 3; k++)
-                    Shapes.Solid("Tier", t, PrimitiveType.Sphere, new Vector3(0, (1.2f + k * 0.75f) * s, 0), new Vector3(1.6f - k * 0.45f, 0.9f, 1.6f - k * 0.45f) * s, Mat(cache, "Needles", C("2F6B4F"), 0f));
-                o.AddComponent<BlobShadow>().radius = 0.8f * s;
+                    plan.Solid("Tier", t, PrimitiveType.Sphere, new Vector3(0, (1.2f + k * 0.75f) * s, 0), new Vector3(1.6f - k * 0.45f, 0.9f, 1.6f - k * 0.45f) * s, Mat(cache, "Needles", C("2F6B4F"), 0f));
+                plan.Shadow(t, 0.8f * s);
                 break;
             case PropKind.Pillar:
-                Shapes.Solid("Base", t, PrimitiveType.Box, new Vector3(0, 0.12f * s, 0), new Vector3(1.0f, 0.24f, 1.0f) * s, Mat(cache, "Stone", C("D8D2C4")));
-                Shapes.Solid("Shaft", t, PrimitiveType.Cylinder, new Vector3(0, 1.55f * s, 0), new Vector3(0.7f, 1.3f, 0.7f) * s, Mat(cache, "Stone", C("D8D2C4")));
-                Shapes.Solid("Cap", t, PrimitiveType.Box, new Vector3(0, 2.95f * s, 0), new Vector3(1.0f, 0.2f, 1.0f) * s, Mat(cache, "Stone", C("D8D2C4")));
-                o.AddComponent<BlobShadow>().radius = 0.7f * s;
+                plan.Solid("Base", t, PrimitiveType.Box, new Vector3(0, 0.12f * s, 0), new Vector3(1.0f, 0.24f, 1.0f) * s, Mat(cache, "Stone", C("D8D2C4")));
+                plan.Solid("Shaft", t, PrimitiveType.Cylinder, new Vector3(0, 1.55f * s, 0), new Vector3(0.7f, 1.3f, 0.7f) * s, Mat(cache, "Stone", C("D8D2C4")));
+                plan.Solid("Cap", t, PrimitiveType.Box, new Vector3(0, 2.95f * s, 0), new Vector3(1.0f, 0.2f, 1.0f) * s, Mat(cache, "Stone", C("D8D2C4")));
+                plan.Shadow(t, 0.7f * s);
                 break;
             case PropKind.Crate:
-                Shapes.Solid("Crate", t, PrimitiveType.Box, new Vector3(0, 0.45f * s, 0), new Vector3(0.9f) * s, Mat(cache, "Wood", C("A0784A")));
-                Shapes.Solid("Band", t, PrimitiveType.Box, new Vector3(0, 0.45f * s, 0), new Vector3(0.94f, 0.12f, 0.94f) * s, Mat(cache, "Band", Color.FromHex("5A4630")));
-                Shapes.Solid("SmallCrate", t, PrimitiveType.Box, new Vector3(0.15f * s, 1.15f * s, 0.1f * s), new Vector3(0.5f) * s, Mat(cache, "Wood", C("A0784A")));
-                o.AddComponent<BlobShadow>().radius = 0.7f * s;
+                plan.Solid("Crate", t, PrimitiveType.Box, new Vector3(0, 0.45f * s, 0), new Vector3(0.9f) * s, Mat(cache, "Wood", C("A0784A")));
+                plan.Solid("Band", t, PrimitiveType.Box, new Vector3(0, 0.45f * s, 0), new Vector3(0.94f, 0.12f, 0.94f) * s, Mat(cache, "Band", Color.FromHex("5A4630")));
+                plan.Solid("SmallCrate", t, PrimitiveType.Box, new Vector3(0.15f * s, 1.15f * s, 0.1f * s), new Vector3(0.5f) * s, Mat(cache, "Wood", C("A0784A")));
+                plan.Shadow(t, 0.7f * s);
                 break;
             case PropKind.Crystal:
                 {
                     var c = C("9AD8F0");
                     var glow = Mat(cache, "Crystal", c.WithAlpha(0.85f), 0.8f, (c * 0.55f).WithAlpha(1));
                     var tilt = Quaternion.CreateFromYawPitchRoll(0.4f, 0.2f, 0.25f);
-                    var shard = Shapes.Solid("Shard", t, PrimitiveType.Box, new Vector3(0, 0.7f * s, 0), new Vector3(0.45f, 1.4f, 0.45f) * s, glow);
-                    shard.transform.localRotation = tilt;
-                    var small = Shapes.Solid("Shard", t, PrimitiveType.Box, new Vector3(0.45f * s, 0.35f * s, 0.1f * s), new Vector3(0.3f, 0.7f, 0.3f) * s, glow);
-                    small.transform.localRotation = Quaternion.CreateFromYawPitchRoll(-0.3f, -0.2f, -0.5f);
+                    int shard = plan.Solid("Shard", t, PrimitiveType.Box, new Vector3(0, 0.7f * s, 0), new Vector3(0.45f, 1.4f, 0.45f) * s, glow);
+                    plan.Turn(shard, tilt);
+                    int small = plan.Solid("Shard", t, PrimitiveType.Box, new Vector3(0.45f * s, 0.35f * s, 0.1f * s), new Vector3(0.3f, 0.7f, 0.3f) * s, glow);
+                    plan.Turn(small, Quaternion.CreateFromYawPitchRoll(-0.3f, -0.2f, -0.5f));
                     break;
                 }
             case PropKind.Bush:
-                Shapes.Solid("Leaves", t, PrimitiveType.Sphere, new Vector3(0, 0.35f * s, 0), new Vector3(1.1f, 0.75f, 1.0f) * s, Mat(cache, "Bush", C("4C9A3E"), 0f));
-                Shapes.Solid("Leaves", t, PrimitiveType.Sphere, new Vector3(0.55f * s, 0.28f * s, 0.2f * s), new Vector3(0.7f, 0.55f, 0.7f) * s, Mat(cache, "Bush", C("4C9A3E"), 0f));
-                o.AddComponent<BlobShadow>().radius = 0.6f * s;
+                plan.Solid("Leaves", t, PrimitiveType.Sphere, new Vector3(0, 0.35f * s, 0), new Vector3(1.1f, 0.75f, 1.0f) * s, Mat(cache, "Bush", C("4C9A3E"), 0f));
+                plan.Solid("Leaves", t, PrimitiveType.Sphere, new Vector3(0.55f * s, 0.28f * s, 0.2f * s), new Vector3(0.7f, 0.55f, 0.7f) * s, Mat(cache, "Bush", C("4C9A3E"), 0f));
+                plan.Shadow(t, 0.6f * s);
                 break;
             case PropKind.Lantern:
                 {
                     var c = C("FFD27A");
-                    Shapes.Solid("Post", t, PrimitiveType.Cylinder, new Vector3(0, 0.9f * s, 0), new Vector3(0.12f, 0.9f, 0.12f) * s, Mat(cache, "Iron", Color.FromHex("3A3A3A"), 0.4f));
-                    Shapes.Solid("Lamp", t, PrimitiveType.Sphere, new Vector3(0, 1.95f * s, 0), new Vector3(0.38f) * s, Mat(cache, "Lamp", c, 0.5f, c));
-                    o.AddComponent<BlobShadow>().radius = 0.3f * s;
+                    plan.Solid("Post", t, PrimitiveType.Cylinder, new Vector3(0, 0.9f * s, 0), new Vector3(0.12f, 0.9f, 0.12f) * s, Mat(cache, "Iron", Color.FromHex("3A3A3A"), 0.4f));
+                    plan.Solid("Lamp", t, PrimitiveType.Sphere, new Vector3(0, 1.95f * s, 0), new Vector3(0.38f) * s, Mat(cache, "Lamp", c, 0.5f, c));
+                    plan.Shadow(t, 0.3f * s);
                     break;
                 }
             case PropKind.Cactus:
                 {
                     var green = Mat(cache, "Cactus", C("5E8C3A"), 0f);
-                    Shapes.Solid("Stem", t, PrimitiveType.Capsule, new Vector3(0, 1.0f * s, 0), new Vector3(0.42f, 1.0f, 0.42f) * s, green);
-                    Shapes.Solid("ArmLeft", t, PrimitiveType.Capsule, new Vector3(-0.38f * s, 1.25f * s, 0), new Vector3(0.26f, 0.45f, 0.26f) * s, green);
-                    Shapes.Solid("ArmRight", t, PrimitiveType.Capsule, new Vector3(0.36f * s, 0.9f * s, 0), new Vector3(0.24f, 0.38f, 0.24f) * s, green);
-                    o.AddComponent<BlobShadow>().radius = 0.4f * s;
+                    plan.Solid("Stem", t, PrimitiveType.Capsule, new Vector3(0, 1.0f * s, 0), new Vector3(0.42f, 1.0f, 0.42f) * s, green);
+                    plan.Solid("ArmLeft", t, PrimitiveType.Capsule, new Vector3(-0.38f * s, 1.25f * s, 0), new Vector3(0.26f, 0.45f, 0.26f) * s, green);
+                    plan.Solid("ArmRight", t, PrimitiveType.Capsule, new Vector3(0.36f * s, 0.9f * s, 0), new Vector3(0.24f, 0.38f, 0.24f) * s, green);
+                    plan.Shadow(t, 0.4f * s);
                     break;
                 }
             case PropKind.Palm:
                 {
-                    var trunk = Shapes.Solid("Trunk", t, PrimitiveType.Cylinder, new Vector3(0.15f * s, 1.4f * s, 0), new Vector3(0.2f, 1.4f, 0.2f) * s, Mat(cache, "PalmBark", Color.FromHex("9C7A4E")));
-                    trunk.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.12f);
+                    int trunk = plan.Solid("Trunk", t, PrimitiveType.Cylinder, new Vector3(0.15f * s, 1.4f * s, 0), new Vector3(0.2f, 1.4f, 0.2f) * s, Mat(cache, "PalmBark", Color.FromHex("9C7A4E")));
+                    plan.Turn(trunk, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.12f));
                     var fronds = Mat(cache, "Fronds", C("3E9B4A"), 0f);
                     for (int k = 0; k < 4; k++)
                     {
                         float a = k * MathF.PI / 2;
-                        var leaf = Shapes.Solid("Frond", t, PrimitiveType.Box, new Vector3(0.3f * s + 0.6f * s * MathF.Cos(a), 2.75f * s, 0.6f * s * MathF.Sin(a)),
+                        int leaf = plan.Solid("Frond", t, PrimitiveType.Box, new Vector3(0.3f * s + 0.6f * s * MathF.Cos(a), 2.75f * s, 0.6f * s * MathF.Sin(a)),
                             new Vector3(1.3f, 0.06f, 0.35f) * s, fronds);
-                        leaf.transform.localRotation = Quaternion.CreateFromYawPitchRoll(-a, 0, -0.3f);
+                        plan.Turn(leaf, Quaternion.CreateFromYawPitchRoll(-a, 0, -0.3f));
                     }
-                    o.AddComponent<BlobShadow>().radius = 0.8f * s;
+                    plan.Shadow(t, 0.8f * s);
                     break;
                 }
             case PropKind.Mushroom:
-                Shapes.Solid("Stalk", t, PrimitiveType.Cylinder, new Vector3(0, 0.45f * s, 0), new Vector3(0.32f, 0.45f, 0.32f) * s, Mat(cache, "Stalk", Color.FromHex("EDE3CF"), 0f));
-                Shapes.Solid("Cap", t, PrimitiveType.Sphere, new Vector3(0, 0.95f * s, 0), new Vector3(1.3f, 0.6f, 1.3f) * s, Mat(cache, "MushroomCap", C("C8443A"), 0.2f));
-                Shapes.Solid("Spot", t, PrimitiveType.Sphere, new Vector3(0.25f * s, 1.2f * s, 0.15f * s), new Vector3(0.22f, 0.1f, 0.22f) * s, Mat(cache, "Spot", Color.FromHex("F7F2E6"), 0f));
-                o.AddComponent<BlobShadow>().radius = 0.6f * s;
+                plan.Solid("Stalk", t, PrimitiveType.Cylinder, new Vector3(0, 0.45f * s, 0), new Vector3(0.32f, 0.45f, 0.32f) * s, Mat(cache, "Stalk", Color.FromHex("EDE3CF"), 0f));
+                plan.Solid("Cap", t, PrimitiveType.Sphere, new Vector3(0, 0.95f * s, 0), new Vector3(1.3f, 0.6f, 1.3f) * s, Mat(cache, "MushroomCap", C("C8443A"), 0.2f));
+                plan.Solid("Spot", t, PrimitiveType.Sphere, new Vector3(0.25f * s, 1.2f * s, 0.15f * s), new Vector3(0.22f, 0.1f, 0.22f) * s, Mat(cache, "Spot", Color.FromHex("F7F2E6"), 0f));
+                plan.Shadow(t, 0.6f * s);
                 break;
             case PropKind.Stalagmite:
                 {
                     var stone = Mat(cache, "Stalagmite", C("7C6F66"));
-                    Shapes.Solid("Spire", t, PrimitiveType.Capsule, new Vector3(0, 0.9f * s, 0), new Vector3(0.5f, 0.9f, 0.5f) * s, stone);
-                    Shapes.Solid("Spire", t, PrimitiveType.Capsule, new Vector3(0.45f * s, 0.5f * s, 0.2f * s), new Vector3(0.3f, 0.5f, 0.3f) * s, stone);
-                    o.AddComponent<BlobShadow>().radius = 0.5f * s;
+                    plan.Solid("Spire", t, PrimitiveType.Capsule, new Vector3(0, 0.9f * s, 0), new Vector3(0.5f, 0.9f, 0.5f) * s, stone);
+                    plan.Solid("Spire", t, PrimitiveType.Capsule, new Vector3(0.45f * s, 0.5f * s, 0.2f * s), new Vector3(0.3f, 0.5f, 0.3f) * s, stone);
+                    plan.Shadow(t, 0.5f * s);
                     break;
                 }
             case PropKind.Coral:
@@ -337,36 +341,36 @@ public static class LevelBuilder
                     var coral = Mat(cache, "Coral", c, 0.3f, (c * 0.25f).WithAlpha(1));
                     for (int k = 0; k < 3; k++)
                     {
-                        var branch = Shapes.Solid("Branch", t, PrimitiveType.Capsule, new Vector3((k - 1) * 0.3f * s, (0.5f + 0.15f * k) * s, 0), new Vector3(0.2f, 0.5f + 0.15f * k, 0.2f) * s, coral);
-                        branch.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (k - 1) * 0.35f);
+                        int branch = plan.Solid("Branch", t, PrimitiveType.Capsule, new Vector3((k - 1) * 0.3f * s, (0.5f + 0.15f * k) * s, 0), new Vector3(0.2f, 0.5f + 0.15f * k, 0.2f) * s, coral);
+                        plan.Turn(branch, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (k - 1) * 0.35f));
                     }
-                    o.AddComponent<BlobShadow>().radius = 0.5f * s;
+                    plan.Shadow(t, 0.5f * s);
                     break;
                 }
             case PropKind.Tombstone:
                 {
                     var stone = Mat(cache, "Tombstone", C("9A9AA2"));
-                    Shapes.Solid("Slab", t, PrimitiveType.Box, new Vector3(0, 0.45f * s, 0), new Vector3(0.7f, 0.9f, 0.16f) * s, stone);
-                    Shapes.Solid("Top", t, PrimitiveType.Cylinder, new Vector3(0, 0.9f * s, 0), new Vector3(0.7f, 0.08f, 0.7f) * s, stone).transform.localRotation =
-                        Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-                    Shapes.Solid("Mound", t, PrimitiveType.Sphere, new Vector3(0, 0.02f, 0.6f * s), new Vector3(0.8f, 0.2f, 1.2f) * s, Mat(cache, "Mound", Color.FromHex("4E4A3E"), 0f));
-                    o.AddComponent<BlobShadow>().radius = 0.5f * s;
+                    plan.Solid("Slab", t, PrimitiveType.Box, new Vector3(0, 0.45f * s, 0), new Vector3(0.7f, 0.9f, 0.16f) * s, stone);
+                    plan.Turn(plan.Solid("Top", t, PrimitiveType.Cylinder, new Vector3(0, 0.9f * s, 0), new Vector3(0.7f, 0.08f, 0.7f) * s, stone),
+                        Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
+                    plan.Solid("Mound", t, PrimitiveType.Sphere, new Vector3(0, 0.02f, 0.6f * s), new Vector3(0.8f, 0.2f, 1.2f) * s, Mat(cache, "Mound", Color.FromHex("4E4A3E"), 0f));
+                    plan.Shadow(t, 0.5f * s);
                     break;
                 }
             case PropKind.Banner:
-                Shapes.Solid("Pole", t, PrimitiveType.Cylinder, new Vector3(0, 1.4f * s, 0), new Vector3(0.08f, 1.4f, 0.08f) * s, Mat(cache, "Iron", Color.FromHex("3A3A3A"), 0.4f));
-                Shapes.Solid("Cloth", t, PrimitiveType.Box, new Vector3(0.4f * s, 2.2f * s, 0), new Vector3(0.75f, 1.0f, 0.04f) * s, Mat(cache, "Banner", C("B0282E"), 0f));
-                Shapes.Solid("Finial", t, PrimitiveType.Sphere, new Vector3(0, 2.85f * s, 0), new Vector3(0.16f) * s, Mat(cache, "Gold", Color.FromHex("D4AF37"), 0.6f));
-                o.AddComponent<BlobShadow>().radius = 0.25f * s;
+                plan.Solid("Pole", t, PrimitiveType.Cylinder, new Vector3(0, 1.4f * s, 0), new Vector3(0.08f, 1.4f, 0.08f) * s, Mat(cache, "Iron", Color.FromHex("3A3A3A"), 0.4f));
+                plan.Solid("Cloth", t, PrimitiveType.Box, new Vector3(0.4f * s, 2.2f * s, 0), new Vector3(0.75f, 1.0f, 0.04f) * s, Mat(cache, "Banner", C("B0282E"), 0f));
+                plan.Solid("Finial", t, PrimitiveType.Sphere, new Vector3(0, 2.85f * s, 0), new Vector3(0.16f) * s, Mat(cache, "Gold", Color.FromHex("D4AF37"), 0.6f));
+                plan.Shadow(t, 0.25f * s);
                 break;
             case PropKind.Obelisk:
                 {
                     var stone = Mat(cache, "Obelisk", C("5C5470"), 0.3f);
-                    Shapes.Solid("Plinth", t, PrimitiveType.Box, new Vector3(0, 0.15f * s, 0), new Vector3(1.1f, 0.3f, 1.1f) * s, stone);
-                    Shapes.Solid("Needle", t, PrimitiveType.Box, new Vector3(0, 1.7f * s, 0), new Vector3(0.6f, 2.8f, 0.6f) * s, stone);
+                    plan.Solid("Plinth", t, PrimitiveType.Box, new Vector3(0, 0.15f * s, 0), new Vector3(1.1f, 0.3f, 1.1f) * s, stone);
+                    plan.Solid("Needle", t, PrimitiveType.Box, new Vector3(0, 1.7f * s, 0), new Vector3(0.6f, 2.8f, 0.6f) * s, stone);
                     var rune = C("7FE0D0");
-                    Shapes.Solid("Rune", t, PrimitiveType.Box, new Vector3(0, 1.9f * s, 0.31f * s), new Vector3(0.2f, 0.5f, 0.02f) * s, Mat(cache, "Rune", rune, 0.5f, rune));
-                    o.AddComponent<BlobShadow>().radius = 0.6f * s;
+                    plan.Solid("Rune", t, PrimitiveType.Box, new Vector3(0, 1.9f * s, 0.31f * s), new Vector3(0.2f, 0.5f, 0.02f) * s, Mat(cache, "Rune", rune, 0.5f, rune));
+                    plan.Shadow(t, 0.6f * s);
                     break;
                 }
         }

@@ -42,6 +42,9 @@ public static class ReplayList
         var files = LevelRecordings.List(folder);
         var list = new List<ReplayEntry>(files.Count);
         for (int i = files.Count - 1; i >= 0; i--) list.Add(Entry(files[i]));
+        // Forget the files of this folder that are gone (the oldest, trimmed away).
+        var dir = Path.GetFullPath(folder);
+        foreach (var gone in known.Keys.Where(k => Path.GetDirectoryName(Path.GetFullPath(k)) == dir && !files.Contains(k)).ToList()) known.Remove(gone);
         return list;
     }
 

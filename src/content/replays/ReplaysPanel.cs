@@ -18,9 +18,16 @@ public sealed class ReplaysPanel : Behaviour
     /// <summary>A drag of this many pixels is a scroll, not a tap on a row.</summary>
     public const float dragSlop = 14f;
 
-    /// <summary>Set when a row opened the theatre: the next game menu opens the list again, where the player was.</summary>
+    /// <summary>Set as the game comes back from a theatre a row opened: the next game menu opens the list again,
+    /// where the player was. Never while the theatre plays: its replayed world must not see the list.</summary>
     static bool reopen;
     static int reopenFirst;
+
+    internal static void ReopenAt(int first)
+    {
+        reopen = true;
+        reopenFirst = first;
+    }
 
     public SceneObject? root;
     public UiRect? card, rowsArea;
@@ -107,9 +114,7 @@ public sealed class ReplaysPanel : Behaviour
             Refresh();
             return;
         }
-        reopen = true;
-        reopenFirst = first;
-        TheatreRequest.Watch(e.path);
+        TheatreRequest.Watch(e.path, listAt: first);
     }
 
     /// <summary>A drag over the rows scrolls them: a row for each row's height moved.</summary>

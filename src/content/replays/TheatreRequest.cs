@@ -13,7 +13,10 @@ public static class TheatreRequest
     /// <summary>Set by LEVEL COMPLETE!'s REPLAY: the game comes back at the next level, as NEXT LEVEL would have led.</summary>
     static bool nextLevelOnReturn;
 
-    static TheatreRequest() => Runtime.onReset += () => { pending = null; nextLevelOnReturn = false; };
+    /// <summary>The REPLAYS list's first row when a row of it asked (the list opens there again), else -1.</summary>
+    static int listOnReturn = -1;
+
+    static TheatreRequest() => Runtime.onReset += () => { pending = null; nextLevelOnReturn = false; listOnReturn = -1; };
 
     /// <summary>The REPLAY button: the level just played (its recording is written as the level ends);
     /// <paramref name="won"/> on the LEVEL COMPLETE! panel.</summary>
@@ -23,13 +26,16 @@ public static class TheatreRequest
         if (LevelRecordings.lastWritten == null) { Log.Warning("REPLAY: this level was not recorded (no data folder, or recording stopped)"); return; }
         pending = LevelRecordings.lastWritten;
         nextLevelOnReturn = won;
+        listOnReturn = -1;
     }
 
-    /// <summary>A row of the menu's REPLAYS: the recording at <paramref name="path"/>.</summary>
-    public static void Watch(string path)
+    /// <summary>A row of the menu's REPLAYS: the recording at <paramref name="path"/>; the list, scrolled to
+    /// <paramref name="listAt"/>, opens again when the theatre is left.</summary>
+    public static void Watch(string path, int listAt = -1)
     {
         pending = path;
         nextLevelOnReturn = false;
+        listOnReturn = listAt;
     }
 
     public static string? Take()
@@ -48,9 +54,15 @@ public static class TheatreRequest
             Prefs.SetInt(GameManagementMain.levelIndexDisplayedKey, Prefs.GetInt(GameManagementMain.levelIndexDisplayedKey) + 1);
             Log.Info("Back from the theatre at the next level");
         }
+        if (listOnReturn >= 0) ReplaysPanel.ReopenAt(listOnReturn);
         nextLevelOnReturn = false;
+        listOnReturn = -1;
     }
 
     /// <summary>The theatre could not open: the game stays where it was, and nothing moves on later.</summary>
-    public static void Failed() => nextLevelOnReturn = false;
+    public static void Failed()
+    {
+        nextLevelOnReturn = false;
+        listOnReturn = -1;
+    }
 }

@@ -65,8 +65,9 @@ public sealed class LevelStars : Behaviour
     public override void OnUpdate()
     {
         if (rating == null) return;
-        if (revealSeconds >= 0) revealSeconds += Clock.unscaledDeltaTime;
-        else if (cards.Any(c => c.IsAlive() && c.onScreen)) revealSeconds = 0;
+        if (revealSeconds >= 0) { revealSeconds += Clock.unscaledDeltaTime; return; }
+        for (int i = 0; i < cards.Count; i++)
+            if (cards[i].IsAlive() && cards[i].onScreen) { revealSeconds = 0; return; }
     }
 
     /// <summary>How many stars are out at <see cref="revealSeconds"/>, and how far the newest one has popped (0 to 1).</summary>

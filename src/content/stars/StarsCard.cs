@@ -4,7 +4,8 @@ using System.Numerics;
 namespace Swordhand.Content;
 
 /// <summary>The stars and score beside a won level's recap: three star slots that fill one by one as
-/// <see cref="LevelStars"/> reveals them, the score, and "NEW BEST!" once the stars are out. A wide window puts
+/// <see cref="LevelStars"/> reveals them, the score, and "NEW BEST!" once the stars are out when the play raised
+/// either of the level's bests. A wide window puts
 /// the card right of the recap, a narrow (portrait) one under it.</summary>
 public sealed class StarsCard : Behaviour
 {
@@ -66,7 +67,7 @@ public sealed class StarsCard : Behaviour
         }
         if (best.IsAlive())
         {
-            bool mark = rating != null && source!.newBestScore && source.allRevealed;
+            bool mark = rating != null && (source!.newBestScore || source.newBestStars) && source.allRevealed;
             if (best!.sceneObject.activeSelf != mark) best.sceneObject.SetActive(mark);
         }
     }

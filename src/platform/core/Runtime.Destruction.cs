@@ -82,8 +82,13 @@ public static partial class Runtime
     internal static void DestroySceneObjects()
     {
         var all = Scratch<SceneObject>.Copy(roots);
-        foreach (var o in all)
-            if (!o.keepAcrossLoads) DestroyObjectNow(o);
+        RenderWorld.BeginBulkRemoval();
+        try
+        {
+            foreach (var o in all)
+                if (!o.keepAcrossLoads) DestroyObjectNow(o);
+        }
+        finally { RenderWorld.EndBulkRemoval(); }
         Scratch<SceneObject>.Return(all);
         destroyQueue.RemoveAll(d => !d.target.IsAlive());
         physicsAccumulator = 0;

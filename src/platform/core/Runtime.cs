@@ -18,6 +18,10 @@ public static partial class Runtime
     /// just activated), by registration order. One on an inactive object leaves it when looked at and comes back
     /// when it is enabled or its object activated, so the many waiting on inactive levels cost nothing a frame.</summary>
     static readonly PriorityQueue<Behaviour, long> startCandidates = new();
+    /// <summary>Candidates told in rising registration order (nearly all: the newly registered), kept apart from the
+    /// heap as a plain sorted run; <see cref="RunStarts"/> takes from whichever holds the earlier one.</summary>
+    static readonly List<Behaviour> startsInOrder = new();
+    static int startsInOrderHead;
     static readonly List<Behaviour> startsDeferred = new();
     static long registrationCount;
     static readonly List<Component> batch = new();
@@ -171,22 +175,36 @@ public static partial class Runtime
 
     static void RunStarts()
     {
-        if (startCandidates.Count == 0) return;
+        if (startCandidates.Count == 0 && startsInOrderHead == startsInOrder.Count) return;
         // As one pass over every waiting behaviour in registration order would: one registered during this pass, or
         // one made able to start behind the pass's position, waits for the next frame.
         long registeredBefore = registrationCount, reached = -1;
-        while (startCandidates.TryPeek(out var b, out var order) && order < registeredBefore)
+        while (true)
         {
-            startCandidates.Dequeue();
+            bool fromRun = startsInOrderHead < startsInOrder.Count;
+            long order = fromRun ? startsInOrder[startsInOrderHead].startOrder : long.MaxValue;
+            if (startCandidates.TryPeek(out _, out var heapOrder) && heapOrder < order) { order = heapOrder; fromRun = false; }
+            if (order >= registeredBefore) break;
+            Behaviour b;
+            if (fromRun) b = startsInOrder[startsInOrderHead++];
+            else b = startCandidates.Dequeue();
             if (order < reached) { startsDeferred.Add(b); continue; }
             reached = order;
             b.startQueued = false;
             if (b.destroyed || b.started || !b.isActiveAndEnabled) continue;
             b.started = true;
-            long a = AllocationProbe.enabled ? AllocationProbe.Now() : 0;
             try { b.OnStart(); }
             catch (Exception e) { Log.Error($"OnStart of {b} failed: {e}"); }
-            if (AllocationProbe.enabled) AllocationProbe.End(a, b, "OnStart");
+        }
+        if (startsInOrderHead == startsInOrder.Count)
+        {
+            startsInOrder.Clear();
+            startsInOrderHead = 0;
+        }
+        else if (startsInOrderHead > 64 && startsInOrderHead > startsInOrder.Count / 2)
+        {
+            startsInOrder.RemoveRange(0, startsInOrderHead);
+            startsInOrderHead = 0;
         }
         foreach (var b in startsDeferred) startCandidates.Enqueue(b, b.startOrder);
         startsDeferred.Clear();
@@ -197,7 +215,8 @@ public static partial class Runtime
     {
         if (b.started || b.startQueued || b.destroyed) return;
         b.startQueued = true;
-        startCandidates.Enqueue(b, b.startOrder);
+        if (startsInOrder.Count == startsInOrderHead || b.startOrder > startsInOrder[^1].startOrder) startsInOrder.Add(b);
+        else startCandidates.Enqueue(b, b.startOrder);
     }
 
     static void RunList(List<Behaviour> list, HookMask hook)
@@ -262,6 +281,8 @@ public static partial class Runtime
         physicsList.Clear();
         lateList.Clear();
         startCandidates.Clear();
+        startsInOrder.Clear();
+        startsInOrderHead = 0;
         startsDeferred.Clear();
         batch.Clear();
         batchDepth = 0;

@@ -270,7 +270,14 @@ public sealed class Transform
     void Refresh()
     {
         if (!dirty) return;
-        var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot);
+        // The rotation's rows scaled, as the product scale × rotation would give them, without the full product.
+        var local = Matrix4x4.CreateFromQuaternion(localRot);
+        if (localScl != Vector3.One)
+        {
+            local.M11 *= localScl.X; local.M12 *= localScl.X; local.M13 *= localScl.X;
+            local.M21 *= localScl.Y; local.M22 *= localScl.Y; local.M23 *= localScl.Y;
+            local.M31 *= localScl.Z; local.M32 *= localScl.Z; local.M33 *= localScl.Z;
+        }
         local.Translation = localPos;
         if (parentT == null)
         {

@@ -27,12 +27,12 @@ public static class Physics
     /// <summary>Whether ray casts hit trigger colliders (they do unless told otherwise).</summary>
     public static bool queriesHitTriggers { get; set; } = true;
 
-    /// <summary>From this many dynamic bodies up, a step uses Jitter2's worker threads. Measured (PhysicsBench, 13
-    /// bodies a fighter): threads cost a fifth at one fighter, break even at two and halve the step from eight (104
-    /// bodies) up, so they start at eight fighters.</summary>
+    /// <summary>From this many moving bodies up, a step uses Jitter2's worker threads. Measured in the bot's duel with
+    /// pairs of fighters beside it (`fight --fighters`, 8 cores, a fighter moves 16 bodies): threads lost at two and
+    /// four fighters and paid, or broke even, from eight (128 bodies) up, so they start there.</summary>
     public static int multithreadingThreshold { get; set; } = defaultMultithreadingThreshold;
 
-    public const int defaultMultithreadingThreshold = 100;
+    public const int defaultMultithreadingThreshold = 128;
 
     /// <summary>Stops (or restores) collisions between two layers, both ways. Existing contacts between them end.</summary>
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)

@@ -28,6 +28,7 @@ public static class RenderWorld
 
     internal static void Remove(Renderer r)
     {
+        if (bulk) { leaving.Add(r); return; }
         switch (r)
         {
             case MeshRenderer m: meshes.Remove(m); break;
@@ -37,12 +38,36 @@ public static class RenderWorld
     }
 
     internal static void Add(ParticleSystem p) => particles.Add(p);
-    internal static void Remove(ParticleSystem p) => particles.Remove(p);
+    internal static void Remove(ParticleSystem p) { if (bulk) leaving.Add(p); else particles.Remove(p); }
     internal static void Add(BlobShadow s) => shadows.Add(s);
-    internal static void Remove(BlobShadow s) => shadows.Remove(s);
+    internal static void Remove(BlobShadow s) { if (bulk) leaving.Add(s); else shadows.Remove(s); }
+
+    // A scene's teardown removes thousands of drawables, each a search and a shift of its list: gathered and taken out
+    // in one pass per list instead, in the same order.
+    static bool bulk;
+    static readonly HashSet<object> leaving = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Removals until <see cref="EndBulkRemoval"/> are gathered (nothing reads the lists in between).</summary>
+    internal static void BeginBulkRemoval() => bulk = true;
+
+    internal static void EndBulkRemoval()
+    {
+        bulk = false;
+        if (leaving.Count == 0) return;
+        meshes.RemoveAll(IsLeaving);
+        lines.RemoveAll(IsLeaving);
+        trails.RemoveAll(IsLeaving);
+        particles.RemoveAll(IsLeaving);
+        shadows.RemoveAll(IsLeaving);
+        leaving.Clear();
+    }
+
+    static bool IsLeaving(object o) => leaving.Contains(o);
 
     static void Reset()
     {
+        bulk = false;
+        leaving.Clear();
         meshes.Clear();
         lines.Clear();
         trails.Clear();

@@ -46,6 +46,8 @@ public sealed class UiRect : Component
         get
         {
             if (canvasRoot != null) return sizeDeltaValue;
+            // Anchored at one point (most elements), the parent's size plays no part: no walk up the tree.
+            if (anchorMaxValue == anchorMinValue) return sizeDeltaValue;
             return ParentSize() * (anchorMaxValue - anchorMinValue) + sizeDeltaValue;
         }
     }
