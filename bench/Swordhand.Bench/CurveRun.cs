@@ -75,7 +75,7 @@ internal static partial class CurveRun
             lock (results) results[(level, s)] = plays;
         });
         Console.WriteLine($"curve: {work.Count} runs ({levels.Length} levels x {seeds.Length} seeds, up to {tries} tries) in {watch.Elapsed.TotalSeconds:0} s of wall time");
-        Console.WriteLine($"| level | won on try (seeds {string.Join(", ", seeds)}) | game s, first try (median) | damage taken, first try (median) | over the level before (floor {damageFloor}) | first tries: damage taken, enemies killed |");
+        Console.WriteLine($"| level | won on try (seeds {string.Join(", ", seeds)}) | game s, first try (median) | damage taken, first try (median) | over the level before (floor {damageFloor}) | first tries: damage taken, enemies killed, game s |");
         Console.WriteLine("|---|---|---|---|---|---|");
         float? before = null;
         int byTwo = 0, doubled = 0;
@@ -90,7 +90,7 @@ internal static partial class CurveRun
             if (before is float b2 && floored > 2 * b2) doubled++;
             // Most seeds win it by the second try: the bot from launch meets one of these openings.
             if (wonOn.Count(t => t is > 0 and <= 2) * 2 > seeds.Length) byTwo++;
-            Console.WriteLine($"| {level} | {string.Join(", ", wonOn.Select(t => t > 0 ? t.ToString(CultureInfo.InvariantCulture) : $">{tries}"))} | {time:0.0} | {damage:0} | {ratio} | {string.Join("; ", runs.Select(r => r.Count > 0 ? $"{r[0].damageTaken:0}, {r[0].enemiesKilled}" : "-"))} |");
+            Console.WriteLine($"| {level} | {string.Join(", ", wonOn.Select(t => t > 0 ? t.ToString(CultureInfo.InvariantCulture) : $">{tries}"))} | {time:0.0} | {damage:0} | {ratio} | {string.Join("; ", runs.Select(r => r.Count > 0 ? $"{r[0].damageTaken:0}, {r[0].enemiesKilled}, {r[0].gameSeconds:0}" : "-"))} |");
             before = floored;
         }
         Console.WriteLine($"curve: won by the second try on most seeds: {byTwo} of {levels.Length} levels; more than twice the level before: {doubled}");

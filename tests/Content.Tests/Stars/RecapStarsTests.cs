@@ -100,4 +100,43 @@ public class RecapStarsTests
         Assert.Null(parts.levelStars!.rating);
         Assert.DoesNotContain(Prefs.keys, k => k.StartsWith("levelBest"));
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(900, 1200)]
+    [InlineData(720, 1280)]
+    [InlineData(1080, 1920)]
+    public void TheStarCardLiesInsideTheWindowBesideTheRecapAndClearOfTheButtons(int width, int height)
+    {
+        using var host = new HeadlessHost();
+        host.input.SetScreen(width, height);
+        GameContent.Register();
+        GameSceneParts parts = null!;
+        host.LoadScene(() => parts = GameScene.Build(new GameSceneOptions()));
+        host.RunFrames(2);
+        parts.tapToStartButton.onClick.Invoke();
+        Assert.True(host.RunUntil(() => parts.machine.gameStateCurrent == parts.machine.gamePlay, maxFrames: 600));
+        LevelRecap.instance!.limbsCut = 12;
+        LevelResultEvaluationSystem.instance!.SetLevelResultToSuccess();
+        Assert.True(host.RunUntil(() => parts.machine.gameStateCurrent == parts.machine.levelEnd, maxFrames: 600));
+        host.RunSeconds(3);
+        var card = Objects.FindObjectsOfType<StarsCard>().Single(c => c.onScreen);
+        Assert.Equal(ScoringData.maxStars, card.stars.Count(s => s.sceneObject.activeInHierarchy));
+        Assert.True(card.best!.sceneObject.activeInHierarchy);
+        var box = card.card!.rect;
+        Assert.True(box.x >= 0 && box.y >= 0 && box.xMax <= width && box.yMax <= height, $"the card {box} leaves the {width}x{height} window");
+        foreach (var name in new[] { "Recap", "Ribbon", "NextLevelButton", "ReplayButton" })
+        {
+            var other = Objects.FindObjectsOfType<UiRect>().Single(r => r.name == name && r.sceneObject.activeInHierarchy && r.transform.IsChildOf(card.transform.parent!)).rect;
+            Assert.False(box.x < other.xMax && other.x < box.xMax && box.y < other.yMax && other.y < box.yMax, $"the card {box} overlaps {name} {other} at {width}x{height}");
+        }
+        foreach (var star in card.stars)
+        {
+            var r = star.rectTransform.rect;
+            Assert.True(r.x >= box.x && r.xMax <= box.xMax && r.y >= box.y && r.yMax <= box.yMax, $"{star.name} leaves the card");
+        }
+        foreach (var t in new[] { card.score!, card.best })
+            Assert.True(TextFit.Fits(t, height, out var why), $"{why} at {width}x{height}");
+    }
 }
