@@ -92,14 +92,26 @@ internal static class FightRun
         return 1;
     }
 
-    /// <summary>`fight --allocations`: bytes allocated a frame, the bot's own apart, the loads (scene loads and arena
-    /// openings) and the limb cuts apart; fails when a play frame allocated, the bot allocated, or a load or a cut went
-    /// over its budget. With --trace, what allocated, summed by what ran.</summary>
+    /// <summary>Frames the bot plays before `fight --allocations` measures: its first rounds fill the pools and lists a
+    /// fight needs (the same warm-up as the play-allocation test).</summary>
+    const int allocationWarmFrames = 4000;
+
+    /// <summary>Bytes a load or a game event may allocate (README, "Allocation"): a scene load, an arena (its enemy made
+    /// or its walls closing), a turn of the game's state, a limb cut, a death, a change of the physics' structure.</summary>
+    static readonly (string what, long budget)[] budgets =
+    {
+        ("a scene load", 6L << 20), ("an arena", 512L << 10), ("a turn of the game's state", 64L << 10),
+        ("a limb cut", 64L << 10), ("a death", 4L << 10), ("a physics structure change", 128L << 10),
+    };
+
+    /// <summary>`fight --allocations`: bytes allocated a frame, the bot's own apart, the loads and the game's events
+    /// apart (<see cref="FrameAllocations"/>); fails (exit 1) when a play frame allocated, the bot allocated, or a load
+    /// or an event went over its budget. With --trace, what allocated in the allocating frames, summed by what ran.</summary>
     static int AllocationRun(string scene, int frames, bool trace)
     {
         var traced = new Dictionary<string, (int count, long bytes, long worst)>();
         var allocatingAt = new List<int>();
-        using var fight = new BotFight(scene, 600);
+        using var fight = new BotFight(scene, allocationWarmFrames);
         using var books = new FrameAllocations();
         for (int f = 0; f < frames; f++)
         {
@@ -108,11 +120,9 @@ internal static class FightRun
             fight.frames++;
             if (!trace || books.allocatingFrames == allocatingBefore) continue;
             allocatingAt.Add(Clock.frameCount);
-            if (Clock.frameCount > 5000)
-                foreach (var e in AllocationProbe.recorded) Console.WriteLine("    late: " + e);
             foreach (var e in AllocationProbe.recorded)
             {
-                string key = $"{e.phase} {e.what} {e.who?.GetType().Name} {(e.detail is System.Reflection.MethodInfo m ? m.Name : e.detail?.GetType().Name)}";
+                string key = $"{e.phase} {e.what} {e.who?.GetType().Name} {e.detail?.GetType().Name}";
                 var t = traced.GetValueOrDefault(key);
                 traced[key] = (t.count + 1, t.bytes + e.bytes, Math.Max(t.worst, e.bytes));
             }
@@ -120,11 +130,23 @@ internal static class FightRun
         fight.contacts = PhysicsStats.contactsStepped;
         foreach (var (key, t) in traced.OrderByDescending(p => p.Value.bytes))
             Console.WriteLine($"  {key}: {t.count} times, {t.bytes} B, worst {t.worst} B");
-        Console.WriteLine($"allocations {scene}: {books.Summary()}; {fight.Counts()}");
         if (trace) Console.WriteLine("allocating play frames: " + string.Join(' ', allocatingAt));
+        Console.WriteLine($"allocations {scene} (after {allocationWarmFrames} frames of warm-up): {books.Summary()}; {fight.Counts()}");
+        bool ok = books.allocatingFrames == 0 && books.botBytes == 0;
         if (books.firstAllocatingFrame >= 0)
             Console.WriteLine($"first allocating play frame {books.firstAllocatingFrame} ({books.firstAllocatingBytes} B): {string.Join("; ", books.firstAllocatingWhat)}");
-        bool ok = books.allocatingFrames == 0 && books.botBytes == 0;
+        long[] worst = { books.worstSceneLoad, books.worstArenaLoad, books.worstStateTurn, books.cuts.worst, books.deaths.worst, books.structure.worst };
+        for (int i = 0; i < budgets.Length; i++)
+        {
+            bool within = worst[i] <= budgets[i].budget;
+            ok &= within;
+            Console.WriteLine($"  {budgets[i].what}: worst {worst[i]} B, budget {budgets[i].budget} B{(within ? "" : " EXCEEDED")}");
+        }
+        if (!fight.fought)
+        {
+            Console.Error.WriteLine("fight: no contacts or no strikes in the frames measured");
+            ok = false;
+        }
         return ok ? 0 : 1;
     }
 

@@ -111,10 +111,13 @@ public sealed class Bot : Behaviour
         if (!machine.IsAlive() || ReferenceEquals(machine, machineSeen)) return;
         machineSeen = machine;
         restarting = false;
-        machine!.gamePlay.actionOnStateTrigger += LevelBegan;
-        machine.levelResult.actionOnStateTrigger += LevelEnded;
+        machine!.gamePlay.actionOnStateTrigger += levelBegan ??= LevelBegan;
+        machine.levelResult.actionOnStateTrigger += levelEnded ??= LevelEnded;
         if (ReferenceEquals(machine.gameStateCurrent, machine.gamePlay)) LevelBegan();
     }
+
+    // Made once, for every scene's state machine the bot hooks onto.
+    Action? levelBegan, levelEnded;
 
     void LevelBegan()
     {

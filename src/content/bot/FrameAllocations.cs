@@ -5,8 +5,8 @@ namespace Swordhand.Content;
 /// <summary>What each frame of real play allocates on the main thread, measured around <see cref="HeadlessHost.Frame"/>
 /// with the allocation probe on. Kept apart, each with its own figures:
 /// - the bot's own work (<see cref="Bot.allocatedBytes"/>);
-/// - loads: a scene load, an arena making its enemy, an arena's walls closing, a level's end (the result panel, its
-///   score, the save); that frame and the
+/// - loads: a scene load, an arena making its enemy, an arena's walls closing, the game's state machine turning (a
+///   level's start, result and end: panels, the score, the save); that frame and the
 ///   <see cref="loadTail"/> after it (the new fighters start, bind their animators and enter the physics), summed per load;
 /// - inside a frame, what ran in a limb cut, a death (ragdoll, the arena's defeat, the level's result) or a change of
 ///   the physics' structure (bodies and joints made, rebuilt or removed: Jitter2 makes new objects for them), summed
@@ -17,8 +17,11 @@ public sealed class FrameAllocations : IDisposable
 {
     public const int loadTail = 2;
 
-    public int frames, playFrames, allocatingFrames, loads, arenaLoads, levelEnds;
+    public int frames, playFrames, allocatingFrames, loads, arenaLoads, levelEnds, stateChanges;
     public long playBytes, worstPlayFrame, botBytes, loadBytes, worstLoad;
+    /// <summary>The worst load by what began it: a scene load, an arena (enemy made or walls closing), a turn of the
+    /// game's state alone.</summary>
+    public long worstSceneLoad, worstArenaLoad, worstStateTurn;
     /// <summary>Events inside frames, by the probe's name for them.</summary>
     public readonly EventBook cuts = new(LimbCuttOffAnUnit.probeName), deaths = new(CharacterHealth.deathProbeName),
         structure = new(AllocationProbe.physicsStructure);
@@ -53,7 +56,8 @@ public sealed class FrameAllocations : IDisposable
 
     int sinceLoad = int.MaxValue;
     long currentLoad;
-    bool loadedThisFrame, arenaLoad;
+    bool loadedThisFrame, arenaLoad, sceneLoad;
+    int currentKind;
     object? stateSeen;
     readonly Action<int> onSceneLoaded;
     readonly Action<FightArenaSingle> onArena;
@@ -62,7 +66,7 @@ public sealed class FrameAllocations : IDisposable
     /// <summary>Make it after the host: a new host resets the world and its listeners.</summary>
     public FrameAllocations()
     {
-        onSceneLoaded = _ => loadedThisFrame = true;
+        onSceneLoaded = _ => { loadedThisFrame = true; sceneLoad = true; };
         onArena = _ => { loadedThisFrame = true; arenaLoad = true; };
         onArenaEngaged = onArena;
         Scenes.sceneLoaded += onSceneLoaded;
@@ -73,7 +77,7 @@ public sealed class FrameAllocations : IDisposable
     /// <summary>Runs one frame of <paramref name="host"/> and books what it allocated.</summary>
     public void Frame(HeadlessHost host)
     {
-        loadedThisFrame = arenaLoad = false;
+        loadedThisFrame = arenaLoad = sceneLoad = false;
         long bot0 = Bot.allocatedBytes;
         AllocationProbe.Clear();
         AllocationProbe.enabled = true;
@@ -82,13 +86,18 @@ public sealed class FrameAllocations : IDisposable
         finally { AllocationProbe.enabled = false; }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
         frames++;
-        // A level's end: the game's state machine has just turned to its result.
+        // The game's state machine turned (a level started, ended or showed its result).
         var machine = GameStatesControl.instance;
         var state = machine.IsAlive() ? machine!.gameStateCurrent : null;
         if (!ReferenceEquals(state, stateSeen))
         {
             stateSeen = state;
-            if (state != null && ReferenceEquals(state, machine!.levelResult)) { loadedThisFrame = true; levelEnds++; }
+            if (state != null)
+            {
+                loadedThisFrame = true;
+                stateChanges++;
+                if (ReferenceEquals(state, machine!.levelResult)) levelEnds++;
+            }
         }
         long bot = Bot.allocatedBytes - bot0;
         botBytes += bot;
@@ -96,7 +105,9 @@ public sealed class FrameAllocations : IDisposable
 
         if (loadedThisFrame)
         {
-            if (sinceLoad > loadTail) { EndLoad(); loads++; if (arenaLoad) arenaLoads++; }
+            if (sinceLoad > loadTail) { EndLoad(); loads++; currentKind = 0; if (arenaLoad) arenaLoads++; }
+            // A scene load outranks an arena, an arena a turn of the state, within one load.
+            currentKind = Math.Max(currentKind, sceneLoad ? 3 : arenaLoad ? 2 : 1);
             sinceLoad = 0;
         }
         else if (sinceLoad < int.MaxValue) sinceLoad++;
@@ -126,6 +137,12 @@ public sealed class FrameAllocations : IDisposable
         if (currentLoad == 0) return;
         loadBytes += currentLoad;
         worstLoad = Math.Max(worstLoad, currentLoad);
+        switch (currentKind)
+        {
+            case 3: worstSceneLoad = Math.Max(worstSceneLoad, currentLoad); break;
+            case 2: worstArenaLoad = Math.Max(worstArenaLoad, currentLoad); break;
+            default: worstStateTurn = Math.Max(worstStateTurn, currentLoad); break;
+        }
         currentLoad = 0;
     }
 
@@ -134,7 +151,8 @@ public sealed class FrameAllocations : IDisposable
     {
         EndLoad();
         return $"{allocatingFrames} of {playFrames} play frames allocate ({playBytes} B, worst {worstPlayFrame} B); the bot {botBytes} B; " +
-            $"{loads} loads ({arenaLoads} of an arena, {levelEnds} level ends), worst {worstLoad} B, {loadBytes} B in all; {cuts}; {deaths}; {structure}";
+            $"{loads} loads ({arenaLoads} of an arena, {stateChanges} turns of the game's state, {levelEnds} of them to a result), worst {worstLoad} B " +
+            $"(a scene load {worstSceneLoad} B, an arena {worstArenaLoad} B, a state turn {worstStateTurn} B), {loadBytes} B in all; {cuts}; {deaths}; {structure}";
     }
 
     public void Dispose()

@@ -9,6 +9,8 @@ public sealed class DelayedCall : PooledRoutine<DelayedCall>
 {
     float seconds;
     Action? call;
+    // Its own wait, so a duration computed at run time makes no new object either.
+    readonly WaitSeconds wait = new(0, false);
 
     /// <summary>A body never started, for handles made ahead of their first routine.</summary>
     internal static readonly IEnumerator placeholder = new DelayedCall();
@@ -23,7 +25,7 @@ public sealed class DelayedCall : PooledRoutine<DelayedCall>
 
     protected override object? Next(int step)
     {
-        if (step == 0) return Wait.Seconds(seconds);
+        if (step == 0) return wait.Lasting(seconds);
         call!();
         return end;
     }
@@ -36,6 +38,7 @@ public sealed class DelayedCall<TArg> : PooledRoutine<DelayedCall<TArg>>
 {
     float seconds;
     Action<TArg>? call;
+    readonly WaitSeconds wait = new(0, false);
     TArg arg = default!;
 
     public static IEnumerator After(float seconds, Action<TArg> call, TArg arg)
@@ -49,7 +52,7 @@ public sealed class DelayedCall<TArg> : PooledRoutine<DelayedCall<TArg>>
 
     protected override object? Next(int step)
     {
-        if (step == 0) return Wait.Seconds(seconds);
+        if (step == 0) return wait.Lasting(seconds);
         call!(arg);
         return end;
     }

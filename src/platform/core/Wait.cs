@@ -28,9 +28,17 @@ public static class Wait
 
 public sealed class WaitSeconds
 {
-    public readonly float seconds;
+    public float seconds { get; private set; }
     public readonly bool realTime;
     public WaitSeconds(float seconds, bool realTime) { this.seconds = seconds; this.realTime = realTime; }
+
+    /// <summary>For a pooled routine body's own wait, read by its routine the moment it is yielded: any duration
+    /// without a new object. Never called on a shared wait from <see cref="Wait"/>.</summary>
+    internal WaitSeconds Lasting(float value)
+    {
+        seconds = value;
+        return this;
+    }
 }
 
 public sealed class WaitUntil

@@ -16,7 +16,7 @@ internal static partial class PhysicsSystem
         public float thinnest;
     }
 
-    static readonly List<CcdCandidate> ccdCandidates = new(256);
+    static readonly List<CcdCandidate> ccdCandidates = new(1024);
 
     /// <summary>Lists the carriers that want continuous collision and measures their shapes (after the structure is applied).</summary>
     static void CollectCcdCandidates()

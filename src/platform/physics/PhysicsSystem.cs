@@ -35,16 +35,16 @@ internal static partial class PhysicsSystem
     static bool stepping;
     static bool multiThreadedStep;
 
-    static PendingContact[] pending = new PendingContact[256];
+    static PendingContact[] pending = new PendingContact[1024];
     static int pendingCount;
     static readonly object pendingLock = new();
     static readonly Contact contactForA = new();
     static readonly Contact contactForB = new();
 
     // Sized for a fight's worth of pairs up front: growing them mid-fight would allocate.
-    static HashSet<long> overlapsNow = new(256);
-    static HashSet<long> overlapsBefore = new(256);
-    static readonly List<(ColliderShape a, ColliderShape b)> overlapPairs = new(256);
+    static HashSet<long> overlapsNow = new(1024);
+    static HashSet<long> overlapsBefore = new(1024);
+    static readonly List<(ColliderShape a, ColliderShape b)> overlapPairs = new(1024);
     static readonly object overlapLock = new();
 
     static readonly List<Arbiter> staleArbiters = new(256);
