@@ -113,6 +113,10 @@ public sealed class TheatreExportTests : IClassFixture<RecordedLevel>, IDisposab
         theatre.Seek(theatre.FrameAt(10f));
         theatre.FinishSeek();
         int at = theatre.position;
+        // The replayed level's control hints, in the corners under the bar, are not drawn in the theatre.
+        var hints = Runtime.FindObjectsOfType<Canvas>(includeInactive: true).Where(c => c.name == ControlHints.canvasName).ToList();
+        Assert.NotEmpty(hints);
+        Assert.All(hints, c => Assert.False(c.enabled));
         theatre.Tick(1f / 60f, Touch(Centre(overlay.export), TouchPhase.Began));
         Assert.NotNull(theatre.exporting);
         int total = theatre.exporting!.total;

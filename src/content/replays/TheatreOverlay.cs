@@ -80,7 +80,17 @@ public sealed class TheatreOverlay
         messageBox.SetActive(false);
         foreach (var g in canvas.sceneObject.GetComponentsInChildren<Graphic>(true)) g.raycastTarget = false;
         theatre.controls.overlay = this;
+        Scenes.sceneLoaded += HideGameHints;
+        HideGameHints(-1);
         Refresh();
+    }
+
+    /// <summary>The replayed level's control hints stand in the bottom corners, under the bar: they are not drawn in
+    /// the theatre (what they do is untouched).</summary>
+    static void HideGameHints(int scene)
+    {
+        foreach (var c in Runtime.FindObjectsOfType<Canvas>(includeInactive: true))
+            if (c.name == ControlHints.canvasName) c.enabled = false;
     }
 
     static UiRect Button(Transform parent, string name, Vector2 at, Vector2 size, out Text caption)
@@ -115,7 +125,11 @@ public sealed class TheatreOverlay
     }
 
     /// <summary>Removes the bar (the theatre is left).</summary>
-    public void Close() => Objects.DestroyImmediate(root);
+    public void Close()
+    {
+        Scenes.sceneLoaded -= HideGameHints;
+        Objects.DestroyImmediate(root);
+    }
 
     public bool visible => root.activeSelf;
 

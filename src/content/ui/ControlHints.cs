@@ -9,6 +9,7 @@ public static class ControlHints
 {
     public const string prefKeyPrefix = "hintsSeen.";
     public const int sortingOrder = 5;
+    public const string canvasName = "ControlHintsCanvas";
 
     public const float armCardWidth = 320f, stepCardWidth = 400f, cardHeight = 68f;
     /// <summary>Kept low and short: in the fighter's usual framing its feet come down to just above the cards.</summary>
@@ -20,7 +21,7 @@ public static class ControlHints
     /// step aside for the level's result; without one they show at once.</summary>
     public static ControlHintsController Add(string scene)
     {
-        var canvas = UiFactory.Canvas("ControlHintsCanvas", sortingOrder);
+        var canvas = UiFactory.Canvas(canvasName, sortingOrder);
         var hints = canvas.sceneObject.AddComponent<ControlHintsController>();
         hints.scene = scene;
         hints.leftCard = Card(canvas.transform, "HintLeftArm", armCardWidth);
