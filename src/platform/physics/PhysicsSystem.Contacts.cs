@@ -12,6 +12,28 @@ internal static partial class PhysicsSystem
 {
     // ---- filters (run inside the step, possibly on worker threads) ----
 
+    static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> treeFilter = MeetInTree;
+
+    /// <summary>The tree's own test for a pair entering its pair table: Jitter2's (shapes of one body never meet) and
+    /// the layer matrix. Every step tests each pair of the table, so pairs the matrix keeps apart (a fighter's parts
+    /// against each other, sensors against most things) stay out of it rather than be turned away there each step. A
+    /// shape whose layer changes, or a change of the matrix, puts the shape's pairs to the tree again
+    /// (<see cref="RetestPairs"/>); jointed pairs are turned away in the broad phase, as they come and go.</summary>
+    static bool MeetInTree(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (!World.DefaultDynamicTreeFilter(proxyA, proxyB)) return false;
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+        return (Physics.layerMasks[a.layer] & (1u << b.layer)) != 0;
+    }
+
+    /// <summary>Takes the shape out of the tree and puts it back, so the tree looks for its pairs under the present
+    /// layers (a pair the old layer kept out comes in; one it let in is turned away by the broad phase).</summary>
+    static void RetestPairs(ColliderShape shape)
+    {
+        if (worldValue == null || stepping || shape.RigidBody == null || !shape.RigidBody.IsValid) return;
+        worldValue.DynamicTree.Update(shape);
+    }
+
     internal static bool ShouldCollide(ColliderShape a, ColliderShape b)
     {
         if (a.carrierId == b.carrierId) return false;
@@ -228,7 +250,9 @@ internal static partial class PhysicsSystem
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Collider { shape: not null } c) continue;
+            bool changed = c.shape.layer != o.layer;
             c.shape.layer = o.layer;
+            if (changed) RetestPairs(c.shape);
             DropContactsOf(c);
         }
     }
@@ -243,6 +267,8 @@ internal static partial class PhysicsSystem
     internal static void RefilterAll()
     {
         if (worldValue == null) return;
+        for (int i = 0; i < colliders.Count; i++)
+            if (colliders[i].shape is { } shape) RetestPairs(shape);
         foreach (var rb in bodies) if (rb.body != null) RefilterContacts(rb.body);
         foreach (var c in staticColliders) if (c.carrier != null) RefilterContacts(c.carrier);
     }

@@ -79,6 +79,8 @@ internal static partial class PhysicsSystem
             BroadPhaseFilter = filter,
             NarrowPhaseFilter = filter,
         };
+        // Pairs the layer matrix keeps apart never enter the tree's pair table (see MeetInTree).
+        w.DynamicTree.Filter = treeFilter;
         JitterPools.Warm(w);
         return w;
     }

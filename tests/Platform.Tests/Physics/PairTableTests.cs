@@ -69,3 +69,48 @@ public class PairTableTests
         Assert.Equal(PhysicsSystem.pairTableFloor, PhysicsSystem.pairTableSlots);
     }
 }
+
+/// <summary>Pairs the layer matrix keeps apart never enter Jitter2's pair table, so a change of a layer or of the
+/// matrix must put them to the table again: a still ball sunk into the ground on a layer that ignores it touches the
+/// ground once its layer, or the matrix, lets it.</summary>
+public class LayerPairTests
+{
+    [Theory]
+    [InlineData("layer")]
+    [InlineData("matrix")]
+    [InlineData("matrix row")]
+    public void AStillBodyMeetsWhatItsNewLayerOrTheNewMatrixLetsItTouch(string change)
+    {
+        using var host = new HeadlessHost(0.02f);
+        const int apart = 20, touching = 21;
+        Physics.IgnoreLayerCollision(apart, 0);
+        Scene.Ground();
+        var ball = Scene.Ball("ball", new Vector3(0, 0.3f, 0), 0.5f, layer: apart);
+        ball.useGravity = false;
+        var log = ball.sceneObject.AddComponent<ContactLog>();
+        host.RunFrames(20);
+        Assert.Empty(log.contacts);
+        Assert.InRange(ball.transform.position.Y, 0.29f, 0.31f);
+
+        switch (change)
+        {
+            case "layer": ball.sceneObject.layer = touching; break;
+            case "matrix": Physics.IgnoreLayerCollision(apart, 0, ignore: false); break;
+            default: Physics.SetLayerCollisionMask(apart, Physics.GetLayerCollisionMask(apart) | 1); break;
+        }
+        host.RunFrames(3);
+        var (other, _, _, _, _, _) = Assert.Single(log.contacts);
+        Assert.Equal("ground", other);
+        // Pushed out of the ground it was sunk in.
+        Assert.True(ball.transform.position.Y > 0.31f, $"the ball stayed at {ball.transform.position.Y}");
+
+        // And apart again: the pair stays in the table, the broad phase turns it away.
+        Physics.IgnoreLayerCollision(ball.sceneObject.layer, 0);
+        ball.transform.position = new Vector3(0, 0.3f, 0);
+        ball.velocity = Vector3.Zero;
+        float y = ball.transform.position.Y;
+        host.RunFrames(10);
+        Assert.Single(log.contacts);
+        Assert.InRange(ball.transform.position.Y, y - 0.01f, y + 0.01f);
+    }
+}
