@@ -148,7 +148,7 @@ public sealed class KillCam
         Frame();
         phase = Phase.Playing;
         plays++;
-        Log.Info($"Kill cam: {to - from:0.00} s of play to {to - blowTime:0.00} s after the blow, at {settings.speed:0.##}x");
+        Log.Info($"Kill cam (frame {Clock.frameCount}): {to - from:0.00} s of play to {to - blowTime:0.00} s after the blow, at {settings.speed:0.##}x");
     }
 
     void Advance(float realDt)

@@ -394,6 +394,7 @@ internal static unsafe class GlRenderer
             if (color.a < 0.999f) { tapeTransparent.Add(new TapedMesh { index = k, world = world, color = color }); continue; }
             DrawTaped(ref tape.MeshAt(fa, k), world, color);
         }
+        DrawStaticBatches();
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableDepthMask();
         RL.Rlgl.DisableBackfaceCulling();

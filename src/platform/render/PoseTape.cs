@@ -5,7 +5,8 @@ namespace Swordhand.Platform;
 /// <summary>The last seconds of what the window drew, as draw poses: every visible mesh's world matrix and colours,
 /// every blob shadow and every live particle, a frame at a time, in preallocated rings. A second world cannot run
 /// beside the live one, so a look back (the kill cam) draws these poses again instead of simulating anything.
-/// Recording allocates nothing; the oldest frames make room for new ones, by time and by the rings' room.</summary>
+/// Recording allocates nothing; the oldest frames make room for new ones, by time and by the rings' room. What the
+/// window draws merged as the still world (<see cref="StaticBatches"/>) is not taped: a look back draws the batches.</summary>
 public sealed class PoseTape
 {
     internal struct MeshPose
@@ -122,6 +123,8 @@ public sealed class PoseTape
         {
             var r = list[i];
             if (r.destroyed || !r.isActiveAndEnabled || r.mesh == null) continue;
+            // The still world is drawn from its merged meshes, which stand as they are for the whole scene.
+            if (StaticBatches.Holds(r)) continue;
             if (frame.meshCount == meshes.Length) { meshesDropped++; continue; }
             var m = r.drawMaterial;
             ref var p = ref meshes[Wrap(meshEnd, meshes.Length)];

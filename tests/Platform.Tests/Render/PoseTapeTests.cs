@@ -152,4 +152,26 @@ public class PoseTapeTests
         Assert.Equal((Vector3.One, Vector3.One), tape.FocusAt(0));
         Assert.False(new PoseTape(4, 4, 1, 1, 1f).Locate(0, out _, out _, out _));
     }
+
+    [Fact]
+    public void WhatTheWindowMergesIntoTheStillWorldIsNotTapedAndAStillPartThatMovesIs()
+    {
+        using var host = new HeadlessHost();
+        List<MeshRenderer> movers = null!;
+        host.LoadScene(() => movers = Movers(4));
+        movers[2].isStatic = movers[3].isStatic = true;
+        var tape = new PoseTape(10, 100, 8, 8, 5f);
+        StaticBatches.Update();
+        tape.Record(0, Vector3.Zero, Vector3.Zero);
+        Assert.True(StaticBatches.Holds(movers[2]), $"batches {StaticBatches.batches.Count} rebuilds {StaticBatches.rebuilds}");
+        Assert.Equal(2, tape.MeshCountAt(0));
+        Assert.False(tape.TryGetPose(0, movers[2], out _, out _));
+        // A "still" part that moves leaves the batches, and from then on the tape holds it like any other.
+        movers[3].transform.position = new Vector3(0, 9, 0);
+        StaticBatches.Update();
+        tape.Record(1, Vector3.Zero, Vector3.Zero);
+        Assert.Equal(3, tape.MeshCountAt(1));
+        Assert.True(tape.TryGetPose(1, movers[3], out var moved, out _));
+        Assert.Equal(9f, moved.Translation.Y);
+    }
 }
