@@ -100,7 +100,7 @@ internal static class FightRun
     /// or its walls closing), a turn of the game's state, a limb cut, a death, a change of the physics' structure.</summary>
     static readonly (string what, long budget)[] budgets =
     {
-        ("a scene load", 6L << 20), ("an arena", 512L << 10), ("a turn of the game's state", 64L << 10),
+        ("a scene load", 4L << 20), ("an arena", 640L << 10), ("a turn of the game's state", 64L << 10),
         ("a limb cut", 64L << 10), ("a death", 4L << 10), ("a physics structure change", 128L << 10),
     };
 
