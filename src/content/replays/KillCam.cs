@@ -45,8 +45,9 @@ public sealed class KillCam
         this.settings = settings ?? KillCamSettings.current;
         var s = this.settings;
         int frames = (int)MathF.Ceiling((s.seconds + s.margin) * s.samplesPerSecond) + 4;
-        // Room for a busy arena's every mesh, shadow and blood droplet each frame; a fuller frame keeps what fits.
-        tape = new PoseTape(frames, frames * 640, frames * 24, frames * 384, s.seconds + s.margin, 1f / s.samplesPerSecond - 1e-4f);
+        // Room for a busy arena (a boss level draws up to about 280 meshes a frame before the still world is merged), its
+        // shadows and a few bursts of blood: about 9 MB in all. Fuller frames only shorten what is kept.
+        tape = new PoseTape(frames, frames * 400, frames * 24, frames * 384, s.seconds + s.margin, 1f / s.samplesPerSecond - 1e-4f);
         input = new ConsumingInput(window, skipKeys, PadButtons.A | PadButtons.B);
         input.consumer.onTaken = _ => Skip();
         input.onPressTaken = Skip;
