@@ -9,7 +9,7 @@ public static class Input
     static IInputBackend? currentBackend;
     static readonly List<TouchConsumer> consumers = new();
     /// <summary>Fingers taken by a consumer: hidden until they lift.</summary>
-    static readonly HashSet<int> taken = new();
+    static readonly HashSet<int> taken = new(16);
     static readonly bool[] padKeysHeld = new bool[(int)Key.Count];
     /// <summary>While set, the touches read come from this list instead of the snapshot (one player's thumbs in a
     /// two-player scene, fed to that player's own touch router).</summary>

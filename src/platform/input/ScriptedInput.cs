@@ -16,13 +16,15 @@ public sealed class ScriptedInput : IInputBackend
         public bool ended;
     }
 
-    readonly List<Finger> fingers = new();
+    /// <summary>Room for more fingers than a hand has, so a bot's touches never grow the lists mid-game.</summary>
+    const int fingerRoom = 16;
+    readonly List<Finger> fingers = new(fingerRoom);
     /// <summary>Lifted fingers kept for the next touch-down, so a bot tapping all game long allocates nothing.</summary>
-    readonly Stack<Finger> spare = new();
+    readonly Stack<Finger> spare = new(fingerRoom);
     readonly bool[] keysHeld = new bool[(int)Key.Count];
     readonly bool[] keysWentDown = new bool[(int)Key.Count];
     readonly bool[] keysWentUp = new bool[(int)Key.Count];
-    readonly List<Key> tapped = new();
+    readonly List<Key> tapped = new((int)Key.Count);
 
     bool pointerHeld, pointerWentDown, pointerWentUp;
     Vector2 pointerPos;
@@ -44,6 +46,11 @@ public sealed class ScriptedInput : IInputBackend
     public void UnplugPad(int slot) => pads[slot] = default;
 
     public GamepadState Pad(int slot) => pads[slot];
+
+    public ScriptedInput()
+    {
+        for (int i = 0; i < fingerRoom; i++) spare.Push(new Finger());
+    }
 
     public void SetScreen(int width, int height) { screenWidth = width; screenHeight = height; }
 

@@ -5,10 +5,13 @@ namespace Swordhand.Platform;
 
 // Jitter2's table of candidate pairs never holds fewer than 16,384 slots, and every step walks all of them to find the
 // pairs to test. A fight has a few hundred pairs, so most of that walk is over empty slots: it was about 7% of a bot
-// fight's whole run. The table is kept at four times its pairs (at least 1,024 slots) through its own resize, which
-// rehashes it; it grows back by itself when pairs are added. Which pairs exist and how they are tested do not change,
-// only how far the walk goes. Jitter2 keeps the table internal, so it is reached by name; if a later Jitter2 renames
-// it, the trim switches itself off with one warning and the step runs as before.
+// fight's whole run. The table is sized to four times its pairs (at least 1,024 slots) through its own resize, which
+// rehashes it. A resize makes a new array, so it is done only when the physics' structure changes (a frame booked
+// apart), never in play: there the table shrinks once it holds more than eight times its pairs and grows once it holds
+// fewer than four times, so a fight has room to double its pairs before Jitter2 grows the table itself (which it does
+// past half full, straight to its 16,384 floor). Which pairs exist and how they are tested do not change, only how far
+// the walk goes. Jitter2 keeps the table internal, so it is reached by name; if a later Jitter2 renames it, the sizing
+// switches itself off with one warning and the step runs as before.
 internal static partial class PhysicsSystem
 {
     internal const int pairTableFloor = 1024;
@@ -40,9 +43,9 @@ internal static partial class PhysicsSystem
     /// <summary>The slots Jitter2's candidate-pair table holds now (for tests and benchmarks), or -1 when it cannot be reached.</summary>
     internal static int pairTableSlots => TablePairs()?.length ?? -1;
 
-    /// <summary>Shrinks the candidate-pair table to four times its pairs when it holds more than twice that (between
-    /// steps, so never while worker threads add pairs).</summary>
-    static void TrimPairTable(World w)
+    /// <summary>Sizes the candidate-pair table to four times its pairs when it holds more than twice or less than that
+    /// (after a change of the physics' structure, between steps, so never while worker threads add pairs).</summary>
+    static void SizePairTable()
     {
         if (!trimPairTable) return;
         var table = TablePairs();
@@ -50,7 +53,8 @@ internal static partial class PhysicsSystem
         int target = pairTableFloor;
         int wanted = table.count() * 4;
         while (target < wanted) target *= 2;
-        if (table.length > target * 2) table.resize(target);
+        int length = table.length;
+        if (length > target * 2 || length < target) table.resize(target);
     }
 
     static PairTable? TablePairs()

@@ -163,7 +163,6 @@ internal static partial class PhysicsSystem
         int dynamic = writeOrder.Count;
         multiThreadedStep = dynamic >= Physics.multithreadingThreshold;
         GateContinuousCollision(dt);
-        TrimPairTable(w);
         stepping = true;
         long started = PhysicsStats.timeWorldStep ? PhysicsStats.Now() : 0;
         long a = AllocationProbe.enabled ? AllocationProbe.Now() : 0;
@@ -265,6 +264,7 @@ internal static partial class PhysicsSystem
             if (c.shape is { isTrigger: true } && c.carrier != null && c.carrier.MotionType != MotionType.Dynamic) restingTriggers.Add(c);
         }
         CollectCcdCandidates();
+        SizePairTable();
     }
 
     static bool Live(RigidBody rb) => !rb.destroyed && rb.sceneObject.activeInHierarchyFlag;
