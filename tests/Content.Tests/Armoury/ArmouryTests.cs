@@ -118,10 +118,7 @@ public class ArmouryTests
         Prefs.SetInt(GameManagementMain.levelIndexDisplayedKey, 9);
         Prefs.SetString(Content.Armoury.rightKey, "Bearded Axe");
         Prefs.SetString(Content.Armoury.leftKey, "Kite Shield");
-        GameContent.Register();
-        GameSceneParts parts = null!;
-        host.LoadScene(() => parts = GameScene.Build(new GameSceneOptions()));
-        host.RunFrames(3);
+        var parts = TestGame.Load(host, frames: 3);
         var axe = Shipped().Named("Bearded Axe")!;
         var kite = Shipped().Named("Kite Shield")!;
         var refs = parts.player.GetComponent<ReferencesOfCharScripts>()!;
@@ -144,10 +141,7 @@ public class ArmouryTests
     {
         using var host = new HeadlessHost();
         Prefs.SetInt(GameManagementMain.levelIndexDisplayedKey, 3);
-        GameContent.Register();
-        GameSceneParts parts = null!;
-        host.LoadScene(() => parts = GameScene.Build(new GameSceneOptions()));
-        host.RunFrames(2);
+        var parts = TestGame.Load(host);
         var panel = parts.armouryPanel!;
         Assert.False(panel.isOpen);
         SceneObject.Find("ArmouryButton")!.GetComponent<Button>()!.onClick.Invoke();
@@ -178,10 +172,7 @@ public class ArmouryTests
         using var host = new HeadlessHost();
         host.input.SetScreen(width, height);
         Prefs.SetInt(GameManagementMain.levelIndexDisplayedKey, 9);
-        GameContent.Register();
-        GameSceneParts parts = null!;
-        host.LoadScene(() => parts = GameScene.Build(new GameSceneOptions()));
-        host.RunFrames(2);
+        var parts = TestGame.Load(host);
         var panel = parts.armouryPanel!;
         panel.Open();
         host.RunFrames(2);

@@ -20,10 +20,7 @@ public class HudTopRowTests
     {
         using var host = new HeadlessHost();
         host.input.SetScreen(width, height);
-        GameContent.Register();
-        GameSceneParts parts = null!;
-        host.LoadScene(() => parts = GameScene.Build(new GameSceneOptions()));
-        host.RunFrames(2);
+        var parts = TestGame.Load(host);
         parts.tapToStartButton.onClick.Invoke();
         parts.uiLocal.AppearHealthBarPanel();
         host.RunFrames(2);
@@ -50,10 +47,7 @@ public class HudTopRowTests
     {
         using var host = new HeadlessHost();
         host.input.SetScreen(width, height);
-        GameContent.Register();
-        GameSceneParts parts = null!;
-        host.LoadScene(() => parts = GameScene.Build(new GameSceneOptions()));
-        host.RunFrames(2);
+        var parts = TestGame.Load(host);
         parts.tapToStartButton.onClick.Invoke();
         Assert.True(host.RunUntil(() => parts.machine.gameStateCurrent == parts.machine.gamePlay, maxFrames: 600));
         LevelResultEvaluationSystem.instance!.SetLevelResultToSuccess();

@@ -16,10 +16,7 @@ public class LevelListTests
             Prefs.SetInt(LevelBests.StarsKey(level), stars);
             Prefs.SetInt(LevelBests.ScoreKey(level), score);
         }
-        GameContent.Register();
-        GameSceneParts parts = null!;
-        host.LoadScene(() => parts = GameScene.Build(new GameSceneOptions()));
-        host.RunFrames(2);
+        var parts = TestGame.Load(host);
         SceneObject.Find("LevelsButton")!.GetComponent<Button>()!.onClick.Invoke();
         host.RunFrames(2);
         return parts;
@@ -143,10 +140,7 @@ public class LevelListTests
     {
         using var host = new HeadlessHost();
         Prefs.SetInt(GameManagementMain.levelIndexDisplayedKey, GameLevels.current.levels.Count + 2);
-        GameContent.Register();
-        GameSceneParts parts = null!;
-        host.LoadScene(() => parts = GameScene.Build(new GameSceneOptions()));
-        host.RunFrames(2);
+        var parts = TestGame.Load(host);
         parts.levelList!.Open();
         host.RunFrames(1);
         var panel = parts.levelList;

@@ -87,10 +87,7 @@ public class RecapStarsTests
     public void ALostLevelShowsNoStarsAndStoresNone()
     {
         using var host = new HeadlessHost();
-        GameContent.Register();
-        GameSceneParts parts = null!;
-        host.LoadScene(() => parts = GameScene.Build(new GameSceneOptions()));
-        host.RunFrames(2);
+        var parts = TestGame.Load(host);
         parts.tapToStartButton.onClick.Invoke();
         Assert.True(host.RunUntil(() => parts.machine.gameStateCurrent == parts.machine.gamePlay, maxFrames: 600));
         LevelResultEvaluationSystem.instance!.SetLevelResultToFail();
@@ -111,10 +108,7 @@ public class RecapStarsTests
     {
         using var host = new HeadlessHost();
         host.input.SetScreen(width, height);
-        GameContent.Register();
-        GameSceneParts parts = null!;
-        host.LoadScene(() => parts = GameScene.Build(new GameSceneOptions()));
-        host.RunFrames(2);
+        var parts = TestGame.Load(host);
         parts.tapToStartButton.onClick.Invoke();
         Assert.True(host.RunUntil(() => parts.machine.gameStateCurrent == parts.machine.gamePlay, maxFrames: 600));
         LevelRecap.instance!.limbsCut = 12;
