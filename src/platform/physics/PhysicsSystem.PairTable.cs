@@ -43,6 +43,9 @@ internal static partial class PhysicsSystem
     /// <summary>The slots Jitter2's candidate-pair table holds now (for tests and benchmarks), or -1 when it cannot be reached.</summary>
     internal static int pairTableSlots => TablePairs()?.length ?? -1;
 
+    /// <summary>The pairs that table holds now, or -1 when it cannot be reached.</summary>
+    internal static int pairTablePairs => TablePairs()?.count() ?? -1;
+
     /// <summary>Sizes the candidate-pair table to four times its pairs when it holds more than twice or less than that
     /// (after a change of the physics' structure, between steps, so never while worker threads add pairs).</summary>
     static void SizePairTable()

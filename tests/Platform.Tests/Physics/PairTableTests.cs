@@ -68,6 +68,37 @@ public class PairTableTests
         host.RunFrames(3);
         Assert.Equal(PhysicsSystem.pairTableFloor, PhysicsSystem.pairTableSlots);
     }
+
+    /// <summary>A resize makes a new array, so it waits for a change of the physics' structure (booked apart from
+    /// play): pairs thinning out mid-fight leave the table as it is, and the next change sizes it.</summary>
+    [Fact]
+    public void TheTableIsResizedOnlyWhenThePhysicsStructureChangesNotWhilePairsThinOut()
+    {
+        using var host = new HeadlessHost(0.02f);
+        Scene.Ground(size: 200);
+        var balls = new List<RigidBody>();
+        for (int i = 0; i < 900; i++) balls.Add(Scene.Ball("ball" + i, new Vector3(-90 + i * 0.2f, 0.1f, 0), 0.11f));
+        host.RunFrames(3);
+        int grown = PhysicsSystem.pairTableSlots;
+        Assert.True(grown >= 4 * 1800, $"the table holds {grown} slots for the row's pairs");
+
+        // Every ball moved far from the others, high above the ground: every pair parts, nothing is made or removed.
+        for (int i = 0; i < balls.Count; i++)
+        {
+            balls[i].useGravity = false;
+            balls[i].velocity = Vector3.Zero;
+            balls[i].transform.position = new Vector3(i % 30 * 5 - 75, 50, i / 30 * 5 - 75);
+        }
+        for (int f = 0; f < 20; f++)
+        {
+            host.Frame();
+            Assert.Equal(grown, PhysicsSystem.pairTableSlots);
+        }
+        Assert.True(PhysicsSystem.pairTablePairs < 100, $"{PhysicsSystem.pairTablePairs} pairs left in flight");
+        Objects.Destroy(balls[0].sceneObject);
+        host.RunFrames(3);
+        Assert.Equal(PhysicsSystem.pairTableFloor, PhysicsSystem.pairTableSlots);
+    }
 }
 
 /// <summary>Pairs the layer matrix keeps apart never enter Jitter2's pair table, so a change of a layer or of the
