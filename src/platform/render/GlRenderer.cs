@@ -265,15 +265,21 @@ internal static unsafe class GlRenderer
             var (radius, opacity) = s.Footprint();
             if (opacity <= 0.003f) continue;
             var p = Mirror(s.transform.position);
-            RL.Rlgl.Color4f(0.08f, 0.09f, 0.14f, opacity);
-            RL.Rlgl.Normal3f(0, 1, 0);
-            RL.Rlgl.TexCoord2f(0, 0); RL.Rlgl.Vertex3f(p.X - radius, y, p.Z - radius);
-            RL.Rlgl.TexCoord2f(0, 1); RL.Rlgl.Vertex3f(p.X - radius, y, p.Z + radius);
-            RL.Rlgl.TexCoord2f(1, 1); RL.Rlgl.Vertex3f(p.X + radius, y, p.Z + radius);
-            RL.Rlgl.TexCoord2f(1, 0); RL.Rlgl.Vertex3f(p.X + radius, y, p.Z - radius);
+            ShadowQuad(p, radius, y, opacity);
         }
         RL.Rlgl.End();
         RL.Rlgl.SetTexture(0);
+    }
+
+    /// <summary>One blob shadow: a flat quad on the ground, inside an open Quads batch.</summary>
+    static void ShadowQuad(Vector3 p, float radius, float y, float opacity)
+    {
+        RL.Rlgl.Color4f(0.08f, 0.09f, 0.14f, opacity);
+        RL.Rlgl.Normal3f(0, 1, 0);
+        RL.Rlgl.TexCoord2f(0, 0); RL.Rlgl.Vertex3f(p.X - radius, y, p.Z - radius);
+        RL.Rlgl.TexCoord2f(0, 1); RL.Rlgl.Vertex3f(p.X - radius, y, p.Z + radius);
+        RL.Rlgl.TexCoord2f(1, 1); RL.Rlgl.Vertex3f(p.X + radius, y, p.Z + radius);
+        RL.Rlgl.TexCoord2f(1, 0); RL.Rlgl.Vertex3f(p.X + radius, y, p.Z - radius);
     }
 
     static void Ribbon(Vector3 a, Vector3 b, float wa, float wb, Color ca, Color cb, Vector3 viewDir)
@@ -459,12 +465,7 @@ internal static unsafe class GlRenderer
             ref var s = ref tape.ShadowAt(f, i);
             var p = Mirror(s.position);
             float radius = s.radius;
-            RL.Rlgl.Color4f(0.08f, 0.09f, 0.14f, s.opacity);
-            RL.Rlgl.Normal3f(0, 1, 0);
-            RL.Rlgl.TexCoord2f(0, 0); RL.Rlgl.Vertex3f(p.X - radius, y, p.Z - radius);
-            RL.Rlgl.TexCoord2f(0, 1); RL.Rlgl.Vertex3f(p.X - radius, y, p.Z + radius);
-            RL.Rlgl.TexCoord2f(1, 1); RL.Rlgl.Vertex3f(p.X + radius, y, p.Z + radius);
-            RL.Rlgl.TexCoord2f(1, 0); RL.Rlgl.Vertex3f(p.X + radius, y, p.Z - radius);
+            ShadowQuad(p, radius, y, s.opacity);
         }
         RL.Rlgl.End();
         RL.Rlgl.SetTexture(0);
