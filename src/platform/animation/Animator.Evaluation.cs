@@ -64,8 +64,10 @@ public sealed partial class Animator
             if (!Holds(conditions[i])) return false;
         // The transition that fires consumes its triggers.
         for (int i = 0; i < conditions.Count; i++)
-            if (parameterIndex!.TryGetValue(conditions[i].parameter, out int p) && bound!.parameters[p].type == AnimatorParameterType.Trigger)
-                values[p] = 0;
+        {
+            int p = IndexOf(conditions[i].parameter);
+            if (p >= 0 && parameterTypes[p] == AnimatorParameterType.Trigger) values[p] = 0;
+        }
         int destination = t.destination.index;
         if ((uint)destination >= (uint)l.states.Length || l.states[destination].state != t.destination) return false;
         StartTransition(l, destination, t.duration, t.offset);
@@ -82,9 +84,10 @@ public sealed partial class Animator
 
     bool Holds(in AnimatorCondition c)
     {
-        if (!parameterIndex!.TryGetValue(c.parameter, out int p)) return false;
+        int p = IndexOf(c.parameter);
+        if (p < 0) return false;
         float v = values[p];
-        var type = bound!.parameters[p].type;
+        var type = parameterTypes[p];
         return c.mode switch
         {
             AnimatorConditionMode.If => type != AnimatorParameterType.Float && v != 0,
