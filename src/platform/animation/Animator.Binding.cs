@@ -124,6 +124,7 @@ public sealed partial class Animator
         poseRotation = new Quaternion[n];
         poseScale = new Vector3[n];
         accumulator = new PoseAccumulator(n);
+        poseComposed = false;
 
         for (int li = 0; li < c.layers.Count; li++)
         {

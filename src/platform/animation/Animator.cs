@@ -30,6 +30,8 @@ public sealed partial class Animator : Behaviour
     [NotCopied] Quaternion[] poseRotation = Array.Empty<Quaternion>();
     [NotCopied] Vector3[] poseScale = Array.Empty<Vector3>();
     [NotCopied] PoseAccumulator? accumulator;
+    /// <summary>The pose arrays hold a composed pose (cleared when the bones are bound again).</summary>
+    [NotCopied] bool poseComposed;
     [NotCopied] AnimatorLayerRuntime[] layerRuntimes = Array.Empty<AnimatorLayerRuntime>();
     [NotCopied] float[] values = Array.Empty<float>();
     [NotCopied] Dictionary<string, int>? parameterIndex;
