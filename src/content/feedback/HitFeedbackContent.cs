@@ -83,7 +83,7 @@ public static class HitFeedbackContent
         CameraBrain.narrowestAspectKeptWide = view.keepWidthBelowAspect;
         CameraBrain.narrowestAspectKeptClose = view.keepWidthCloseBelowAspect;
         CameraBrain.keptCloseAtFieldOfView = view.fovMin;
-        CameraBrain.keptWideAtFieldOfView = view.fovMax;
+        CameraBrain.keptWideAtFieldOfView = view.keepWidthWideFromFov;
 
         var camTar = new SceneObject("CamTar");
         camTar.transform.position = playerMovingObj.transform.position;
