@@ -13,7 +13,7 @@ public sealed class ViewData
 
     public CameraPlace gameCamera, startCamera;
     public float aimHeight, aimLead, blendTime;
-    public float fovMin, fovMax, keepWidthBelowAspect;
+    public float fovMin, fovMax, keepWidthBelowAspect, keepWidthCloseBelowAspect, keepWidthWideFromFov;
     public PopUpSide praise, pain;
 
     static ViewData? loaded;
@@ -31,7 +31,7 @@ public sealed class ViewData
 
     public static ViewData Parse(JsonField root)
     {
-        root.OnlyKeys("gameCamera", "startCamera", "fovMin", "fovMax", "keepWidthBelowAspect", "popUp");
+        root.OnlyKeys("gameCamera", "startCamera", "fovMin", "fovMax", "keepWidthBelowAspect", "keepWidthCloseBelowAspect", "keepWidthWideFromFov", "popUp");
         var d = new ViewData();
         var game = root["gameCamera"].OnlyKeys("side", "back", "up", "aimHeight", "aimLead", "followDamping", "blendTime");
         d.gameCamera = Place(game);
@@ -45,6 +45,10 @@ public sealed class ViewData
         d.fovMax = root["fovMax"].Number(5, 120);
         if (d.fovMax < d.fovMin) throw root["fovMax"].Error($"is {d.fovMax}, below fovMin ({d.fovMin})");
         d.keepWidthBelowAspect = root["keepWidthBelowAspect"].Number(0.5f, 2f);
+        d.keepWidthCloseBelowAspect = root["keepWidthCloseBelowAspect"].Number(0.5f, 2f);
+        if (d.keepWidthCloseBelowAspect > d.keepWidthBelowAspect)
+            throw root["keepWidthCloseBelowAspect"].Error($"is {d.keepWidthCloseBelowAspect}, above keepWidthBelowAspect ({d.keepWidthBelowAspect})");
+        d.keepWidthWideFromFov = root["keepWidthWideFromFov"].Number(d.fovMin, d.fovMax);
         var pop = root["popUp"].OnlyKeys("praise", "pain");
         d.praise = Side(pop["praise"]);
         d.pain = Side(pop["pain"]);
