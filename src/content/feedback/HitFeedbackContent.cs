@@ -81,6 +81,7 @@ public static class HitFeedbackContent
         var view = ViewData.current;
         var forward = Vector3.Normalize(roadForward ?? Vector3.UnitZ);
         CameraBrain.narrowestAspectKeptWide = view.keepWidthBelowAspect;
+        view.ApplySceneryFade();
 
         var camTar = new SceneObject("CamTar");
         camTar.transform.position = playerMovingObj.transform.position;
@@ -115,6 +116,8 @@ public static class HitFeedbackContent
         var framing = focus.sceneObject.AddComponent<LargeFoeFraming>();
         (framing.focus, framing.game, framing.aim) = (focus, game, aim.transform);
         (framing.baseOffset, framing.baseAim) = (game.followOffset, aim.transform.localPosition);
+        // Scenery fades out of the lines of sight to the fighters this focus frames.
+        focus.sceneObject.AddComponent<FightInView>().focus = focus;
         return focus;
     }
 }

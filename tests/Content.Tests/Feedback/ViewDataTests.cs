@@ -32,6 +32,10 @@ public class ViewDataTests
         { @"""colour"": ""[0-9A-F]+""", @"""colour"": ""red""", "popUp.praise.colour: expected a colour" },
         { @"""keepWidthBelowAspect"": [0-9.]+", @"""keepWidthBelowAspect"": 9", "keepWidthBelowAspect: " },
         { @"""aimLead""", @"""aimLed""", "gameCamera" },
+        { @"""seeThrough"": [0-9.]+", @"""seeThrough"": 1.5", "sceneryFade.seeThrough: " },
+        { @"""fighterHigh"": [0-9.]+", @"""fighterHigh"": 0.1", "sceneryFade.fighterHigh: is 0.1, below fighterLow" },
+        { @"""nearDistance"": [0-9.]+", @"""nearDistance"": -1", "sceneryFade.nearDistance: " },
+        { @"""clearMargin""", @"""clearMargins""", "sceneryFade" },
     };
 
     [Theory]
