@@ -81,6 +81,9 @@ public static class HitFeedbackContent
         var view = ViewData.current;
         var forward = Vector3.Normalize(roadForward ?? Vector3.UnitZ);
         CameraBrain.narrowestAspectKeptWide = view.keepWidthBelowAspect;
+        CameraBrain.narrowestAspectKeptClose = view.keepWidthCloseBelowAspect;
+        CameraBrain.keptCloseAtFieldOfView = view.fovMin;
+        CameraBrain.keptWideAtFieldOfView = view.keepWidthWideFromFov;
         view.ApplySceneryFade();
 
         var camTar = new SceneObject("CamTar");

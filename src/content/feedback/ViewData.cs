@@ -16,7 +16,7 @@ public sealed class ViewData
 
     public CameraPlace gameCamera, startCamera;
     public float aimHeight, aimLead, blendTime;
-    public float fovMin, fovMax, keepWidthBelowAspect;
+    public float fovMin, fovMax, keepWidthBelowAspect, keepWidthCloseBelowAspect, keepWidthWideFromFov;
     public PopUpSide praise, pain;
     public FadeSettings sceneryFade;
 
@@ -35,7 +35,8 @@ public sealed class ViewData
 
     public static ViewData Parse(JsonField root)
     {
-        root.OnlyKeys("gameCamera", "startCamera", "fovMin", "fovMax", "keepWidthBelowAspect", "sceneryFade", "popUp");
+        root.OnlyKeys("gameCamera", "startCamera", "fovMin", "fovMax", "keepWidthBelowAspect", "keepWidthCloseBelowAspect", "keepWidthWideFromFov",
+            "sceneryFade", "popUp");
         var d = new ViewData();
         var game = root["gameCamera"].OnlyKeys("side", "back", "up", "aimHeight", "aimLead", "followDamping", "blendTime");
         d.gameCamera = Place(game);
@@ -49,6 +50,10 @@ public sealed class ViewData
         d.fovMax = root["fovMax"].Number(5, 120);
         if (d.fovMax < d.fovMin) throw root["fovMax"].Error($"is {d.fovMax}, below fovMin ({d.fovMin})");
         d.keepWidthBelowAspect = root["keepWidthBelowAspect"].Number(0.5f, 2f);
+        d.keepWidthCloseBelowAspect = root["keepWidthCloseBelowAspect"].Number(0.5f, 2f);
+        if (d.keepWidthCloseBelowAspect > d.keepWidthBelowAspect)
+            throw root["keepWidthCloseBelowAspect"].Error($"is {d.keepWidthCloseBelowAspect}, above keepWidthBelowAspect ({d.keepWidthBelowAspect})");
+        d.keepWidthWideFromFov = root["keepWidthWideFromFov"].Number(d.fovMin, d.fovMax);
         d.sceneryFade = Fade(root["sceneryFade"]);
         var pop = root["popUp"].OnlyKeys("praise", "pain");
         d.praise = Side(pop["praise"]);

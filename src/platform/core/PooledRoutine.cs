@@ -67,12 +67,21 @@ public abstract class PooledRoutine : IEnumerator
 public abstract class PooledRoutine<T> : PooledRoutine where T : PooledRoutine<T>, new()
 {
     static readonly Stack<T> free = new();
+    /// <summary>Bodies made so far: the pool has room for all of them, so a return never grows it (a routine stopped
+    /// by a destroy would otherwise pay for the growth mid-fight).</summary>
+    static int made;
 
     protected static T Take()
     {
-        var body = free.Count > 0 ? free.Pop() : new T();
+        var body = free.Count > 0 ? free.Pop() : Make();
         body.Begin();
         return body;
+    }
+
+    static T Make()
+    {
+        free.EnsureCapacity(++made);
+        return new T();
     }
 
     internal override void ReturnToPool() => free.Push((T)this);
@@ -81,7 +90,7 @@ public abstract class PooledRoutine<T> : PooledRoutine where T : PooledRoutine<T
     /// first starts in play take them rather than making them. Call it where its user is made (a load).</summary>
     public static void Reserve(int count)
     {
-        while (free.Count < count) free.Push(new T());
+        while (free.Count < count) free.Push(Make());
         Routines.ReserveHandles(count);
     }
 }

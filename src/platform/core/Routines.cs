@@ -8,13 +8,20 @@ internal static class Routines
     static readonly List<Routine> running = new();
     /// <summary>Finished handles of pooled bodies, for the next such start.</summary>
     static readonly Stack<Routine> spare = new();
+    /// <summary>Handles made for pooled bodies: the spares have room for all of them, so a handle coming back never
+    /// grows the stack in play.</summary>
+    static int handlesMade;
 
     public static Routine Start(Behaviour owner, IEnumerator body)
     {
         long a = AllocationProbe.enabled ? AllocationProbe.Now() : 0;
         Routine r;
         if (body is PooledRoutine && spare.Count > 0) { r = spare.Pop(); r.Init(owner, body); }
-        else r = new Routine(owner, body);
+        else
+        {
+            if (body is PooledRoutine) spare.EnsureCapacity(++handlesMade);
+            r = new Routine(owner, body);
+        }
         if (AllocationProbe.enabled) AllocationProbe.End(a, owner, "StartRoutine", body);
         if (owner.destroyed || !owner.sceneObject.activeInHierarchy)
         {
@@ -74,6 +81,7 @@ internal static class Routines
     {
         while (spare.Count < count)
         {
+            spare.EnsureCapacity(++handlesMade);
             var r = new Routine(null!, DelayedCall.placeholder);
             r.Clear();
             spare.Push(r);
@@ -84,5 +92,6 @@ internal static class Routines
     {
         running.Clear();
         spare.Clear();
+        handlesMade = 0;
     }
 }

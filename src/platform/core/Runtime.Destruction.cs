@@ -61,6 +61,14 @@ public static partial class Runtime
     internal static void DestroyComponentNow(Component c)
     {
         if (c.destroyed) return;
+        if (!AllocationProbe.enabled) { DestroyComponentUnprobed(c); return; }
+        long a = AllocationProbe.Now();
+        DestroyComponentUnprobed(c);
+        AllocationProbe.End(a, c, "destroy");
+    }
+
+    static void DestroyComponentUnprobed(Component c)
+    {
         if (c is Behaviour b)
         {
             Routines.StopAll(b);

@@ -21,6 +21,9 @@ internal static class JitterPools
     const int spareIslands = 256, islandBodies = 128, spareArbiters = 256;
     /// <summary>Contacts, constraints and connections one body holds before its sets grow.</summary>
     const int bodyEntries = 32;
+    /// <summary>Shapes the continuous collision pass sweeps at once (the blades and the bodies they strike), each
+    /// with room for this many hits.</summary>
+    const int ccdQueries = 128, ccdHits = 8;
 
     static readonly string[] worldCollections =
     {
@@ -41,6 +44,7 @@ internal static class JitterPools
         Fill(type.GetField("islandPool", member)?.GetValue(world), spareIslands, island =>
             Grow(island.GetType().GetField("InternalBodies", member)?.GetValue(island), islandBodies));
         Fill(type.GetField("arbiterPool", member)?.GetValue(world), spareArbiters, null);
+        WarmCcdQueries(world);
         // The world's own static body carries every static shape: its contact sets are the largest.
         WarmBody(world.NullBody, worldEntries);
         // Bags and sets that double an array of their own when full.
@@ -70,6 +74,26 @@ internal static class JitterPools
         var larger = Array.CreateInstance(array.GetType().GetElementType()!, length);
         Array.Copy(array, larger, array.Length);
         field.SetValue(container, larger);
+    }
+
+    /// <summary>The continuous collision pass keeps one query object (with its own list of hits) per shape it sweeps,
+    /// and makes another whenever more shapes are swept than ever before: that happens mid-fight, when a blade's
+    /// strike draws the bodies it hits into the pass. Made here instead; each is reused as Jitter2 reuses its own,
+    /// so which shapes are swept and in what order is unchanged.</summary>
+    static void WarmCcdQueries(World world)
+    {
+        if (typeof(World).GetField("ccdQueries", member)?.GetValue(world) is not IList queries) return;
+        var query = queries.GetType().GetGenericArguments()[0];
+        var hits = query.GetField("Hits", member);
+        for (int i = queries.Count; i < ccdQueries; i++)
+        {
+            object? made;
+            try { made = Activator.CreateInstance(query, member, null, new object[] { world }, null); }
+            catch (MissingMethodException) { return; }
+            if (made == null) return;
+            Grow(hits?.GetValue(made), ccdHits);
+            queries.Add(made);
+        }
     }
 
     internal static void WarmBody(JBody body, int entries = bodyEntries)

@@ -18,6 +18,11 @@ public static class PhysicsStats
     /// <summary>Contact manifolds summed over every step since <see cref="worldStepTicks"/> was last cleared.</summary>
     public static long contactsStepped { get; set; }
 
+    /// <summary>Shapes of bodies moved by hand (a teleport, a dragged child, a moved static collider), and those of them
+    /// that left their place in the broad-phase tree and were put back in it; both only ever count up.</summary>
+    public static long shapesMovedByHand { get; internal set; }
+    public static long shapesRefitted { get; internal set; }
+
 #pragma warning disable RS0030 // a measurement of real time for the benchmarks; nothing in the simulation reads it
     internal static long Now() => Stopwatch.GetTimestamp();
 #pragma warning restore RS0030

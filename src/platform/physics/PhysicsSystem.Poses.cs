@@ -46,8 +46,7 @@ internal static partial class PhysicsSystem
             if (p == c.lastStaticPosition && q == c.lastStaticRotation) continue;
             c.lastStaticPosition = p;
             c.lastStaticRotation = q;
-            c.carrier.Data.Position = p.ToJ();
-            c.carrier.Orientation = q.ToJ();
+            MoveCarrier(c.carrier, p, q);
         }
     }
 
@@ -70,10 +69,7 @@ internal static partial class PhysicsSystem
     /// <summary>Moved by hand (or with a moved parent): the body jumps there, keeping its velocity.</summary>
     static void Teleport(RigidBody rb, Vector3 p, Quaternion q)
     {
-        // The position straight into the data and the orientation through its setter: each setter refits the body in
-        // the broad phase, and once, with both, is enough.
-        rb.body!.Data.Position = p.ToJ();
-        rb.body.Orientation = q.ToJ();
+        MoveCarrier(rb.body!, p, q);
         rb.syncedPosition = p;
         rb.syncedRotation = q;
     }

@@ -521,6 +521,9 @@ internal static partial class PhysicsSystem
         pairTable = null;
         pairTableWorld = null;
         trimPairTable = true;
+        refitOnTeleport = false;
+        broadphaseStepDtWorld = null;
+        refitOnTeleport = false;
         bodies.Clear();
         writeOrder.Clear();
         merged.Clear();

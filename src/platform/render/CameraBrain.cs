@@ -31,8 +31,13 @@ public static class CameraBrain
     public static Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
 
     /// <summary>Windows narrower than this keep its horizontal view: a portrait window widens the vertical field of
-    /// view instead of cropping the sides, so fighters side by side stay in view.</summary>
+    /// view instead of cropping the sides, so fighters side by side stay in view. This is the shape kept at the
+    /// widest view (<see cref="keptWideAtFieldOfView"/>); a narrower view keeps a narrower shape, down to
+    /// <see cref="narrowestAspectKeptClose"/> at <see cref="keptCloseAtFieldOfView"/>, so fighters close together
+    /// fill a portrait screen instead of standing small in the middle of it.</summary>
     public static float narrowestAspectKeptWide = 1f;
+    public static float narrowestAspectKeptClose = 1f;
+    public static float keptCloseAtFieldOfView = 40f, keptWideAtFieldOfView = 65f;
 
     /// <summary>Where a world point shows in the window: pixels from the bottom left, and its depth in front of the
     /// camera in world units (0 or less: behind it).</summary>
@@ -55,11 +60,16 @@ public static class CameraBrain
     }
 
     /// <summary>The vertical field of view drawn in a window of <paramref name="aspect"/> (width / height).</summary>
-    public static float FieldOfViewFor(float aspect)
+    public static float FieldOfViewFor(float aspect) => FieldOfViewFor(fieldOfView, aspect);
+
+    /// <summary>The vertical field of view drawn in a window of <paramref name="aspect"/> for an authored one.</summary>
+    public static float FieldOfViewFor(float fov, float aspect)
     {
-        float fov = fieldOfView;
-        if (!(aspect > 0) || aspect >= narrowestAspectKeptWide) return fov;
-        float half = MathF.Tan(fov * MathF.PI / 360f) * narrowestAspectKeptWide / aspect;
+        float span = keptWideAtFieldOfView - keptCloseAtFieldOfView;
+        float t = span > 0 ? Math.Clamp((fov - keptCloseAtFieldOfView) / span, 0f, 1f) : 1f;
+        float kept = narrowestAspectKeptClose + (narrowestAspectKeptWide - narrowestAspectKeptClose) * t;
+        if (!(aspect > 0) || aspect >= kept) return fov;
+        float half = MathF.Tan(fov * MathF.PI / 360f) * kept / aspect;
         return MathF.Min(120f, MathF.Atan(half) * 360f / MathF.PI);
     }
 

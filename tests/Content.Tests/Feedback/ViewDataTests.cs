@@ -31,6 +31,8 @@ public class ViewDataTests
         { @"""words"": \[[^\]]*\]", @"""words"": []", "popUp.praise.words: " },
         { @"""colour"": ""[0-9A-F]+""", @"""colour"": ""red""", "popUp.praise.colour: expected a colour" },
         { @"""keepWidthBelowAspect"": [0-9.]+", @"""keepWidthBelowAspect"": 9", "keepWidthBelowAspect: " },
+        { @"""keepWidthCloseBelowAspect"": [0-9.]+", @"""keepWidthCloseBelowAspect"": 1.9", "keepWidthCloseBelowAspect: is 1.9, above keepWidthBelowAspect" },
+        { @"""keepWidthWideFromFov"": [0-9.]+", @"""keepWidthWideFromFov"": 90", "keepWidthWideFromFov: " },
         { @"""aimLead""", @"""aimLed""", "gameCamera" },
         { @"""seeThrough"": [0-9.]+", @"""seeThrough"": 1.5", "sceneryFade.seeThrough: " },
         { @"""fighterHigh"": [0-9.]+", @"""fighterHigh"": 0.1", "sceneryFade.fighterHigh: is 0.1, below fighterLow" },

@@ -63,6 +63,29 @@ public class CameraTests
         Assert.Equal(expected, CameraBrain.FieldOfViewFor(aspect), 1);
     }
 
+    [Theory]
+    [InlineData(40f, 16f / 9f, 40f)]     // landscape: as authored at any width of view
+    [InlineData(65f, 16f / 9f, 65f)]
+    [InlineData(40f, 9f / 16f, 65.8f)]   // portrait, fighters together: the width of a square window
+    [InlineData(65f, 9f / 16f, 120f)]    // portrait, far apart: the width of a 1.6 window, capped
+    [InlineData(52.5f, 9f / 16f, 97.5f)] // between: the kept shape goes with the view
+    public void APortraitWindowKeepsANarrowerShapeForANarrowerView(float fov, float aspect, float expected)
+    {
+        using var host = new HeadlessHost();
+        CameraBrain.narrowestAspectKeptClose = 1f;
+        CameraBrain.narrowestAspectKeptWide = 1.6f;
+        CameraBrain.keptCloseAtFieldOfView = 40f;
+        CameraBrain.keptWideAtFieldOfView = 65f;
+        try
+        {
+            Assert.Equal(expected, CameraBrain.FieldOfViewFor(fov, aspect), 1);
+        }
+        finally
+        {
+            CameraBrain.narrowestAspectKeptClose = CameraBrain.narrowestAspectKeptWide = 1f;
+        }
+    }
+
     [Fact]
     public void AnImpulseShakesTheViewBrieflyThenDiesAway()
     {
