@@ -31,11 +31,16 @@ public sealed partial class Animator
 
         parameterIndex = new Dictionary<string, int>(StringComparer.Ordinal);
         values = new float[c.parameters.Count];
+        parameterNames = new string[c.parameters.Count];
+        parameterTypes = new AnimatorParameterType[c.parameters.Count];
         for (int i = 0; i < c.parameters.Count; i++)
         {
             parameterIndex.TryAdd(c.parameters[i].name, i);
             values[i] = c.parameters[i].defaultValue;
+            parameterNames[i] = c.parameters[i].name;
+            parameterTypes[i] = c.parameters[i].type;
         }
+        parameterNamesUnique = parameterIndex.Count == parameterNames.Length;
 
         var slots = new Dictionary<string, int>(StringComparer.Ordinal);
         var boneList = new List<Transform>();
@@ -119,6 +124,7 @@ public sealed partial class Animator
         poseRotation = new Quaternion[n];
         poseScale = new Vector3[n];
         accumulator = new PoseAccumulator(n);
+        poseComposed = false;
 
         for (int li = 0; li < c.layers.Count; li++)
         {
@@ -131,8 +137,6 @@ public sealed partial class Animator
         }
         layerRuntimes = layerList.ToArray();
         return true;
-
-        int IndexOf(string parameter) => parameterIndex.TryGetValue(parameter, out int i) ? i : -1;
     }
 
     void Unbind()
@@ -143,5 +147,8 @@ public sealed partial class Animator
         layerRuntimes = Array.Empty<AnimatorLayerRuntime>();
         values = Array.Empty<float>();
         parameterIndex = null;
+        parameterNames = Array.Empty<string>();
+        parameterTypes = Array.Empty<AnimatorParameterType>();
+        parameterNamesUnique = false;
     }
 }

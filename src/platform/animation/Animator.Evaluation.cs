@@ -64,8 +64,10 @@ public sealed partial class Animator
             if (!Holds(conditions[i])) return false;
         // The transition that fires consumes its triggers.
         for (int i = 0; i < conditions.Count; i++)
-            if (parameterIndex!.TryGetValue(conditions[i].parameter, out int p) && bound!.parameters[p].type == AnimatorParameterType.Trigger)
-                values[p] = 0;
+        {
+            int p = IndexOf(conditions[i].parameter);
+            if (p >= 0 && parameterTypes[p] == AnimatorParameterType.Trigger) values[p] = 0;
+        }
         int destination = t.destination.index;
         if ((uint)destination >= (uint)l.states.Length || l.states[destination].state != t.destination) return false;
         StartTransition(l, destination, t.duration, t.offset);
@@ -82,9 +84,10 @@ public sealed partial class Animator
 
     bool Holds(in AnimatorCondition c)
     {
-        if (!parameterIndex!.TryGetValue(c.parameter, out int p)) return false;
+        int p = IndexOf(c.parameter);
+        if (p < 0) return false;
         float v = values[p];
-        var type = bound!.parameters[p].type;
+        var type = parameterTypes[p];
         return c.mode switch
         {
             AnimatorConditionMode.If => type != AnimatorParameterType.Float && v != 0,
@@ -116,6 +119,29 @@ public sealed partial class Animator
     {
         int n = bones.Length;
         if (n == 0) return;
+        // A pose made from the very same states, weights and times as the last one is that one: held poses and
+        // an idle blend point (most animators, most frames) skip the sampling and go straight to the bones.
+        if (!PoseAsBefore())
+        {
+            poseComposed = false;
+            Compose(n);
+            poseComposed = true;
+        }
+        Write(n);
+    }
+
+    bool PoseAsBefore()
+    {
+        bool same = poseComposed;
+        var layers = layerRuntimes;
+        // Every layer records this frame's key, whatever an earlier one answered.
+        for (int li = 0; li < layers.Length; li++)
+            if (!layers[li].SamplesAsBefore(li == 0 ? 1 : layers[li].weight)) same = false;
+        return same;
+    }
+
+    void Compose(int n)
+    {
         Array.Copy(restPosition, posePosition, n);
         Array.Copy(restRotation, poseRotation, n);
         Array.Copy(restScale, poseScale, n);
@@ -142,6 +168,10 @@ public sealed partial class Animator
                 if (w > 0) poseScale[b] = Vector3.Lerp(poseScale[b], acc.Vector(b, CurveChannel.Scale), w);
             }
         }
+    }
+
+    void Write(int n)
+    {
         for (int b = 0; b < n; b++)
         {
             var t = bones[b];

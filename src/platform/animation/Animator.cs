@@ -30,9 +30,16 @@ public sealed partial class Animator : Behaviour
     [NotCopied] Quaternion[] poseRotation = Array.Empty<Quaternion>();
     [NotCopied] Vector3[] poseScale = Array.Empty<Vector3>();
     [NotCopied] PoseAccumulator? accumulator;
+    /// <summary>The pose arrays hold a composed pose (cleared when the bones are bound again).</summary>
+    [NotCopied] bool poseComposed;
     [NotCopied] AnimatorLayerRuntime[] layerRuntimes = Array.Empty<AnimatorLayerRuntime>();
     [NotCopied] float[] values = Array.Empty<float>();
     [NotCopied] Dictionary<string, int>? parameterIndex;
+    /// <summary>The bound controller's parameter names and types by index, and whether the names are all different
+    /// (then a name passed as the very string the controller declared is found by reference, without hashing).</summary>
+    [NotCopied] string[] parameterNames = Array.Empty<string>();
+    [NotCopied] AnimatorParameterType[] parameterTypes = Array.Empty<AnimatorParameterType>();
+    [NotCopied] bool parameterNamesUnique;
 
     [NotCopied] readonly Vector3[] ikPosition = new Vector3[2];
     [NotCopied] readonly Quaternion[] ikRotation = { Quaternion.Identity, Quaternion.Identity };
@@ -94,18 +101,32 @@ public sealed partial class Animator : Behaviour
             AnimationSystem.WarnOnce(this, parameter, $"Animator on '{name}' has no controller; parameter '{parameter}' is ignored");
             return -1;
         }
-        if (!parameterIndex!.TryGetValue(parameter, out int i))
+        int i = IndexOf(parameter);
+        if (i < 0)
         {
             AnimationSystem.WarnOnce(bound!, parameter, $"Animator on '{name}': controller '{bound!.name}' has no parameter '{parameter}'");
             return -1;
         }
-        var actual = bound!.parameters[i].type;
+        var actual = parameterTypes[i];
         if (actual != type && actual != alsoAccepted)
         {
-            AnimationSystem.WarnOnce(bound, parameter, $"Animator on '{name}': parameter '{parameter}' is a {actual}, not a {type}; ignored");
+            AnimationSystem.WarnOnce(bound!, parameter, $"Animator on '{name}': parameter '{parameter}' is a {actual}, not a {type}; ignored");
             return -1;
         }
         return i;
+    }
+
+    /// <summary>The parameter's index in the bound controller, or -1. Callers pass the same string constants the
+    /// controller was declared with, so a reference match nearly always answers before the dictionary is asked.</summary>
+    int IndexOf(string parameter)
+    {
+        if (parameterNamesUnique)
+        {
+            var names = parameterNames;
+            for (int k = 0; k < names.Length; k++)
+                if (ReferenceEquals(names[k], parameter)) return k;
+        }
+        return parameterIndex!.TryGetValue(parameter, out int i) ? i : -1;
     }
 
     // ---- layers and states ----

@@ -18,6 +18,11 @@ internal sealed class AnimatorLayerRuntime
     public float fadeElapsed;
     public float fadeDuration;
 
+    /// <summary>What this layer's part of the last composed pose was made from (bit patterns), and the same for
+    /// this frame: equal, the layer would sample exactly what it sampled then.</summary>
+    int[] composedKey, nextKey;
+    int composedLength = -1;
+
     public AnimatorLayerRuntime(AnimatorControllerLayer layer, AnimatorStateBinding[] states, bool[] mask, float weight)
     {
         this.layer = layer;
@@ -25,6 +30,41 @@ internal sealed class AnimatorLayerRuntime
         this.mask = mask;
         this.weight = weight;
         current = layer.defaultState?.index ?? -1;
+        int clips = 0;
+        foreach (var s in states) clips = Math.Max(clips, s.weights.Length);
+        composedKey = new int[6 + 2 * clips];
+        nextKey = new int[composedKey.Length];
+    }
+
+    /// <summary>Records what the layer samples this frame at <paramref name="layerWeight"/> and tells whether it is
+    /// what the previous compose sampled: the state or states, the cross-fade, the blend weights, and the times of
+    /// states whose clips move.</summary>
+    public bool SamplesAsBefore(float layerWeight)
+    {
+        var key = nextKey;
+        int n = 0;
+        key[n++] = BitConverter.SingleToInt32Bits(layerWeight);
+        key[n++] = current;
+        if (!(layerWeight <= 0) && current >= 0)
+        {
+            key[n++] = next;
+            key[n++] = BitConverter.SingleToInt32Bits(fade);
+            n = Add(key, n, states[current], time);
+            if (next >= 0) n = Add(key, n, states[next], nextTime);
+        }
+        bool same = n == composedLength && key.AsSpan(0, n).SequenceEqual(composedKey.AsSpan(0, n));
+        nextKey = composedKey;
+        composedKey = key;
+        composedLength = n;
+        return same;
+    }
+
+    static int Add(int[] key, int n, AnimatorStateBinding s, float stateTime)
+    {
+        key[n++] = s.timeless ? 0 : BitConverter.SingleToInt32Bits(stateTime);
+        var w = s.weights;
+        for (int i = 0; i < w.Length; i++) key[n++] = BitConverter.SingleToInt32Bits(w[i]);
+        return n;
     }
 
     public bool inTransition => next >= 0;

@@ -10,6 +10,8 @@ internal sealed class AnimatorStateBinding
     public readonly float[] weights;
     public readonly BlendTree2D? tree;
     public readonly int parameterX = -1, parameterY = -1;
+    /// <summary>Every curve of every clip holds one key: the pose does not depend on the state's time.</summary>
+    public readonly bool timeless;
 
     public AnimatorStateBinding(AnimatorState state, AnimationClip[] clips, int[][] bones, BlendTree2D? tree, int parameterX, int parameterY)
     {
@@ -21,6 +23,10 @@ internal sealed class AnimatorStateBinding
         this.tree = tree;
         this.parameterX = parameterX;
         this.parameterY = parameterY;
+        timeless = true;
+        foreach (var clip in clips)
+            foreach (var curve in clip.curves)
+                if (curve.keyCount != 1) timeless = false;
     }
 
     public bool loop

@@ -133,11 +133,23 @@ public sealed class UiRect : Component
     }
 
     /// <summary>Lays this rectangle out again in its parent (the per-frame layout calls it after a resize).</summary>
-    internal void Sync()
+    internal void Sync() => Sync(parentRect);
+
+    /// <summary>As <see cref="Sync()"/> with the parent's rectangle already found (the layout walks down the tree
+    /// and knows it), so a frame's layout asks each object for its rectangle once.</summary>
+    internal void Sync(UiRect? parent)
     {
         if (canvasRoot != null) return;
-        Adopt();
-        Write();
+        if (written)
+        {
+            var p = transform.localPosition;
+            if (p.X != writtenLocal.X || p.Y != writtenLocal.Y)
+            {
+                anchoredPositionValue = new Vector2(p.X, p.Y) - AnchorReference(parent);
+                writtenLocal = new Vector2(p.X, p.Y);
+            }
+        }
+        Write(parent);
     }
 
     Vector2 ParentSize()
@@ -146,9 +158,10 @@ public sealed class UiRect : Component
         return parent != null ? parent.size : Input.screenSize;
     }
 
-    Vector2 AnchorReference()
+    Vector2 AnchorReference() => AnchorReference(parentRect);
+
+    Vector2 AnchorReference(UiRect? parent)
     {
-        var parent = parentRect;
         Vector2 parentSize, parentMin;
         if (parent != null)
         {
@@ -173,10 +186,12 @@ public sealed class UiRect : Component
         writtenLocal = new Vector2(p.X, p.Y);
     }
 
-    void Write()
+    void Write() => Write(parentRect);
+
+    void Write(UiRect? parent)
     {
         if (canvasRoot != null) return;
-        var want = AnchorReference() + anchoredPositionValue;
+        var want = AnchorReference(parent) + anchoredPositionValue;
         var p = transform.localPosition;
         if (p.X != want.X || p.Y != want.Y) transform.localPosition = new Vector3(want, p.Z);
         writtenLocal = want;

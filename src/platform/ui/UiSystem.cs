@@ -78,19 +78,21 @@ public static class UiSystem
             var c = canvases[i];
             if (!Live(c)) continue;
             c.LayoutRoot();
-            LayoutChildren(c.transform);
+            LayoutChildren(c.transform, c.sceneObject.GetComponent<UiRect>());
         }
     }
 
-    static void LayoutChildren(Transform t)
+    /// <summary>Lays out the children of <paramref name="t"/>, whose own rectangle is <paramref name="rect"/>.</summary>
+    static void LayoutChildren(Transform t, UiRect? rect)
     {
-        var children = t.children;
+        var children = t.childList;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (!child.sceneObject.activeInHierarchy) continue;
-            child.sceneObject.GetComponent<UiRect>()?.Sync();
-            LayoutChildren(child);
+            if (!child.sceneObject.activeInHierarchyFlag) continue;
+            var childRect = child.sceneObject.GetComponent<UiRect>();
+            childRect?.Sync(rect);
+            LayoutChildren(child, childRect);
         }
     }
 

@@ -291,4 +291,57 @@ public class StateMachineTests
         animator.Play("Nowhere");
         Assert.True(log.Contains(LogType.Warning, "no state 'Nowhere'"));
     }
+
+    /// <summary>A name is matched by its text, not by being the very string the controller was declared with:
+    /// parameters set and conditions written with copies behave exactly as with the declared constants.</summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void ParameterNamesMatchByTextWhateverStringCarriesThem(bool copiedInCalls, bool copiedInConditions)
+    {
+        static string Name(string declared, bool copy) => copy ? new string(declared.AsSpan()) : declared;
+        using var host = new HeadlessHost();
+        var c = new AnimatorController("Knob").AddTrigger("FrontHit").AddBool("Shielded");
+        var layer = c.AddLayer("Base");
+        var idle = layer.AddState("Idle", Rig.ArmPose("Idle", 0));
+        var strike = layer.AddState("Strike", AnimationClip.Create("Strike", 0.5f).Bone("Hips/Arm").Euler(0, 0, 90).Build());
+        var shield = layer.AddState("Shield", Rig.ArmPose("Shield", -45));
+        idle.AddTransition(strike).When(Name("FrontHit", copiedInConditions)).WithDuration(0);
+        strike.AddTransition(idle).WithExitTime(1f).WithDuration(0);
+        idle.AddTransition(shield).When(Name("Shielded", copiedInConditions)).WithDuration(0);
+        shield.AddTransition(idle).WhenNot(Name("Shielded", copiedInConditions)).WithDuration(0);
+        var animator = Rig.Build(c, out _, out var arm, out _);
+        host.Frame();
+
+        animator.SetTrigger(Name("FrontHit", copiedInCalls));
+        Assert.True(animator.GetBool(Name("FrontHit", copiedInCalls)));
+        host.Frame();
+        Assert.True(animator.IsInState("Strike"));
+        Assert.False(animator.GetBool(Name("FrontHit", !copiedInCalls)));
+        host.RunSeconds(1);
+        animator.SetBool(Name("Shielded", copiedInCalls), true);
+        host.Frame();
+        Assert.True(animator.IsInState("Shield"));
+        Assert.Equal(-45f, Rig.ArmAngle(arm), 2);
+        animator.SetBool(Name("Shielded", !copiedInCalls), false);
+        host.Frame();
+        Assert.True(animator.IsInState("Idle"));
+    }
+
+    [Fact]
+    public void AParameterListedTwiceAnswersByItsFirstEntry()
+    {
+        using var host = new HeadlessHost();
+        var c = new AnimatorController("Twice").AddFloat("BlendX", 0.25f);
+        // Straight into the list (AddFloat refuses a second): the same text, another string and another type.
+        c.parameters.Add(new AnimatorControllerParameter(new string("BlendX".AsSpan()), AnimatorParameterType.Bool, 1));
+        c.AddLayer("Base").AddState("Idle", Rig.ArmPose("Idle", 0));
+        var animator = Rig.Build(c, out _, out _, out _);
+        host.Frame();
+        Assert.Equal(0.25f, animator.GetFloat("BlendX"));
+        animator.SetFloat(c.parameters[1].name, 0.5f);
+        Assert.Equal(0.5f, animator.GetFloat("BlendX"));
+    }
 }

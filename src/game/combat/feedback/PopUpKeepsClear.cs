@@ -41,10 +41,10 @@ public class PopUpKeepsClear : Behaviour
         if (!drawn.IsAlive() || !drawn!.sceneObject.activeInHierarchy || !feedback.IsAlive() || feedback!.texts.Count == 0) return;
         if (canvas.IsAlive()) canvas!.rotation = CameraBrain.rotation;
         drawn.anchoredPosition = Vector2.Zero;
-        var word = WordRect(out float pixelsPerCanvasUnit);
         // Shrunk to nothing (between pops the visual stays on at scale 0): the painter would still draw the letters
-        // at its smallest size, so the word is not drawn at all.
+        // at its smallest size, so the word is not drawn at all (and where it would be need not be worked out).
         if (drawn.transform.localScale.Y < 0.01f) { Hide(noPlace: false); return; }
+        var word = WordRect(out float pixelsPerCanvasUnit);
         if (pixelsPerCanvasUnit <= 0) return;
 
         blockers.Clear();
