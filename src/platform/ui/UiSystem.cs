@@ -30,6 +30,17 @@ public static class UiSystem
 
     static UiSystem() => Runtime.onReset += Reset;
 
+    // The layout walk runs only when something it reads may have changed since the last one: a rectangle's size,
+    // anchors or pivot, a canvas's size, the window, the hierarchy or what is active, or a rectangle moved through its
+    // transform (the walk takes that move into its anchored position). Otherwise it would rewrite every rectangle
+    // where it already is.
+    static bool layoutDirty = true;
+    static Vector2 laidOutScreen;
+
+    /// <summary>Told when a rectangle appeared or went, changed its size, anchors or pivot, or was moved, re-parented,
+    /// shown or hidden through its object: the next layout walks the tree.</summary>
+    internal static void LayoutChanged() => layoutDirty = true;
+
     /// <summary>Live canvases, lowest <see cref="Canvas.sortingOrder"/> first (creation order among equals).</summary>
     public static IReadOnlyList<Canvas> sortedCanvases
     {
@@ -41,12 +52,18 @@ public static class UiSystem
         c.order = registrations++;
         canvases.Add(c);
         orderDirty = true;
+        layoutDirty = true;
     }
 
-    internal static void Unregister(Canvas c) => canvases.Remove(c);
+    internal static void Unregister(Canvas c)
+    {
+        canvases.Remove(c);
+        layoutDirty = true;
+    }
 
     static void Reset()
     {
+        layoutDirty = true;
         canvases.Clear();
         registrations = 0;
         foreach (var s in slots) { s.active = false; s.press = s.drag = null; }
@@ -73,12 +90,22 @@ public static class UiSystem
     public static void Layout()
     {
         if (orderDirty || canvases.Count > 1) SortIfNeeded();
+        // Each canvas's own rectangle follows the window every frame (one that changes asks for the walk).
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (!Live(c)) continue;
-            c.LayoutRoot();
-            LayoutChildren(c.transform, c.sceneObject.GetComponent<UiRect>());
+            bool live = Live(c);
+            // A canvas switched on, off, or nested since the last walk changes what the walk covers.
+            if (live != c.laidOutLive) { c.laidOutLive = live; layoutDirty = true; }
+            if (live) c.LayoutRoot();
+        }
+        if (!layoutDirty && Input.screenSize == laidOutScreen) return;
+        layoutDirty = false;
+        laidOutScreen = Input.screenSize;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (Live(c)) LayoutChildren(c.transform, c.sceneObject.GetComponent<UiRect>());
         }
     }
 
