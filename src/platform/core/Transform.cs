@@ -228,7 +228,7 @@ public sealed class Transform
             }
         }
         Invalidate();
-        layoutRect?.Moved();
+        layoutRect?.Reparented();
         if (!sceneObject.isTemplate) Runtime.RefreshActive(sceneObject);
     }
 

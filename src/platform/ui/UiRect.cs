@@ -26,11 +26,15 @@ public sealed class UiRect : Component
     // The layout walk skips frames in which nothing it reads changed; the transform tells this rectangle when it
     // is moved, re-parented, shown or hidden, except while the layout itself places it.
     [NotCopied] bool placing;
+    /// <summary>Waiting in the UI system's list of rectangles to place at the next layout.</summary>
+    [NotCopied] internal bool movedSinceLayout;
 
     internal override void EngineCreate()
     {
         transform.layoutRect ??= this;
-        UiSystem.LayoutChanged();
+        // Objects already below now lay out in this rectangle instead of their parent's.
+        if (transform.childCount > 0) UiSystem.LayoutChanged();
+        else UiSystem.RectMoved(this);
     }
 
     internal override void EngineDestroy()
@@ -44,8 +48,12 @@ public sealed class UiRect : Component
 
     internal void Moved()
     {
-        if (!placing) UiSystem.LayoutChanged();
+        if (!placing) UiSystem.RectMoved(this);
     }
+
+    /// <summary>A new parent may give this rectangle another size (a stretched one spans its parent), and with it
+    /// everything below: the next layout walks the tree.</summary>
+    internal void Reparented() => UiSystem.LayoutChanged();
 
     public Vector2 anchorMin { get => anchorMinValue; set { Adopt(); Shape(ref anchorMinValue, value); Write(); } }
     public Vector2 anchorMax { get => anchorMaxValue; set { Adopt(); Shape(ref anchorMaxValue, value); Write(); } }

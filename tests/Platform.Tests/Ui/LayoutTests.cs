@@ -178,6 +178,7 @@ public class LayoutTests
     [InlineData("panel resized")]
     [InlineData("panel pivot")]
     [InlineData("dot moved through its transform, then the panel resized")]
+    [InlineData("bar moved through its transform")]
     [InlineData("bar re-parented")]
     [InlineData("bar hidden while the panel resized, then shown")]
     [InlineData("canvas off while the window resized, then on")]
@@ -213,6 +214,12 @@ public class LayoutTests
                 host.Frame();
                 // The move became its anchored offset in the frame it was made: the dot follows the bar's right end.
                 Assert.Equal(moved - 50, dot.transform.localPosition.X, 3);
+                break;
+            case "bar moved through its transform":
+                bar.transform.position += new Vector3(0, -40, 0);
+                host.Frame();
+                bar.sizeDelta += new Vector2(-20, 0);
+                host.Frame();
                 break;
             case "bar re-parented": bar.transform.SetParent(canvas.transform, false); host.Frame(); break;
             case "bar hidden while the panel resized, then shown":
