@@ -84,6 +84,7 @@ public static class HitFeedbackContent
         CameraBrain.narrowestAspectKeptClose = view.keepWidthCloseBelowAspect;
         CameraBrain.keptCloseAtFieldOfView = view.fovMin;
         CameraBrain.keptWideAtFieldOfView = view.keepWidthWideFromFov;
+        view.ApplySceneryFade();
 
         var camTar = new SceneObject("CamTar");
         camTar.transform.position = playerMovingObj.transform.position;
@@ -118,6 +119,8 @@ public static class HitFeedbackContent
         var framing = focus.sceneObject.AddComponent<LargeFoeFraming>();
         (framing.focus, framing.game, framing.aim) = (focus, game, aim.transform);
         (framing.baseOffset, framing.baseAim) = (game.followOffset, aim.transform.localPosition);
+        // Scenery fades out of the lines of sight to the fighters this focus frames.
+        focus.sceneObject.AddComponent<FightInView>().focus = focus;
         return focus;
     }
 }

@@ -10,11 +10,15 @@ public sealed class ViewData
 
     public readonly record struct CameraPlace(float side, float back, float up, float followDamping);
     public readonly record struct PopUpSide(string[] words, Color colour);
+    /// <summary>How scenery in the way of the fight fades (<see cref="SceneryFade"/>).</summary>
+    public readonly record struct FadeSettings(float radius, float nearDistance, float seeThrough, float fadeSeconds,
+        float clearMargin, float fighterLow, float fighterHigh);
 
     public CameraPlace gameCamera, startCamera;
     public float aimHeight, aimLead, blendTime;
     public float fovMin, fovMax, keepWidthBelowAspect, keepWidthCloseBelowAspect, keepWidthWideFromFov;
     public PopUpSide praise, pain;
+    public FadeSettings sceneryFade;
 
     static ViewData? loaded;
 
@@ -31,7 +35,8 @@ public sealed class ViewData
 
     public static ViewData Parse(JsonField root)
     {
-        root.OnlyKeys("gameCamera", "startCamera", "fovMin", "fovMax", "keepWidthBelowAspect", "keepWidthCloseBelowAspect", "keepWidthWideFromFov", "popUp");
+        root.OnlyKeys("gameCamera", "startCamera", "fovMin", "fovMax", "keepWidthBelowAspect", "keepWidthCloseBelowAspect", "keepWidthWideFromFov",
+            "sceneryFade", "popUp");
         var d = new ViewData();
         var game = root["gameCamera"].OnlyKeys("side", "back", "up", "aimHeight", "aimLead", "followDamping", "blendTime");
         d.gameCamera = Place(game);
@@ -49,6 +54,7 @@ public sealed class ViewData
         if (d.keepWidthCloseBelowAspect > d.keepWidthBelowAspect)
             throw root["keepWidthCloseBelowAspect"].Error($"is {d.keepWidthCloseBelowAspect}, above keepWidthBelowAspect ({d.keepWidthBelowAspect})");
         d.keepWidthWideFromFov = root["keepWidthWideFromFov"].Number(d.fovMin, d.fovMax);
+        d.sceneryFade = Fade(root["sceneryFade"]);
         var pop = root["popUp"].OnlyKeys("praise", "pain");
         d.praise = Side(pop["praise"]);
         d.pain = Side(pop["pain"]);
@@ -57,6 +63,23 @@ public sealed class ViewData
 
     static CameraPlace Place(JsonField f) =>
         new(f["side"].Number(-50, 50), f["back"].Number(-50, 50), f["up"].Number(-50, 50), f["followDamping"].Number(0, 5));
+
+    static FadeSettings Fade(JsonField f)
+    {
+        f.OnlyKeys("radius", "nearDistance", "seeThrough", "fadeSeconds", "clearMargin", "fighterLow", "fighterHigh");
+        var s = new FadeSettings(f["radius"].Number(0, 5), f["nearDistance"].Number(0, 20), f["seeThrough"].Number(0, 1),
+            f["fadeSeconds"].Number(0, 5), f["clearMargin"].Number(0, 5), f["fighterLow"].Number(0, 5), f["fighterHigh"].Number(0, 5));
+        if (s.fighterHigh < s.fighterLow) throw f["fighterHigh"].Error($"is {s.fighterHigh}, below fighterLow ({s.fighterLow})");
+        return s;
+    }
+
+    /// <summary>Hands the scenery fade's settings to the renderer's fade.</summary>
+    public void ApplySceneryFade()
+    {
+        var s = sceneryFade;
+        (SceneryFade.radius, SceneryFade.nearDistance, SceneryFade.seeThrough, SceneryFade.fadeSeconds) = (s.radius, s.nearDistance, s.seeThrough, s.fadeSeconds);
+        (SceneryFade.clearMargin, SceneryFade.fighterLow, SceneryFade.fighterHigh) = (s.clearMargin, s.fighterLow, s.fighterHigh);
+    }
 
     static PopUpSide Side(JsonField f)
     {

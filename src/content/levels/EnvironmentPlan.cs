@@ -26,6 +26,8 @@ internal sealed class EnvironmentPlan
         public Material? material;
         /// <summary>A group's blob shadow radius, 0 for none; added after its parts, as the props always did.</summary>
         public float shadow;
+        /// <summary>A group's box round its parts, in its own space: its parts fade together when it hides the fight.</summary>
+        public Vector3 boundsMin, boundsMax;
     }
 
     readonly string name;
@@ -55,7 +57,11 @@ internal sealed class EnvironmentPlan
         // The window's warm-up builds a scene on a worker thread.
         lock (propMaterials)
         {
-            if (!plans.TryGetValue(index, out var plan)) plans[index] = plan = LevelBuilder.PlanEnvironment(level, index, propMaterials);
+            if (!plans.TryGetValue(index, out var plan))
+            {
+                plans[index] = plan = LevelBuilder.PlanEnvironment(level, index, propMaterials);
+                plan.MeasureGroups();
+            }
             return plan;
         }
     }
@@ -93,6 +99,33 @@ internal sealed class EnvironmentPlan
         parts[group] = p;
     }
 
+    /// <summary>Works out each group's box round its parts (a part's mesh box, posed in the group), once the plan is whole.</summary>
+    internal void MeasureGroups()
+    {
+        for (int g = 0; g < parts.Count; g++)
+        {
+            if (parts[g].kind != Kind.Group) continue;
+            Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+            for (int i = g + 1; i < parts.Count && parts[i].parent == g; i++)
+            {
+                var p = parts[i];
+                var (mlo, mhi) = (p.mesh ?? Mesh.Get(p.primitive)).bounds;
+                var pose = Matrix4x4.CreateScale(p.kind == Kind.Solid ? p.scale : Vector3.One) * Matrix4x4.CreateFromQuaternion(p.rotation)
+                    * Matrix4x4.CreateTranslation(p.position);
+                for (int c = 0; c < 8; c++)
+                {
+                    var w = Vector3.Transform(new Vector3((c & 1) == 0 ? mlo.X : mhi.X, (c & 2) == 0 ? mlo.Y : mhi.Y, (c & 4) == 0 ? mlo.Z : mhi.Z), pose);
+                    lo = Vector3.Min(lo, w);
+                    hi = Vector3.Max(hi, w);
+                }
+            }
+            if (lo.X > hi.X) lo = hi = Vector3.Zero;
+            var group = parts[g];
+            (group.boundsMin, group.boundsMax) = (lo, hi);
+            parts[g] = group;
+        }
+    }
+
     /// <summary>Makes the environment's objects under <paramref name="root"/>, as the plan lists them.</summary>
     internal SceneObject Build(Transform root)
     {
@@ -105,6 +138,7 @@ internal sealed class EnvironmentPlan
         look.sunIntensity = sunIntensity;
         var made = new SceneObject[parts.Count];
         SceneObject? openGroup = null;
+        FadeGroup? fade = null;
         float openShadow = 0;
         for (int i = 0; i < parts.Count; i++)
         {
@@ -119,6 +153,9 @@ internal sealed class EnvironmentPlan
                 part.transform.SetPositionAndRotation(p.position, p.rotation);
                 openGroup = part;
                 openShadow = p.shadow;
+                // A prop fades out of the way of the fight; ground, road and rings never stand in it.
+                fade = part.AddComponent<FadeGroup>();
+                (fade.boundsMin, fade.boundsMax) = (p.boundsMin, p.boundsMax);
                 continue;
             }
             part.transform.SetLocalPositionAndRotation(p.position, p.rotation);
@@ -128,6 +165,7 @@ internal sealed class EnvironmentPlan
             r.sharedMaterial = p.material;
             // The world around the road stands still: drawn a material at a time.
             r.isStatic = true;
+            if (p.parent >= 0) r.fadeGroup = fade;
         }
         CloseGroup(ref openGroup, openShadow);
         return o;

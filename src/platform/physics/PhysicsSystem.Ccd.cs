@@ -60,9 +60,9 @@ internal static partial class PhysicsSystem
             var c = ccdCandidates[i];
             var b = c.body;
             float travel = (b.Velocity.Length() + b.AngularVelocity.Length() * c.reach) * dt;
-            // Only on a change: the setter files the body with the broad phase again even when nothing changes.
+            // Only on a change, and refitted only where the box outgrew the tree's (the setter refits every shape).
             bool sweep = travel > c.thinnest;
-            if (b.EnableCcd != sweep) b.EnableCcd = sweep;
+            if (b.EnableCcd != sweep) SwitchCcd(b, sweep);
         }
     }
 

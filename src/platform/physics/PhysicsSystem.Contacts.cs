@@ -105,12 +105,17 @@ internal static partial class PhysicsSystem
     static void FindRestingTriggerOverlaps()
     {
         if (restingTriggers.Count == 0) return;
+        if (restingLayersDirty) FindRestingLayers();
         var tree = world.DynamicTree;
         for (int i = 0; i < restingTriggers.Count; i++)
         {
             var shape = restingTriggers[i].shape;
             if (shape == null) continue;
             var carrier = shape.RigidBody;
+            // Nothing it could meet here on a layer it meets (a fighter's movement sensor meets only the static
+            // ground): the search of the tree would turn every shape it finds away.
+            uint meets = carrier.MotionType == MotionType.Static ? kinematicShapeLayers : kinematicShapeLayers | staticShapeLayers;
+            if ((Physics.layerMasks[shape.layer] & meets) == 0) continue;
             overlapCandidates.Clear();
             var box = shape.WorldBoundingBox;
             tree.Query(overlapCandidates, box);
@@ -129,6 +134,26 @@ internal static partial class PhysicsSystem
             }
         }
         overlapCandidates.Clear();
+    }
+
+    /// <summary>The layers that hold shapes on static carriers, and on kinematic ones; worked out again after a change
+    /// of the physics' structure or of a shape's layer.</summary>
+    static uint staticShapeLayers, kinematicShapeLayers;
+    static bool restingLayersDirty = true;
+
+    static void FindRestingLayers()
+    {
+        restingLayersDirty = false;
+        staticShapeLayers = 0;
+        kinematicShapeLayers = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.shape == null || c.carrier == null) continue;
+            var type = c.carrier.MotionType;
+            if (type == MotionType.Static) staticShapeLayers |= 1u << c.shape.layer;
+            else if (type == MotionType.Kinematic) kinematicShapeLayers |= 1u << c.shape.layer;
+        }
     }
 
     // ---- callbacks after the step ----
@@ -252,7 +277,11 @@ internal static partial class PhysicsSystem
             if (comps[i] is not Collider { shape: not null } c) continue;
             bool changed = c.shape.layer != o.layer;
             c.shape.layer = o.layer;
-            if (changed) RetestPairs(c.shape);
+            if (changed)
+            {
+                RetestPairs(c.shape);
+                restingLayersDirty = true;
+            }
             DropContactsOf(c);
         }
     }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Reflection;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
@@ -18,20 +18,31 @@ namespace Swordhand.Platform;
 // same; the tree's inner order differs, so long runs part from the old ones.
 internal static partial class PhysicsSystem
 {
-    /// <summary>Whether a body moved by hand is always taken out of the tree and put back, as Jitter2's pose setters do
-    /// (tests compare the two).</summary>
-    internal static bool refitOnTeleport;
+    /// <summary>Whether a body moved by hand, or switched to or from continuous collision, always has its shapes taken out
+    /// of the tree and put back, as Jitter2's setters do (tests compare the two).</summary>
+    internal static bool refitInFull;
 
-    static Func<World, float>? broadphaseStepDt;
-    static World? broadphaseStepDtWorld;
-    static bool broadphaseStepDtMissing;
+    /// <summary>Off when this Jitter2 lacks an internal the refit needs (then Jitter2's own setters do it all).</summary>
+    static bool treeInternalsMissing;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "get_BroadphaseStepDt")]
+    static extern float BroadphaseStepDt(World w);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "enableCcd")]
+    static extern ref bool EnableCcdField(JBody b);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "AddCcdBody")]
+    static extern void AddCcdBody(World w, JBody b);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "RemoveCcdBody")]
+    static extern void RemoveCcdBody(World w, JBody b);
 
     static void MoveCarrier(JBody b, Vector3 p, Quaternion q)
     {
         ref var data = ref b.Data;
         bool turned = !Bits.Same(q, data.Orientation.ToN());
         float dt = 0;
-        if (refitOnTeleport || (turned && (b.MotionType != MotionType.Dynamic || b.AllowedMotion != MotionAxes.All)) || !TreeStepDt(out dt))
+        if (refitInFull || (turned && (b.MotionType != MotionType.Dynamic || b.AllowedMotion != MotionAxes.All)) || !TreeStepDt(out dt))
         {
             // The position straight into the data and the orientation through its setter: each setter refits, and
             // once, with both, is enough.
@@ -51,6 +62,57 @@ internal static partial class PhysicsSystem
             JSymmetricMatrix.Transform(local, r, out data.InverseInertiaWorld);
         }
         b.ClearContactCache();
+        RefitShapes(b, dt);
+        b.SetActivationState(true);
+    }
+
+    /// <summary>The step length Jitter2 gives its bounding boxes between steps (the last step's; kept internal, so
+    /// reached by name). False before the first step or when it cannot be reached: the setters are used then.</summary>
+    static bool TreeStepDt(out float dt)
+    {
+        dt = 0;
+        if (treeInternalsMissing) return false;
+        try { dt = BroadphaseStepDt(world); }
+        catch (MissingMemberException) { InternalsMissing(); return false; }
+        return dt > 0;
+    }
+
+    static void InternalsMissing()
+    {
+        treeInternalsMissing = true;
+        Log.Warning("Jitter2's broad-phase internals were not found: bodies moved by hand are refitted in full");
+    }
+
+    /// <summary>Switches a body's continuous collision as its setter does (the list of swept bodies in the same order),
+    /// with the refit above instead of the setter's full one: a switched-on sweep widens the box, often past the tree's.</summary>
+    static void SwitchCcd(JBody b, bool sweep)
+    {
+        if (refitInFull || !TreeStepDt(out float dt))
+        {
+            b.EnableCcd = sweep;
+            return;
+        }
+        var w = world;
+        try
+        {
+            ref bool field = ref EnableCcdField(b);
+            if (field == sweep) return;
+            field = sweep;
+            if (sweep) AddCcdBody(w, b);
+            else RemoveCcdBody(w, b);
+        }
+        catch (MissingMemberException)
+        {
+            InternalsMissing();
+            b.EnableCcd = sweep;
+            return;
+        }
+        RefitShapes(b, dt);
+    }
+
+    /// <summary>Brings each shape's box up to date and refits in the tree those that left their fattened box.</summary>
+    static void RefitShapes(JBody b, float dt)
+    {
         var tree = world.DynamicTree;
         var shapes = b.Shapes;
         for (int i = 0; i < shapes.Count; i++)
@@ -62,29 +124,5 @@ internal static partial class PhysicsSystem
             PhysicsStats.shapesRefitted++;
         }
         PhysicsStats.shapesMovedByHand += shapes.Count;
-        b.SetActivationState(true);
-    }
-
-    /// <summary>The step length Jitter2 gives its bounding boxes between steps (the last step's; kept internal, so
-    /// reached by name). False before the first step or when it cannot be reached: the setters are used then.</summary>
-    static bool TreeStepDt(out float dt)
-    {
-        dt = 0;
-        var w = worldValue;
-        if (w == null || broadphaseStepDtMissing) return false;
-        if (broadphaseStepDtWorld != w)
-        {
-            broadphaseStepDtWorld = w;
-            var getter = typeof(World).GetProperty("BroadphaseStepDt", BindingFlags.NonPublic | BindingFlags.Instance)?.GetGetMethod(nonPublic: true);
-            if (getter == null || getter.ReturnType != typeof(float))
-            {
-                broadphaseStepDtMissing = true;
-                Log.Warning("Jitter2's broad-phase step length was not found: bodies moved by hand are refitted in full");
-                return false;
-            }
-            broadphaseStepDt = getter.CreateDelegate<Func<World, float>>();
-        }
-        dt = broadphaseStepDt!(w);
-        return dt > 0;
     }
 }

@@ -263,6 +263,7 @@ internal static partial class PhysicsSystem
             var c = colliders[i];
             if (c.shape is { isTrigger: true } && c.carrier != null && c.carrier.MotionType != MotionType.Dynamic) restingTriggers.Add(c);
         }
+        restingLayersDirty = true;
         CollectCcdCandidates();
         SizePairTable();
     }
@@ -499,6 +500,7 @@ internal static partial class PhysicsSystem
     {
         var b = rb.body!;
         b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        restingLayersDirty = true;
         if (!rb.isKinematic)
         {
             // Synced to where the body is: a transform moved since the last step then differs and is taken over at
@@ -521,9 +523,8 @@ internal static partial class PhysicsSystem
         pairTable = null;
         pairTableWorld = null;
         trimPairTable = true;
-        refitOnTeleport = false;
-        broadphaseStepDtWorld = null;
-        refitOnTeleport = false;
+        refitInFull = false;
+        refitInFull = false;
         bodies.Clear();
         writeOrder.Clear();
         merged.Clear();
@@ -541,6 +542,7 @@ internal static partial class PhysicsSystem
         overlapsBefore.Clear();
         overlapPairs.Clear();
         restingTriggers.Clear();
+        restingLayersDirty = true;
         Physics.ResetSettings();
     }
 }

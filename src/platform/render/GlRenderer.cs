@@ -23,9 +23,12 @@ internal static unsafe class GlRenderer
     static ParticleBatch? particleBatch;
     static bool ready;
     static int locBaseColor, locSunDir, locSunColor, locAmbSky, locAmbGround, locFogColor, locFogDensity, locCamPos,
-        locGloss, locEmission, locFillColor, locFill, locTiles;
+        locGloss, locEmission, locFillColor, locFill, locTiles, locFade, locOwnFade;
     static RL.Camera3D camera;
     static readonly List<MeshRenderer> transparent = new();
+    /// <summary>The fade table of the merged still world for the live view and for the look back (entry 0 stays 1).</summary>
+    static readonly float[] liveFades = new float[StaticBatches.fadeSlotCount], tapeFades = new float[StaticBatches.fadeSlotCount];
+    static bool tapeShown;
 
     public static float nearClip = 0.05f;
 
@@ -47,6 +50,7 @@ internal static unsafe class GlRenderer
         locAmbSky = Loc("ambSky"); locAmbGround = Loc("ambGround"); locFogColor = Loc("fogColor");
         locFogDensity = Loc("fogDensity"); locCamPos = Loc("camPos"); locGloss = Loc("gloss");
         locEmission = Loc("emission"); locFillColor = Loc("fillColor"); locFill = Loc("fill"); locTiles = Loc("tiles");
+        locFade = Loc("fade"); locOwnFade = Loc("ownFade");
         lit.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocation(lit, "matModel");
         lit.Locs[(int)RL.ShaderLocationIndex.MatrixNormal] = RL.Raylib.GetShaderLocation(lit, "matNormal");
         litMaterial.Shader = lit;
@@ -56,6 +60,9 @@ internal static unsafe class GlRenderer
         RL.Raylib.UnloadImage(img);
         RL.Raylib.SetTextureFilter(softDot, RL.TextureFilter.Bilinear);
         particleBatch = new ParticleBatch(softDot);
+        Array.Fill(liveFades, 1f);
+        Array.Fill(tapeFades, 1f);
+        SetFades(liveFades);
         UiPainter.Init();
         ready = true;
     }
@@ -89,6 +96,8 @@ internal static unsafe class GlRenderer
         SetFrameUniforms(eye);
         StaticBatches.Update();
         FreeRetired();
+        SceneryFade.Update(Clock.unscaledDeltaTime);
+        FillFades(liveFades, tape: false);
         RL.Raylib.BeginMode3D(camera);
         DrawMeshes(opaque: true);
         DrawStaticBatches();
@@ -138,6 +147,30 @@ internal static unsafe class GlRenderer
     static void Set(int loc, Vector2 v) => RL.Raylib.SetShaderValue(lit, loc, v, RL.ShaderUniformDataType.Vec2);
     static void Set(int loc, float v) => RL.Raylib.SetShaderValue(lit, loc, v, RL.ShaderUniformDataType.Float);
 
+    /// <summary>The merged still world's fade table from its groups' fades for one view, then into the shader.</summary>
+    static void FillFades(float[] table, bool tape)
+    {
+        var groups = StaticBatches.fadeSlots;
+        for (int i = 1; i < table.Length; i++)
+        {
+            var g = i < groups.Count ? groups[i] : null;
+            table[i] = g == null || g.destroyed ? 1f : tape ? g.tapeAlpha : g.alpha;
+        }
+        SetFades(table);
+    }
+
+    static void SetFades(float[] table)
+    {
+        fixed (float* p = table) RL.Raylib.SetShaderValueV(lit, locFade, p, RL.ShaderUniformDataType.Float, table.Length);
+    }
+
+    /// <summary>How opaque a renderer's scenery group is drawn in a view (1 for a part of no group).</summary>
+    static float FadeOf(MeshRenderer r, bool tape)
+    {
+        var g = r.fadeGroup;
+        return g == null || g.destroyed ? 1f : tape ? g.tapeAlpha : g.alpha;
+    }
+
     static void DrawMeshes(bool opaque)
     {
         var list = opaque ? RenderWorld.meshes : transparent;
@@ -149,15 +182,19 @@ internal static unsafe class GlRenderer
             var m = r.drawMaterial;
             if (opaque && m.color.a < 0.999f) { transparent.Add(r); continue; }
             if (opaque && StaticBatches.Holds(r)) continue;
-            Draw(r.mesh, m, r.transform.localToWorldMatrix);
+            float fade = FadeOf(r, tape: false);
+            if (opaque || fade >= 1f) Draw(r.mesh, m, r.transform.localToWorldMatrix, fade);
+            // A see-through part is blended already: its fade thins it further instead of dithering it.
+            else Draw(r.mesh, m, r.transform.localToWorldMatrix, 1f, m.color.WithAlpha(m.color.a * fade));
         }
     }
 
-    static void Draw(Mesh mesh, Material m, Matrix4x4 localToWorld)
+    static void Draw(Mesh mesh, Material m, Matrix4x4 localToWorld, float fade = 1f, Color? color = null)
     {
         var gpu = Upload(mesh);
         if (gpu == null) return;
-        SetMaterialUniforms(m, gpu.halfWidth);
+        SetMaterialUniforms(m, gpu.halfWidth, color ?? m.color, m.TryGetColor("emission", out var e) ? e : Color.clear);
+        Set(locOwnFade, fade);
         RL.Raylib.DrawMesh(gpu.mesh, litMaterial, Matrix4x4.Transpose(MirrorMatrix(localToWorld)));
         draws++;
         triangles += mesh.triangleCount;
@@ -179,9 +216,6 @@ internal static unsafe class GlRenderer
             if (mesh.gpu is GpuMesh gpu && !gpu.failed) RL.Raylib.UnloadMesh(gpu.mesh);
         retiredMeshes.Clear();
     }
-
-    static void SetMaterialUniforms(Material m, float halfWidth) =>
-        SetMaterialUniforms(m, halfWidth, m.color, m.TryGetColor("emission", out var e) ? e : Color.clear);
 
     static void SetMaterialUniforms(Material m, float halfWidth, Color color, Color emission)
     {
@@ -225,12 +259,17 @@ internal static unsafe class GlRenderer
         rm.Vertices = (float*)RL.Raylib.MemAlloc((uint)(v.Length * 3 * sizeof(float)));
         rm.Normals = (float*)RL.Raylib.MemAlloc((uint)(v.Length * 3 * sizeof(float)));
         rm.Indices = (ushort*)RL.Raylib.MemAlloc((uint)(mesh.triangles.Length * sizeof(ushort)));
+        // Every mesh carries the fade table index the shader reads (0, never faded, unless a merged mesh names one).
+        rm.TexCoords = (float*)RL.Raylib.MemAlloc((uint)(v.Length * 2 * sizeof(float)));
+        var slots = mesh.fadeSlots;
         for (int i = 0; i < v.Length; i++)
         {
             var p = Mirror(v[i]);
             var n = Mirror(mesh.normals[i]);
             rm.Vertices[i * 3] = p.X; rm.Vertices[i * 3 + 1] = p.Y; rm.Vertices[i * 3 + 2] = p.Z;
             rm.Normals[i * 3] = n.X; rm.Normals[i * 3 + 1] = n.Y; rm.Normals[i * 3 + 2] = n.Z;
+            rm.TexCoords[i * 2] = slots != null && i < slots.Length ? slots[i] : 0f;
+            rm.TexCoords[i * 2 + 1] = 0f;
         }
         var t = mesh.triangles;
         for (int i = 0; i + 2 < t.Length; i += 3)
@@ -361,9 +400,12 @@ internal static unsafe class GlRenderer
     /// the box's size (so the projection has the box's shape), then framed over the UI.</summary>
     static void DrawTapeView(int width, int height)
     {
+        bool opening = !tapeShown;
+        tapeShown = false;
         if (!TapeView.visible) return;
         var tape = TapeView.tape!;
         if (!tape.Locate(TapeView.time, out int ia, out int ib, out float blend)) return;
+        tapeShown = true;
         var box = TapeView.box;
         int w = (int)box.width, h = (int)box.height;
         if (w != tapeWidth || h != tapeHeight)
@@ -391,6 +433,8 @@ internal static unsafe class GlRenderer
         tapeCamera.FovY = TapeView.fieldOfView;
         tapeCamera.Projection = RL.CameraProjection.Perspective;
         SetFrameUniforms(eye);
+        SceneryFade.UpdateTape(eye, fa.focusA, fa.focusB, Clock.unscaledDeltaTime, snap: opening);
+        FillFades(tapeFades, tape: true);
         RL.Raylib.BeginMode3D(tapeCamera);
         tapeTransparent.Clear();
         int cursor = 0;
@@ -448,7 +492,11 @@ internal static unsafe class GlRenderer
     {
         var gpu = Upload(p.mesh);
         if (gpu == null) return;
-        SetMaterialUniforms(p.material, gpu.halfWidth, color, p.emission);
+        // Scenery drawn on its own fades with its group as the look back's camera sees it, as in the live view.
+        float fade = FadeOf(p.renderer, tape: true);
+        bool blended = color.a < 0.999f;
+        SetMaterialUniforms(p.material, gpu.halfWidth, blended ? color.WithAlpha(color.a * fade) : color, p.emission);
+        Set(locOwnFade, blended ? 1f : fade);
         RL.Raylib.DrawMesh(gpu.mesh, litMaterial, Matrix4x4.Transpose(MirrorMatrix(world)));
         draws++;
         triangles += p.mesh.triangleCount;

@@ -1,20 +1,25 @@
 namespace Swordhand.Platform;
 
 /// <summary>The lit surface shader (GLSL 330): a soft wrapped sun, a sky/ground hemisphere fill, a little gloss and
-/// rim light, distance haze, a faint tile pattern and the bar fill effect.</summary>
+/// rim light, distance haze, a faint tile pattern and the bar fill effect. Scenery that hides the fight is dropped
+/// pixel by pixel in a fine noise (dithered see-through): its own fade, times the fade table's entry that a merged
+/// still-world vertex names in its first texture coordinate.</summary>
 internal static class GlShaders
 {
     public const string litVertex = @"#version 330
 in vec3 vertexPosition;
 in vec3 vertexNormal;
+in vec2 vertexTexCoord;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
 out vec3 worldPos;
 out vec3 worldNormal;
 out vec3 localPos;
+flat out int fadeSlot;
 void main()
 {
+    fadeSlot = int(vertexTexCoord.x + 0.5);
     worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
     worldNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
     localPos = vertexPosition;
@@ -25,6 +30,7 @@ void main()
 in vec3 worldPos;
 in vec3 worldNormal;
 in vec3 localPos;
+flat in int fadeSlot;
 uniform vec4 baseColor;
 uniform vec3 sunDir;
 uniform vec3 sunColor;
@@ -38,9 +44,18 @@ uniform vec3 emission;
 uniform vec4 fillColor;
 uniform vec2 fill;       // x: reach from the centre in local units, y: centre along local x; off when x < 0
 uniform vec2 tiles;      // x: tile size in world units, y: contrast; off when size <= 0
+uniform float fade[64];  // entry 0 stays 1
+uniform float ownFade;
 out vec4 finalColor;
 void main()
 {
+    float opacity = ownFade * fade[clamp(fadeSlot, 0, 63)];
+    if (opacity < 0.999)
+    {
+        // Interleaved gradient noise: an even scatter with no visible grid, steady while the camera holds still.
+        float n = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+        if (n >= opacity) discard;
+    }
     vec3 n = normalize(worldNormal);
     if (!gl_FrontFacing) n = -n;
     vec3 l = -sunDir;

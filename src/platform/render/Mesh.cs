@@ -15,6 +15,8 @@ public sealed class Mesh
     /// <summary>The window renderer's handle (uploaded lazily; a change of the arrays needs <see cref="MarkChanged"/>).</summary>
     internal object? gpu;
     internal int version;
+    /// <summary>A merged still-world mesh's fade table index per vertex (<see cref="StaticBatches"/>); null: all 0.</summary>
+    internal float[]? fadeSlots;
 
     public Mesh(string name, Vector3[] vertices, int[] triangles, Vector3[]? normals = null)
     {

@@ -9,6 +9,9 @@ public sealed class MeshRenderer : Renderer
     /// material (<see cref="StaticBatches"/>). One that moves anyway is taken out and drawn on its own.</summary>
     public bool isStatic;
 
+    /// <summary>The piece of scenery this part fades with when it hides the fight (<see cref="SceneryFade"/>), if any.</summary>
+    public FadeGroup? fadeGroup;
+
     [NotCopied] internal bool moved;
     [NotCopied] internal int batchSlot = -1;
 

@@ -27,6 +27,15 @@ public static class StaticBatches
     static readonly List<int> memberMeshVersions = new();
     static readonly List<MeshRenderer> candidates = new();
     static readonly List<Mesh> retired = new();
+    static readonly List<int> memberSlots = new();
+    static readonly List<FadeGroup?> slotGroups = new() { null };
+
+    /// <summary>Entries of the fade table a merged mesh's vertices index: entry 0 never fades, the others are the
+    /// fading scenery groups of the batches in the order they were met (those beyond the table stay solid).</summary>
+    public const int fadeSlotCount = 64;
+
+    /// <summary>The fade group of each entry of the fade table since the last rebuild (entry 0: none).</summary>
+    internal static IReadOnlyList<FadeGroup?> fadeSlots => slotGroups;
 
     /// <summary>How many times the merged meshes were made (for tests).</summary>
     public static int rebuilds { get; private set; }
@@ -78,6 +87,9 @@ public static class StaticBatches
         memberMaterials.Clear();
         memberMeshes.Clear();
         memberMeshVersions.Clear();
+        memberSlots.Clear();
+        slotGroups.Clear();
+        slotGroups.Add(null);
         for (int i = 0; i < candidates.Count; i++)
         {
             var r = candidates[i];
@@ -88,6 +100,7 @@ public static class StaticBatches
             var mesh = r.mesh!;
             memberMeshes.Add(mesh);
             memberMeshVersions.Add(mesh.version);
+            memberSlots.Add(FadeSlot(r.fadeGroup));
         }
         // Materials in the order their first part appears; parts of one material in creation order.
         var order = new List<Material>();
@@ -113,6 +126,19 @@ public static class StaticBatches
         }
     }
 
+    /// <summary>The group's entry in the fade table, given on the first of its parts met in this rebuild.</summary>
+    static int FadeSlot(FadeGroup? g)
+    {
+        if (!g.IsAlive()) return 0;
+        if (g!.batchBuild != rebuilds)
+        {
+            g.batchBuild = rebuilds;
+            g.batchSlot = slotGroups.Count < fadeSlotCount ? slotGroups.Count : 0;
+            if (g.batchSlot > 0) slotGroups.Add(g);
+        }
+        return g.batchSlot;
+    }
+
     static Mesh Merge(string name, List<int> parts, int start, int end, int vertexCount)
     {
         int indexCount = 0;
@@ -120,6 +146,7 @@ public static class StaticBatches
         var v = new Vector3[vertexCount];
         var n = new Vector3[vertexCount];
         var t = new int[indexCount];
+        float[]? slots = null;
         int vo = 0, to = 0;
         for (int p = start; p < end; p++)
         {
@@ -135,12 +162,17 @@ public static class StaticBatches
                 var wn = Vector3.TransformNormal(mesh.normals[i], normalMatrix);
                 n[vo + i] = wn.LengthSquared() > 1e-20f ? Vector3.Normalize(wn) : Vector3.UnitY;
             }
+            if (memberSlots[k] > 0)
+            {
+                slots ??= new float[vertexCount];
+                Array.Fill(slots, (float)memberSlots[k], vo, mesh.vertices.Length);
+            }
             var tri = mesh.triangles;
             for (int i = 0; i < tri.Length; i++) t[to + i] = tri[i] + vo;
             vo += mesh.vertices.Length;
             to += tri.Length;
         }
-        return new Mesh("Static " + name, v, t, n);
+        return new Mesh("Static " + name, v, t, n) { fadeSlots = slots };
     }
 
     /// <summary>Merged meshes dropped since the last call, for the renderer to free on the GPU.</summary>
@@ -166,6 +198,9 @@ public static class StaticBatches
         memberMaterials.Clear();
         memberMeshes.Clear();
         memberMeshVersions.Clear();
+        memberSlots.Clear();
+        slotGroups.Clear();
+        slotGroups.Add(null);
         candidates.Clear();
     }
 }

@@ -34,6 +34,10 @@ public class ViewDataTests
         { @"""keepWidthCloseBelowAspect"": [0-9.]+", @"""keepWidthCloseBelowAspect"": 1.9", "keepWidthCloseBelowAspect: is 1.9, above keepWidthBelowAspect" },
         { @"""keepWidthWideFromFov"": [0-9.]+", @"""keepWidthWideFromFov"": 90", "keepWidthWideFromFov: " },
         { @"""aimLead""", @"""aimLed""", "gameCamera" },
+        { @"""seeThrough"": [0-9.]+", @"""seeThrough"": 1.5", "sceneryFade.seeThrough: " },
+        { @"""fighterHigh"": [0-9.]+", @"""fighterHigh"": 0.1", "sceneryFade.fighterHigh: is 0.1, below fighterLow" },
+        { @"""nearDistance"": [0-9.]+", @"""nearDistance"": -1", "sceneryFade.nearDistance: " },
+        { @"""clearMargin""", @"""clearMargins""", "sceneryFade" },
     };
 
     [Theory]

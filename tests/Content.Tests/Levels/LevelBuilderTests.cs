@@ -114,6 +114,54 @@ public class LevelBuilderTests
         }
     }
 
+    /// <summary>Every prop of every level fades as one piece: its group carries a box that holds each of its parts as
+    /// drawn, and all its parts name it; the ground, road, rings and walls never fade.</summary>
+    [Fact]
+    public void EachPropFadesAsOnePieceWhoseBoxHoldsItsPartsAndTheGroundNeverFades()
+    {
+        using var host = new HeadlessHost();
+        var data = Shipped();
+        var s = Scene.Build(host, data, 0);
+        int props = 0;
+        const float slack = 1e-3f;
+        for (int l = 0; l < data.levels.Count; l++)
+        {
+            var env = s.built.environments[l];
+            foreach (var child in env.transform.children)
+            {
+                var group = child.sceneObject.GetComponent<FadeGroup>();
+                var parts = child.sceneObject.GetComponentsInChildren<MeshRenderer>(true);
+                if (group == null)
+                {
+                    Assert.All(parts, r => Assert.Null(r.fadeGroup));
+                    continue;
+                }
+                props++;
+                Assert.NotEmpty(parts);
+                group.WorldBounds(out var min, out var max);
+                Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+                foreach (var r in parts)
+                {
+                    Assert.Same(group, r.fadeGroup);
+                    var m = r.transform.localToWorldMatrix;
+                    foreach (var v in r.mesh!.vertices)
+                    {
+                        var w = Vector3.Transform(v, m);
+                        (lo, hi) = (Vector3.Min(lo, w), Vector3.Max(hi, w));
+                        Assert.True(w.X >= min.X - slack && w.Y >= min.Y - slack && w.Z >= min.Z - slack
+                            && w.X <= max.X + slack && w.Y <= max.Y + slack && w.Z <= max.Z + slack,
+                            $"{child.sceneObject.name} of level {l + 1}: {r.name}'s point {w} lies outside its box {min}..{max}");
+                    }
+                }
+                // Snug: no wider than its parts' own reach, turned (a box of a turned box is at most 1.5 times as wide).
+                Assert.True((max - min).Length() <= (hi - lo).Length() * 1.5f + slack, $"{child.sceneObject.name}: box {min}..{max}, parts {lo}..{hi}");
+            }
+        }
+        Assert.Equal(data.levels.Sum(l => l.environment.props.Count), props);
+        foreach (var wall in new[] { s.built.wallLeft, s.built.wallRight })
+            Assert.All(wall.GetComponentsInChildren<MeshRenderer>(true), r => Assert.Null(r.fadeGroup));
+    }
+
     [Fact]
     public void APlayedLevelShowsItsWorldAndSkyAndItsArenasEnemiesAreOfTheirType()
     {

@@ -143,6 +143,38 @@ public class ContactTests
         Assert.Empty(zoneLog.contacts);
     }
 
+    /// <summary>A static zone is tested against the kinematic shapes only on layers it meets: a kinematic mover on a
+    /// layer the zone ignores passes unseen, but is seen once it moves onto a layer the zone meets, once the layer
+    /// matrix lets the two meet, or when it turns kinematic from dynamic on such a layer.</summary>
+    [Theory]
+    [InlineData("none", false)]
+    [InlineData("layer", true)]
+    [InlineData("matrix", true)]
+    [InlineData("kinematic", true)]
+    public void AStaticZoneSeesWhatComesOntoALayerItMeets(string change, bool entered)
+    {
+        using var host = new HeadlessHost(0.02f);
+        Physics.gravity = Vector3.Zero;
+        Physics.IgnoreLayerCollision(3, 4);
+        var zone = Scene.Wall("zone", Vector3.Zero, Vector3.One, layer: 3);
+        zone.isTrigger = true;
+        var zoneLog = zone.sceneObject.AddComponent<ContactLog>();
+        var mover = Scene.Ball("mover", new Vector3(-3, 0, 0), 0.2f, layer: 4);
+        mover.isKinematic = change != "kinematic";
+        if (change == "kinematic") mover.sceneObject.layer = 5;
+        for (int i = 0; i < 40; i++)
+        {
+            if (i == 5 && change == "layer") mover.sceneObject.layer = 5;
+            if (i == 5 && change == "matrix") Physics.IgnoreLayerCollision(3, 4, false);
+            // Dynamic, Jitter2 would pair it with the zone; it turns kinematic before it gets there, so only the
+            // zone's own search can see it come in.
+            if (change == "kinematic" && i == 10) mover.isKinematic = true;
+            mover.transform.position += new Vector3(0.1f, 0, 0);
+            host.Frame();
+        }
+        Assert.Equal(entered, zoneLog.triggers.Contains("mover"));
+    }
+
     [Fact]
     public void DisabledColliderLeavesTheWorldUntilEnabled()
     {

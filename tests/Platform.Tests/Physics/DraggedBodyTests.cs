@@ -26,7 +26,7 @@ public class DraggedBodyTests
     static (List<string> events, List<(Vector3, Quaternion)> poses) Drag(Target target, float turn, bool refitAtOnce)
     {
         using var host = new HeadlessHost(1f / 60f, seed: 5);
-        PhysicsSystem.refitOnTeleport = refitAtOnce;
+        PhysicsSystem.refitInFull = refitAtOnce;
         Physics.gravity = Vector3.Zero;
         var root = new SceneObject("root");
         var mover = root.AddComponent<Mover>();
@@ -91,10 +91,10 @@ public class DraggedBodyTests
         var byStep = Drag(target, turn, refitAtOnce: false);
         moved = PhysicsStats.shapesMovedByHand - moved;
         refitted = PhysicsStats.shapesRefitted - refitted;
-        // Dragged 7 cm a step, a shape leaves its fattened box in some steps and stays inside it in others.
-        Assert.InRange(refitted, 1, moved / 2);
         Assert.NotEmpty(atOnce.events);
         Assert.Equal(atOnce.events, byStep.events);
+        // Dragged 7 cm a step, a shape leaves its fattened box in some steps and stays inside it in others.
+        Assert.InRange(refitted, 1, moved / 2);
         for (int i = 0; i < atOnce.poses.Count; i++)
         {
             Assert.Equal(atOnce.poses[i].Item1, byStep.poses[i].Item1, new Vector3Comparer(1e-4f));
@@ -110,7 +110,7 @@ public class DraggedBodyTests
         (Vector3, Quaternion, Vector3) Run(bool refitAtOnce)
         {
             using var host = new HeadlessHost(1f / 60f);
-            PhysicsSystem.refitOnTeleport = refitAtOnce;
+            PhysicsSystem.refitInFull = refitAtOnce;
             Physics.gravity = Vector3.Zero;
             var root = new SceneObject("root");
             var mover = root.AddComponent<Mover>();
