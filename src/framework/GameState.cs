@@ -9,7 +9,17 @@ public class GameState : Behaviour
     public Action? actionOnStateTrigger;
     public PanelGameStateScript? panelOfThisState;
 
-    internal void Trigger() => actionOnStateTrigger?.Invoke();
+    /// <summary>Raised after every state's own hooks, with the state entered: one hook for a watcher that follows
+    /// every scene's machine (the bot), so following a new machine adds nothing to its states' hooks.</summary>
+    public static Action<GameState>? actionOnAnyStateTrigger;
+
+    static GameState() => Runtime.onReset += () => actionOnAnyStateTrigger = null;
+
+    internal void Trigger()
+    {
+        actionOnStateTrigger?.Invoke();
+        actionOnAnyStateTrigger?.Invoke(this);
+    }
 
     public override string ToString() => string.IsNullOrEmpty(title) ? name : title;
 }

@@ -8,9 +8,21 @@ namespace Swordhand.EndToEnd.Tests;
 /// everything else in their frames must be zero too.</summary>
 public class PlayAllocationTests
 {
+    /// <summary>The main game's run crosses arenas and a level's end, so fresh enemies come in and their first
+    /// contacts begin inside the measured frames (Jitter2's per-contact bookkeeping, the sweep's queries).</summary>
     [Theory]
     [InlineData("duel", 4000, 6000)]
+    [InlineData("game", 4000, 9000)]
     public void AfterItsFirstRoundsABotFightAllocatesNothingInItsPlayFrames(string scene, int warmFrames, int frames)
+    {
+        // As in the benchmark: nobody hears the log, so its lines (the bot's line a level among them) are never built.
+        bool echo = Log.echoToConsole;
+        Log.echoToConsole = false;
+        try { Fight(scene, warmFrames, frames); }
+        finally { Log.echoToConsole = echo; }
+    }
+
+    static void Fight(string scene, int warmFrames, int frames)
     {
         using var host = new HeadlessHost();
         GameContent.Register();
@@ -23,15 +35,21 @@ public class PlayAllocationTests
         strikes = 0;
 
         using var books = new FrameAllocations();
-        for (int f = 0; f < frames; f++) books.Frame(host);
+        // Stops at the first allocating play frame: it and what ran in it are the message.
+        for (int f = 0; f < frames && books.allocatingFrames == 0; f++) books.Frame(host);
 
         Assert.True(books.allocatingFrames == 0,
             $"{scene}: {books.Summary()}. First allocating play frame {books.firstAllocatingFrame} " +
             $"({books.firstAllocatingBytes} B): {string.Join("; ", books.firstAllocatingWhat)}");
+        // The bot's own work (its updates, its level reports, its hooks) allocates nothing either.
+        Assert.True(books.botBytes == 0, $"{scene}: the bot allocated {books.botBytes} B");
         // The frames measured were a fight: strikes landed and fighters died, so the hit, death and ragdoll paths ran.
         Assert.True(strikes > 20, $"{scene}: only {strikes} strikes in {frames} frames");
         // A death that ends the level is booked with the level's end.
         Assert.True(books.deaths.count + books.levelEnds > 0, $"{scene}: nobody died in {frames} frames");
         Assert.True(books.playFrames > frames / 2, $"{scene}: {books.playFrames} play frames of {frames}");
+        if (scene == "game")
+            Assert.True(books.arenaLoads > 1 && books.levelEnds > 0,
+                $"game: {books.arenaLoads} arenas and {books.levelEnds} level ends in {frames} frames; fresh enemies never came in");
     }
 }

@@ -13,7 +13,8 @@ public class SoakTests
     static List<string> Errors()
     {
         var errors = new List<string>();
-        Log.AddSink((type, message) => { if (type == LogType.Error) errors.Add(message); });
+        // At the error level only: a sink left behind must not make later tests' information lines heard.
+        Log.AddSink((type, message) => { if (type == LogType.Error) errors.Add(message); }, LogType.Error);
         return errors;
     }
 
@@ -109,11 +110,16 @@ public class SoakTests
             host.input.SetScreen(1280, 720);
             host.Frame();
             var botLines = new List<string>();
-            Log.AddSink((t, m) => { if (m.StartsWith("Bot") || m.Contains("Level")) botLines.Add($"{Clock.time:F0} {m}"); });
-            var bot = Bot.Start(host.input, 1, null);
-            Assert.True(host.RunUntil(() => bot.levels.Count > 0, 60 * 900), $"after the fuzz the game never finished a level (scene {Scenes.activeName}, " +
-                $"state {HaldenGameTools.GameStatesControl.instance?.gameStateCurrent}, time scale {Clock.timeScale}, buttons: " +
-                string.Join(", ", Runtime.FindObjectsOfType<Button>().Where(b => b.isActiveAndEnabled).Select(b => b.GetComponentInChildren<Text>()?.text)) + ") " + string.Join(" | ", botLines.TakeLast(8)));
+            Action<LogType, string> keepBotLines = (t, m) => { if (m.StartsWith("Bot") || m.Contains("Level")) botLines.Add($"{Clock.time:F0} {m}"); };
+            Log.AddSink(keepBotLines);
+            try
+            {
+                var bot = Bot.Start(host.input, 1, null);
+                Assert.True(host.RunUntil(() => bot.levels.Count > 0, 60 * 900), $"after the fuzz the game never finished a level (scene {Scenes.activeName}, " +
+                    $"state {HaldenGameTools.GameStatesControl.instance?.gameStateCurrent}, time scale {Clock.timeScale}, buttons: " +
+                    string.Join(", ", Runtime.FindObjectsOfType<Button>().Where(b => b.isActiveAndEnabled).Select(b => b.GetComponentInChildren<Text>()?.text)) + ") " + string.Join(" | ", botLines.TakeLast(8)));
+            }
+            finally { Log.RemoveSink(keepBotLines); }
             Assert.Empty(errors);
         }
         finally { Directory.Delete(dir, true); }

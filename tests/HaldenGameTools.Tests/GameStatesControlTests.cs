@@ -43,6 +43,32 @@ public class GameStatesControlTests
         Assert.Equal("gamePlay", rig.current);
     }
 
+    /// <summary>The shared hook follows every state of every machine, after the state's own hooks (a watcher reading
+    /// what those hooks settled, the recap at the result, sees it settled), and a new host forgets its listeners.</summary>
+    [Fact]
+    public void EveryStateRaisesTheSharedHookAfterItsOwn()
+    {
+        using (var host = new HeadlessHost())
+        {
+            var rig = FlowRig.Build(host);
+            GameState.actionOnAnyStateTrigger += s => rig.events.Add("any:" + s.title);
+            // A hook the state gets after the shared one was joined still runs before it.
+            rig["gamePlay"].actionOnStateTrigger += () => rig.events.Add("late");
+            host.Frame();
+            rig.Take();
+            rig.buttons.ButtonTapToStart();
+            Assert.Equal(new[] { "panel2", "gameStart", "any:gameStart", "panel3", "levelStart", "any:levelStart", "panel4",
+                "gamePlay", "late", "any:gamePlay", "report:start" }, rig.Take());
+        }
+        using (var host = new HeadlessHost())
+        {
+            var rig = FlowRig.Build(host);
+            host.Frame();
+            Assert.Null(GameState.actionOnAnyStateTrigger);
+            Assert.DoesNotContain(rig.Take(), e => e.StartsWith("any:"));
+        }
+    }
+
     [Fact]
     public void EnteringTheCurrentStateAgainDoesNothing()
     {

@@ -23,8 +23,13 @@ public sealed class Bot : Behaviour
     GameStatesControl? machineSeen;
     BotLevelReport? current;
     float levelStartTime;
-    readonly HashSet<CharacterHealth> enemiesSeen = new();
-    readonly List<IEnumeratorStep> plan = new();
+    readonly HashSet<CharacterHealth> enemiesSeen = new(64);
+    readonly List<IEnumeratorStep> plan = new(64);
+    /// <summary>Reports made at the start, taken one a level: a level's report costs nothing in play.</summary>
+    readonly Stack<BotLevelReport> spareReports = new();
+    /// <summary>Reports made up front when the run plays on (a run of N levels makes N).</summary>
+    public const int reportsMadeToPlayOn = 256;
+    readonly List<LimbCuttOffAnUnit> cutsFound = new(32);
     float planTime;
     float guardUntil;
     float nextStepTime;
@@ -56,7 +61,9 @@ public sealed class Bot : Behaviour
         // runs of one level under different seeds then play different fights, as the same player on another day would.
         // Read, not drawn, so seed 0 plays as it always has and the game's own draws are untouched.
         bot.swing = SwingStart(Rng.seed);
+        bot.MakeReports(levels > 0 ? levels : reportsMadeToPlayOn);
         HitBoxActivities.actionOnAnyStrike += bot.OnStrike;
+        GameState.actionOnAnyStateTrigger += bot.OnStateTrigger;
         Log.Info($"Bot playing {(levels > 0 ? levels + " levels" : "on")}");
         return bot;
     }
@@ -64,21 +71,41 @@ public sealed class Bot : Behaviour
     /// <summary>Where a seed starts the bot's round of cuts (four moves a bash, three cut directions: twelve openings).</summary>
     public static int SwingStart(int seed) => (int)((uint)seed % 12);
 
-    public override void OnDestroy() => HitBoxActivities.actionOnAnyStrike -= OnStrike;
+    public override void OnDestroy()
+    {
+        HitBoxActivities.actionOnAnyStrike -= OnStrike;
+        GameState.actionOnAnyStateTrigger -= OnStateTrigger;
+    }
+
+    void MakeReports(int count)
+    {
+        levels.Capacity = Math.Max(levels.Capacity, count);
+        spareReports.EnsureCapacity(count);
+        while (spareReports.Count < count) spareReports.Push(new BotLevelReport());
+    }
 
     Vector2 screen => new(Input.screenWidth, Input.screenHeight);
     Vector2 rightCentre => new(screen.X * 0.75f, screen.Y * 0.45f);
     Vector2 leftCentre => new(screen.X * 0.25f, screen.Y * 0.45f);
     float push => screen.Y * 0.3f;
 
-    /// <summary>Bytes the bot's own updates allocated (this thread), so a measurement of the game's frames can set them apart.</summary>
+    /// <summary>Bytes the bot's own work allocated (this thread: its updates and what it does when the game calls
+    /// it, a level beginning or ending, a strike, a cut), so a measurement of the game's frames can set them apart.</summary>
     public static long allocatedBytes { get; private set; }
+
+    static int ownDepth;
+    static long ownStart;
+
+    /// <summary>Starts counting the bot's own bytes; only the outermost of nested calls counts.</summary>
+    static void BeginOwn() { if (ownDepth++ == 0) ownStart = GC.GetAllocatedBytesForCurrentThread(); }
+
+    static void EndOwn() { if (--ownDepth == 0) allocatedBytes += GC.GetAllocatedBytesForCurrentThread() - ownStart; }
 
     public override void OnUpdate()
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Play();
-        allocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        BeginOwn();
+        try { Play(); }
+        finally { EndOwn(); }
     }
 
     void Play()
@@ -104,25 +131,38 @@ public sealed class Bot : Behaviour
         else ReleaseThumbs();
     }
 
-    /// <summary>Hooks onto each scene's state machine once: level start and result are the report's boundaries.</summary>
+    /// <summary>Follows each scene's state machine from the bot's first update in that scene: level start and result
+    /// are the report's boundaries.</summary>
     void WatchMachine()
     {
         var machine = GameStatesControl.instance;
         if (!machine.IsAlive() || ReferenceEquals(machine, machineSeen)) return;
         machineSeen = machine;
         restarting = false;
-        machine!.gamePlay.actionOnStateTrigger += levelBegan ??= LevelBegan;
-        machine.levelResult.actionOnStateTrigger += levelEnded ??= LevelEnded;
-        if (ReferenceEquals(machine.gameStateCurrent, machine.gamePlay)) LevelBegan();
+        if (ReferenceEquals(machine!.gameStateCurrent, machine.gamePlay)) LevelBegan();
     }
 
-    // Made once, for every scene's state machine the bot hooks onto.
-    Action? levelBegan, levelEnded;
+    /// <summary>Every machine's states raise this one hook (after their own), so following a new scene's machine
+    /// adds nothing to its states' hooks.</summary>
+    void OnStateTrigger(GameState state)
+    {
+        var machine = machineSeen;
+        if (!machine.IsAlive() || !ReferenceEquals(machine, GameStatesControl.instance)) return;
+        BeginOwn();
+        try
+        {
+            if (ReferenceEquals(state, machine!.gamePlay)) LevelBegan();
+            else if (ReferenceEquals(state, machine.levelResult)) LevelEnded();
+        }
+        finally { EndOwn(); }
+    }
 
     void LevelBegan()
     {
         var main = GameManagementMain.instance;
-        current = new BotLevelReport { level = main.IsAlive() ? main!.GetLevelDisplayed() : 0 };
+        // A level begun again before its result (a restart) starts its report afresh.
+        current ??= spareReports.Count > 0 ? spareReports.Pop() : new BotLevelReport();
+        current.Begin(main.IsAlive() ? main!.GetLevelDisplayed() : 0);
         levelStartTime = Clock.time;
         lastProgress = Clock.time;
         restarting = false;
@@ -136,10 +176,12 @@ public sealed class Bot : Behaviour
         current.won = LevelResultEvaluationSystem.instance?.levelResultCurrent == LevelResultType.Success;
         current.gameSeconds = MathF.Round((Clock.time - levelStartTime) * 100) / 100;
         // A dead enemy's object may be destroyed by now; its health still says it died.
-        current.enemiesKilled = enemiesSeen.Count(e => e.dead);
+        int killed = 0;
+        foreach (var e in enemiesSeen) if (e.dead) killed++;
+        current.enemiesKilled = killed;
         var recap = LevelRecap.instance;
         if (recap.IsAlive())
-            current.recap = new BotLevelReport.Recap(MathF.Round(recap!.seconds * 100) / 100, recap.strikesLanded, recap.limbsCut, MathF.Round(recap.damageTaken));
+            current.SetRecap(MathF.Round(recap!.seconds * 100) / 100, recap.strikesLanded, recap.limbsCut, MathF.Round(recap.damageTaken));
         // The stars and score the recap showed (a lost level earns none).
         var stars = LevelStars.instance;
         if (stars.IsAlive())
@@ -148,7 +190,8 @@ public sealed class Bot : Behaviour
             if (stars.rating is LevelRating rated) (current.stars, current.score) = (rated.stars, rated.score);
         }
         levels.Add(current);
-        Log.Info($"Bot: level {current.level} {(current.won ? "won" : "lost")} in {current.gameSeconds:0.0} s, " +
+        if (Log.Hears(LogType.Info))
+            Log.Info($"Bot: level {current.level} {(current.won ? "won" : "lost")} in {current.gameSeconds:0.0} s, " +
             $"{current.strikesLanded} strikes landed, {current.damageTaken:0} damage taken, {current.enemiesKilled} enemies killed");
         // A player who lost tries it differently: the cuts start elsewhere in their round and the bot stands a little
         // closer or further (the game itself replays a level exactly).
@@ -217,6 +260,13 @@ public sealed class Bot : Behaviour
     }
 
     void OnStrike(HitBoxActivities box, WeaponOrShieldProperAppearance prop, Vector3 point)
+    {
+        BeginOwn();
+        try { Strike(box, prop); }
+        finally { EndOwn(); }
+    }
+
+    void Strike(HitBoxActivities box, WeaponOrShieldProperAppearance prop)
     {
         lastProgress = Clock.time;
         if (current == null || !box.characterHealth.IsAlive()) return;
@@ -345,9 +395,10 @@ public sealed class Bot : Behaviour
     void Watch(CharacterHealth enemy)
     {
         var commands = enemy.GetComponent<EnemyFightCommandSystem>();
-        if (commands != null) commands.actionOnStrikeCommand += raiseGuard ??= _ => RaiseGuard();
-        foreach (var cut in enemy.GetComponentsInChildren<LimbCuttOffAnUnit>(includeInactive: true))
-            cut.eventToTriggerAtCut.Add(countCut ??= CountCut);
+        if (commands != null) commands.actionOnStrikeCommand += raiseGuard ??= _ => { BeginOwn(); try { RaiseGuard(); } finally { EndOwn(); } };
+        enemy.sceneObject.GetComponentsInChildren(cutsFound, includeInactive: true);
+        foreach (var cut in cutsFound) cut.eventToTriggerAtCut.Add(countCut ??= CountCut);
+        cutsFound.Clear();
     }
 
     Action<HandSide>? raiseGuard;

@@ -4,10 +4,11 @@ namespace Swordhand.Platform;
 [Serializable]
 public sealed class EventList
 {
-    readonly List<Action> calls = new();
+    readonly List<Action> calls;
 
-    public EventList() { }
-    public EventList(params Action[] initial) { calls.AddRange(initial); }
+    public EventList() { calls = new(); }
+
+    public EventList(params Action[] initial) { calls = new(initial); }
 
     public int count => calls.Count;
 
@@ -31,9 +32,16 @@ public sealed class EventList
         }
     }
 
-    internal EventList CopyRemapped(Func<Delegate, Delegate> remap)
+    /// <summary>Calls an instance of a template has room for beyond the template's: what the game and a watcher wire
+    /// to it (a limb's cut: the sounds, the recap, the fighter's scale, the remains, the bot: five in the main game)
+    /// then adds nothing mid-fight.</summary>
+    internal const int instanceRoom = 8;
+
+    EventList(int capacity) { calls = new List<Action>(capacity); }
+
+    internal EventList CopyRemapped(Func<Delegate, Delegate> remap, int room)
     {
-        var copy = new EventList();
+        var copy = new EventList(calls.Count + room);
         foreach (var c in calls) copy.calls.Add((Action)remap(c));
         return copy;
     }

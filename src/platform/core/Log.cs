@@ -15,6 +15,15 @@ public static class Log
     /// lines in hot paths cost one static read when nobody listens.</summary>
     public static bool debugEnabled { get; private set; }
 
+    /// <summary>True when a line of <paramref name="type"/> would go anywhere (the terminal or a sink): a caller that
+    /// writes often tests it before building the line.</summary>
+    public static bool Hears(LogType type)
+    {
+        if (echoValue && type >= consoleLevelValue) return true;
+        foreach (var s in sinks) if (type >= s.level) return true;
+        return false;
+    }
+
     /// <summary>A debug line; build it only under <see cref="debugEnabled"/>.</summary>
     public static void Debug(string message) { if (debugEnabled) Write(LogType.Debug, message); }
     public static void Info(string message) => Write(LogType.Info, message);

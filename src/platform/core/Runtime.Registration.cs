@@ -105,6 +105,7 @@ public static partial class Runtime
         bool now = o.activeSelfFlag && (o.transform.parent?.sceneObject.activeInHierarchyFlag ?? true);
         if (now == o.activeInHierarchyFlag) return;
         o.activeInHierarchyFlag = now;
+        o.transform.layoutRect?.Moved();
         var components = Scratch<Component>.Copy(o.components);
         foreach (var c in components)
         {

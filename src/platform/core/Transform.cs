@@ -9,6 +9,9 @@ public sealed class Transform
     public readonly SceneObject sceneObject;
     Transform? parentT;
     internal readonly List<Transform> childList = new();
+    /// <summary>The UI rectangle on this object, if any: told when the transform is moved or re-parented, so the UI
+    /// layout knows to walk again.</summary>
+    internal UiRect? layoutRect;
 
     Vector3 localPos;
     Quaternion localRot = Quaternion.Identity;
@@ -57,6 +60,7 @@ public sealed class Transform
             if (Bits.Same(value, localPos)) return;
             localPos = value;
             Invalidate();
+            layoutRect?.Moved();
         }
     }
 
@@ -140,8 +144,13 @@ public sealed class Transform
     public void SetPositionAndRotation(Vector3 p, Quaternion r)
     {
         if (parentT == null) { SetLocalPositionAndRotation(p, r); return; }
-        position = p;
-        rotation = r;
+        // What setting position, then rotation, gives, with one invalidation.
+        var lp = parentT.InverseTransformPoint(p);
+        var lr = Quaternion.Normalize(Quaternion.Inverse(parentT.rotation) * r);
+        if (Bits.Same(lp, localPos) && Bits.Same(lr, localRot)) return;
+        localPos = lp;
+        localRot = lr;
+        Invalidate();
     }
 
     public void SetLocalPositionAndRotation(Vector3 p, Quaternion r)
@@ -151,6 +160,7 @@ public sealed class Transform
         localPos = p;
         localRot = n;
         Invalidate();
+        layoutRect?.Moved();
     }
 
     /// <summary>Puts back a local pose read earlier, bit for bit (no normalising), so a pose lent to the renderer
@@ -160,6 +170,7 @@ public sealed class Transform
         localPos = p;
         localRot = r;
         Invalidate();
+        layoutRect?.Moved();
     }
 
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
@@ -222,6 +233,7 @@ public sealed class Transform
             }
         }
         Invalidate();
+        layoutRect?.Reparented();
         if (!sceneObject.isTemplate) Runtime.RefreshActive(sceneObject);
     }
 

@@ -256,6 +256,7 @@ internal static partial class PhysicsSystem
         // Parents before children; equal depths keep creation order (the sort is made stable by the index).
         for (int i = 0; i < writeOrder.Count; i++) writeOrder[i].depth = Depth(writeOrder[i].transform) * 1_000_000 + i;
         writeOrder.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+        FindMergedAboveWritten();
 
         restingTriggers.Clear();
         for (int i = 0; i < colliders.Count; i++)

@@ -25,6 +25,8 @@ public sealed class Canvas : Behaviour
 
     [NotCopied] internal UiRect? rectCache;
     [NotCopied] internal int order;
+    /// <summary>Whether the last layout walk covered this canvas.</summary>
+    [NotCopied] internal bool laidOutLive;
 
     /// <summary>Pixels per canvas unit at the current window size.</summary>
     public float scaleFactor

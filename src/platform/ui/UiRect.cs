@@ -23,9 +23,41 @@ public sealed class UiRect : Component
     /// <summary>Set by the canvas on its own object: the canvas places that rectangle itself.</summary>
     internal Canvas? canvasRoot;
 
-    public Vector2 anchorMin { get => anchorMinValue; set { Adopt(); anchorMinValue = value; Write(); } }
-    public Vector2 anchorMax { get => anchorMaxValue; set { Adopt(); anchorMaxValue = value; Write(); } }
-    public Vector2 pivot { get => pivotValue; set { Adopt(); pivotValue = value; Write(); } }
+    // The layout walk skips frames in which nothing it reads changed; the transform tells this rectangle when it
+    // is moved, re-parented, shown or hidden, except while the layout itself places it.
+    [NotCopied] bool placing;
+    /// <summary>Waiting in the UI system's list of rectangles to place at the next layout.</summary>
+    [NotCopied] internal bool movedSinceLayout;
+
+    internal override void EngineCreate()
+    {
+        transform.layoutRect ??= this;
+        // Objects already below now lay out in this rectangle instead of their parent's.
+        if (transform.childCount > 0) UiSystem.LayoutChanged();
+        else UiSystem.RectMoved(this);
+    }
+
+    internal override void EngineDestroy()
+    {
+        UiSystem.LayoutChanged();
+        if (transform.layoutRect != this) return;
+        transform.layoutRect = null;
+        foreach (var c in owner.components)
+            if (c is UiRect other && other != this && !other.destroyed) { transform.layoutRect = other; break; }
+    }
+
+    internal void Moved()
+    {
+        if (!placing) UiSystem.RectMoved(this);
+    }
+
+    /// <summary>A new parent may give this rectangle another size (a stretched one spans its parent), and with it
+    /// everything below: the next layout walks the tree.</summary>
+    internal void Reparented() => UiSystem.LayoutChanged();
+
+    public Vector2 anchorMin { get => anchorMinValue; set { Adopt(); Shape(ref anchorMinValue, value); Write(); } }
+    public Vector2 anchorMax { get => anchorMaxValue; set { Adopt(); Shape(ref anchorMaxValue, value); Write(); } }
+    public Vector2 pivot { get => pivotValue; set { Adopt(); Shape(ref pivotValue, value); Write(); } }
 
     /// <summary>The pivot's offset from the anchors' reference point, in the parent's local units.</summary>
     public Vector2 anchoredPosition
@@ -35,7 +67,17 @@ public sealed class UiRect : Component
     }
 
     /// <summary>Size beyond the anchors' span (with a point anchor, simply the size).</summary>
-    public Vector2 sizeDelta { get => sizeDeltaValue; set { Adopt(); sizeDeltaValue = value; Write(); } }
+    public Vector2 sizeDelta { get => sizeDeltaValue; set { Adopt(); Shape(ref sizeDeltaValue, value); Write(); } }
+
+    /// <summary>Sets one of the values the rectangles below lay out by (size, anchors, pivot); a change asks for the
+    /// next layout walk.</summary>
+    void Shape(ref Vector2 field, Vector2 value)
+    {
+        if (BitConverter.SingleToInt32Bits(field.X) == BitConverter.SingleToInt32Bits(value.X)
+            && BitConverter.SingleToInt32Bits(field.Y) == BitConverter.SingleToInt32Bits(value.Y)) return;
+        field = value;
+        UiSystem.LayoutChanged();
+    }
 
     /// <summary>The parent's rectangle this one is laid out in, or null at a canvas root or outside UI.</summary>
     public UiRect? parentRect => canvasRoot != null ? null : transform.parent?.sceneObject.GetComponent<UiRect>();
@@ -98,10 +140,10 @@ public sealed class UiRect : Component
     public UiRect Stretch(float left, float bottom, float right, float top)
     {
         Adopt();
-        anchorMinValue = Vector2.Zero;
-        anchorMaxValue = Vector2.One;
-        pivotValue = new Vector2(0.5f);
-        sizeDeltaValue = new Vector2(-(left + right), -(bottom + top));
+        Shape(ref anchorMinValue, Vector2.Zero);
+        Shape(ref anchorMaxValue, Vector2.One);
+        Shape(ref pivotValue, new Vector2(0.5f));
+        Shape(ref sizeDeltaValue, new Vector2(-(left + right), -(bottom + top)));
         anchoredPositionValue = new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f);
         Write();
         return this;
@@ -112,9 +154,11 @@ public sealed class UiRect : Component
     public UiRect Place(Vector2 anchor, Vector2 position, Vector2 size)
     {
         Adopt();
-        anchorMinValue = anchorMaxValue = pivotValue = anchor;
+        Shape(ref anchorMinValue, anchor);
+        Shape(ref anchorMaxValue, anchor);
+        Shape(ref pivotValue, anchor);
         anchoredPositionValue = position;
-        sizeDeltaValue = size;
+        Shape(ref sizeDeltaValue, size);
         Write();
         return this;
     }
@@ -123,10 +167,10 @@ public sealed class UiRect : Component
     public UiRect StretchHorizontally(float anchorY, float y, float height, float left = 0, float right = 0)
     {
         Adopt();
-        anchorMinValue = new Vector2(0, anchorY);
-        anchorMaxValue = new Vector2(1, anchorY);
-        pivotValue = new Vector2(0.5f, anchorY);
-        sizeDeltaValue = new Vector2(-(left + right), height);
+        Shape(ref anchorMinValue, new Vector2(0, anchorY));
+        Shape(ref anchorMaxValue, new Vector2(1, anchorY));
+        Shape(ref pivotValue, new Vector2(0.5f, anchorY));
+        Shape(ref sizeDeltaValue, new Vector2(-(left + right), height));
         anchoredPositionValue = new Vector2((left - right) * 0.5f, y);
         Write();
         return this;
@@ -193,7 +237,12 @@ public sealed class UiRect : Component
         if (canvasRoot != null) return;
         var want = AnchorReference(parent) + anchoredPositionValue;
         var p = transform.localPosition;
-        if (p.X != want.X || p.Y != want.Y) transform.localPosition = new Vector3(want, p.Z);
+        if (p.X != want.X || p.Y != want.Y)
+        {
+            placing = true;
+            try { transform.localPosition = new Vector3(want, p.Z); }
+            finally { placing = false; }
+        }
         writtenLocal = want;
         written = true;
     }
@@ -201,9 +250,10 @@ public sealed class UiRect : Component
     /// <summary>The canvas sets its own rectangle to the whole screen in its units.</summary>
     internal void SetCanvasRect(Vector2 canvasSize, Vector2 canvasPivot)
     {
-        anchorMinValue = anchorMaxValue = Vector2.Zero;
-        pivotValue = canvasPivot;
+        Shape(ref anchorMinValue, Vector2.Zero);
+        Shape(ref anchorMaxValue, Vector2.Zero);
+        Shape(ref pivotValue, canvasPivot);
         anchoredPositionValue = Vector2.Zero;
-        sizeDeltaValue = canvasSize;
+        Shape(ref sizeDeltaValue, canvasSize);
     }
 }

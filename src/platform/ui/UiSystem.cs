@@ -30,6 +30,48 @@ public static class UiSystem
 
     static UiSystem() => Runtime.onReset += Reset;
 
+    // The layout walk runs only when something it reads may have changed since the last one: a rectangle's size,
+    // anchors or pivot, a canvas's size, the window, the hierarchy or what is active, or a rectangle moved through its
+    // transform (the walk takes that move into its anchored position). Otherwise it would rewrite every rectangle
+    // where it already is.
+    // A rectangle moved, re-parented or shown through its object changes only its own place (the rectangles below it
+    // are laid out in its size and pivot, not its position): the next layout places just those, as the walk would.
+    static bool layoutDirty = true;
+    static Vector2 laidOutScreen;
+    static readonly List<UiRect> movedRects = new();
+    const int maxMovedRects = 256;
+
+    /// <summary>Told when a rectangle went, or changed its size, anchors or pivot: the next layout walks the tree.</summary>
+    internal static void LayoutChanged() => layoutDirty = true;
+
+    /// <summary>Told when a rectangle appeared, or was moved, re-parented, shown or hidden through its object.</summary>
+    internal static void RectMoved(UiRect r)
+    {
+        if (layoutDirty || r.movedSinceLayout) return;
+        // Past a few hundred a frame the walk is no dearer.
+        if (movedRects.Count >= maxMovedRects) { layoutDirty = true; return; }
+        r.movedSinceLayout = true;
+        movedRects.Add(r);
+    }
+
+    static void ForgetMoved()
+    {
+        foreach (var r in movedRects) r.movedSinceLayout = false;
+        movedRects.Clear();
+    }
+
+    /// <summary>Whether the walk reaches <paramref name="r"/>: active, below a live canvas.</summary>
+    static bool Reached(UiRect r)
+    {
+        if (r.destroyed || !r.sceneObject.activeInHierarchy) return false;
+        for (var t = r.transform.parent; t != null; t = t.parent)
+        {
+            var c = t.sceneObject.GetComponent<Canvas>();
+            if (c != null && Live(c)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Live canvases, lowest <see cref="Canvas.sortingOrder"/> first (creation order among equals).</summary>
     public static IReadOnlyList<Canvas> sortedCanvases
     {
@@ -41,12 +83,19 @@ public static class UiSystem
         c.order = registrations++;
         canvases.Add(c);
         orderDirty = true;
+        layoutDirty = true;
     }
 
-    internal static void Unregister(Canvas c) => canvases.Remove(c);
+    internal static void Unregister(Canvas c)
+    {
+        canvases.Remove(c);
+        layoutDirty = true;
+    }
 
     static void Reset()
     {
+        ForgetMoved();
+        layoutDirty = true;
         canvases.Clear();
         registrations = 0;
         foreach (var s in slots) { s.active = false; s.press = s.drag = null; }
@@ -73,12 +122,33 @@ public static class UiSystem
     public static void Layout()
     {
         if (orderDirty || canvases.Count > 1) SortIfNeeded();
+        // Each canvas's own rectangle follows the window every frame (one that changes asks for the walk).
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (!Live(c)) continue;
-            c.LayoutRoot();
-            LayoutChildren(c.transform, c.sceneObject.GetComponent<UiRect>());
+            bool live = Live(c);
+            // A canvas switched on, off, or nested since the last walk changes what the walk covers.
+            if (live != c.laidOutLive) { c.laidOutLive = live; layoutDirty = true; }
+            if (live) c.LayoutRoot();
+        }
+        if (!layoutDirty && Input.screenSize == laidOutScreen)
+        {
+            for (int i = 0; i < movedRects.Count; i++)
+            {
+                var r = movedRects[i];
+                r.movedSinceLayout = false;
+                if (Reached(r)) r.Sync();
+            }
+            movedRects.Clear();
+            return;
+        }
+        ForgetMoved();
+        layoutDirty = false;
+        laidOutScreen = Input.screenSize;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (Live(c)) LayoutChildren(c.transform, c.sceneObject.GetComponent<UiRect>());
         }
     }
 

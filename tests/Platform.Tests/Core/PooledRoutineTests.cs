@@ -127,6 +127,70 @@ public class PooledRoutineTests
         Assert.Empty(c.pooledAt);
     }
 
+    /// <summary>A pooled body of its own type, so its pool holds only what these tests made.</summary>
+    sealed class Cycle : PooledRoutine<Cycle>
+    {
+        public static int made;
+        float seconds;
+
+        public Cycle() => made++;
+
+        public static Cycle Start(float seconds)
+        {
+            var body = Take();
+            body.seconds = seconds;
+            return body;
+        }
+
+        protected override object? Next(int step) => step == 0 ? Wait.Seconds(seconds) : end;
+
+        protected override void Forget() { }
+    }
+
+    /// <summary>More bodies run at once than were ever made before (one beyond the pool, made at its start); when
+    /// they come back together, by a destroy of their owners, a stop or their own end, neither the bodies' pool nor
+    /// the routine handles' spares grow in that frame: the room was made when the body and the handle were.</summary>
+    [Theory]
+    [InlineData("destroy")]
+    [InlineData("stop all")]
+    [InlineData("end")]
+    public void BodiesBeyondTheReserveGoBackToTheirPoolWithoutGrowingIt(string how)
+    {
+        using var host = new HeadlessHost();
+        Cycle.Reserve(4);
+        // Each case runs twice what its pool ever held, so every return overflows a pool sized only by the reserve.
+        int count = Cycle.made * 2;
+        var owners = new List<Caller>();
+        for (int i = 0; i < 4; i++) owners.Add(new SceneObject("owner " + i).AddComponent<Caller>());
+        // The destroy path's own lists, filled once by an object like the owners.
+        var warm = new SceneObject("warm").AddComponent<Caller>();
+        host.Frame();
+        Objects.Destroy(warm.sceneObject);
+        host.RunFrames(2);
+
+        for (int i = 0; i < count; i++) owners[i % owners.Count].StartRoutine(Cycle.Start(how == "end" ? 0.05f : 10f));
+        Assert.Equal(count, Cycle.made);
+        host.RunFrames(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        switch (how)
+        {
+            case "destroy": foreach (var o in owners) Objects.Destroy(o.sceneObject); break;
+            case "stop all": foreach (var o in owners) o.StopAllRoutines(); break;
+        }
+        // Bodies go back at the stop or the end, handles when the routine list is next compacted.
+        host.RunFrames(10);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+
+        // All came back: as many starts again make nothing new.
+        var again = new SceneObject("again").AddComponent<Caller>();
+        host.Frame();
+        for (int i = 0; i < count; i++) again.StartRoutine(Cycle.Start(0.05f));
+        Assert.Equal(count, Cycle.made);
+        host.RunFrames(10);
+    }
+
     [Fact]
     public void WaitsOfOneDurationAreOneObjectAndKeepTheirKind()
     {

@@ -169,4 +169,86 @@ public class LayoutTests
         block.sceneObject.SetActive(true);
         Assert.Same(block, UiSystem.Raycast(r.center));
     }
+
+    /// <summary>The layout walks the tree only after something it reads changed. After each kind of change, one frame
+    /// leaves every rectangle where a walk over the whole tree would put it (a walk forced right after moves nothing),
+    /// and the change shows.</summary>
+    [Theory]
+    [InlineData("window resized")]
+    [InlineData("panel resized")]
+    [InlineData("panel pivot")]
+    [InlineData("dot moved through its transform, then the panel resized")]
+    [InlineData("bar moved through its transform")]
+    [InlineData("bar re-parented")]
+    [InlineData("bar hidden while the panel resized, then shown")]
+    [InlineData("canvas off while the window resized, then on")]
+    [InlineData("new rectangle")]
+    public void AFrameAfterAChangeLeavesNothingForAFullLayout(string change)
+    {
+        using var host = new HeadlessHost();
+        Canvas canvas = null!;
+        UiRect panel = null!, bar = null!, dot = null!;
+        host.LoadScene(() =>
+        {
+            canvas = UiFactory.Canvas();
+            canvas.referenceResolution = Vector2.Zero;
+            panel = UiFactory.Group(canvas.transform, "Panel").Stretch(10, 20, 30, 40);
+            bar = new SceneObject("Bar", panel.transform).AddComponent<UiRect>().StretchHorizontally(1f, -4f, 12f, 5f, 5f);
+            dot = UiFactory.Rect(bar.transform, "Dot", new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(6, 6));
+        });
+        host.RunFrames(2);
+        var rects = new List<UiRect> { panel, bar, dot };
+        List<Vector3> Places() => rects.Select(r => r.transform.localPosition).ToList();
+        var before = Places();
+
+        switch (change)
+        {
+            case "window resized": host.input.SetScreen(720, 1280); host.Frame(); break;
+            case "panel resized": panel.sizeDelta += new Vector2(-100, -50); host.Frame(); break;
+            case "panel pivot": panel.pivot = Vector2.Zero; host.Frame(); break;
+            case "dot moved through its transform, then the panel resized":
+                dot.transform.localPosition += new Vector3(-30, 4, 0);
+                float moved = dot.transform.localPosition.X;
+                host.Frame();
+                panel.sizeDelta += new Vector2(-100, 0);
+                host.Frame();
+                // The move became its anchored offset in the frame it was made: the dot follows the bar's right end.
+                Assert.Equal(moved - 50, dot.transform.localPosition.X, 3);
+                break;
+            case "bar moved through its transform":
+                bar.transform.position += new Vector3(0, -40, 0);
+                host.Frame();
+                bar.sizeDelta += new Vector2(-20, 0);
+                host.Frame();
+                break;
+            case "bar re-parented": bar.transform.SetParent(canvas.transform, false); host.Frame(); break;
+            case "bar hidden while the panel resized, then shown":
+                bar.sceneObject.SetActive(false);
+                panel.sizeDelta += new Vector2(-200, 0);
+                host.Frame();
+                bar.sceneObject.SetActive(true);
+                host.Frame();
+                break;
+            case "canvas off while the window resized, then on":
+                canvas.enabled = false;
+                host.input.SetScreen(900, 900);
+                host.Frame();
+                canvas.enabled = true;
+                host.Frame();
+                break;
+            case "new rectangle":
+                // An object standing where no layout puts it gets a rectangle: the layout must place it.
+                var holder = new SceneObject("Added", bar.transform);
+                holder.transform.localPosition = new Vector3(999, 999, 0);
+                rects.Add(holder.AddComponent<UiRect>());
+                before.Add(holder.transform.localPosition);
+                host.Frame();
+                break;
+        }
+        var after = Places();
+        Assert.NotEqual(before, after);
+        UiSystem.LayoutChanged();
+        host.Frame();
+        Assert.Equal(after, Places());
+    }
 }
