@@ -32,16 +32,16 @@ public sealed class EventList
         }
     }
 
-    /// <summary>Calls a copy has room for beyond the original's: what the game and a watcher wire to a fresh copy
-    /// (a limb's cut: the sounds, the recap, the fighter's scale, the remains, the bot: five in the main game) then
-    /// adds nothing mid-fight.</summary>
-    const int copyRoom = 8;
+    /// <summary>Calls an instance of a template has room for beyond the template's: what the game and a watcher wire
+    /// to it (a limb's cut: the sounds, the recap, the fighter's scale, the remains, the bot: five in the main game)
+    /// then adds nothing mid-fight.</summary>
+    internal const int instanceRoom = 8;
 
     EventList(int capacity) { calls = new List<Action>(capacity); }
 
-    internal EventList CopyRemapped(Func<Delegate, Delegate> remap)
+    internal EventList CopyRemapped(Func<Delegate, Delegate> remap, int room)
     {
-        var copy = new EventList(calls.Count + copyRoom);
+        var copy = new EventList(calls.Count + room);
         foreach (var c in calls) copy.calls.Add((Action)remap(c));
         return copy;
     }

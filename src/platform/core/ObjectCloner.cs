@@ -27,6 +27,8 @@ internal static class ObjectCloner
     {
         map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var intoTemplate = parent?.sceneObject.isTemplate ?? false;
+        bool wasFromTemplate = fromTemplate;
+        fromTemplate = original.isTemplate;
         Runtime.BeginBatch();
         try
         {
@@ -41,8 +43,16 @@ internal static class ObjectCloner
             foreach (var (_, dst) in pairs) dst.owner.Attach(dst);
             return root;
         }
-        finally { Runtime.EndBatch(); }
+        finally
+        {
+            fromTemplate = wasFromTemplate;
+            Runtime.EndBatch();
+        }
     }
+
+    /// <summary>The tree being copied is a template's (a fighter, an enemy made for an arena): its event lists get
+    /// room for what the game wires to a fresh instance. A live copy (a cut's thrown limb) gets none.</summary>
+    static bool fromTemplate;
 
     static SceneObject CopyTree(SceneObject src, Transform? parent, bool template, Dictionary<object, object> map)
     {
@@ -107,7 +117,7 @@ internal static class ObjectCloner
             case SceneObject or Transform or Component:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
             case EventList events:
-                return events.CopyRemapped(d => RemapDelegate(d, map));
+                return events.CopyRemapped(d => RemapDelegate(d, map), fromTemplate ? EventList.instanceRoom : 0);
             case Delegate:
                 // Callback lists are hooked up at run time by their owners; a copy starts with its own.
                 return fresh.value;

@@ -144,8 +144,13 @@ public sealed class Transform
     public void SetPositionAndRotation(Vector3 p, Quaternion r)
     {
         if (parentT == null) { SetLocalPositionAndRotation(p, r); return; }
-        position = p;
-        rotation = r;
+        // What setting position, then rotation, gives, with one invalidation.
+        var lp = parentT.InverseTransformPoint(p);
+        var lr = Quaternion.Normalize(Quaternion.Inverse(parentT.rotation) * r);
+        if (Bits.Same(lp, localPos) && Bits.Same(lr, localRot)) return;
+        localPos = lp;
+        localRot = lr;
+        Invalidate();
     }
 
     public void SetLocalPositionAndRotation(Vector3 p, Quaternion r)

@@ -23,7 +23,7 @@ internal static class JitterPools
     const int bodyEntries = 32;
     /// <summary>Shapes the continuous collision pass sweeps at once (the blades and the bodies they strike), each
     /// with room for this many hits.</summary>
-    const int ccdQueries = 128, ccdHits = 8;
+    const int ccdQueries = 128, ccdHits = 32;
 
     static readonly string[] worldCollections =
     {

@@ -101,6 +101,9 @@ internal static partial class PhysicsSystem
 
     static void WriteBack()
     {
+        // Parents come before children, so a body's world pose is final once it is written (unless a held prop, written
+        // below, sits above it): read it back at once, while its transform is at hand.
+        bool readAtOnce = !mergedAboveWritten;
         for (int i = 0; i < writeOrder.Count; i++)
         {
             var rb = writeOrder[i];
@@ -115,9 +118,12 @@ internal static partial class PhysicsSystem
                 rb.body.Orientation = rb.syncedRotation.ToJ();
                 rb.body.Velocity = JVector.Zero;
                 rb.body.AngularVelocity = JVector.Zero;
+                if (readAtOnce) ReadBack(rb);
                 continue;
             }
-            rb.transform.SetPositionAndRotation(p, q);
+            var t = rb.transform;
+            t.SetPositionAndRotation(p, q);
+            if (readAtOnce) ReadBack(rb);
         }
         for (int i = 0; i < merged.Count; i++)
         {
@@ -127,13 +133,32 @@ internal static partial class PhysicsSystem
             var q = c.Orientation.ToN();
             m.transform.SetPositionAndRotation(c.Position.ToN() + Vector3.Transform(m.mergedOffset, q), Quaternion.Normalize(q * m.mergedRotation));
         }
-        // Read back once all are written: children of written parents moved too.
+        if (readAtOnce) return;
+        // Read back once all are written: children of written props moved too.
         for (int i = 0; i < writeOrder.Count; i++)
         {
             var rb = writeOrder[i];
             if (rb.isKinematic) continue;
-            rb.syncedPosition = rb.transform.position;
-            rb.syncedRotation = rb.transform.rotation;
+            ReadBack(rb);
         }
+    }
+
+    static void ReadBack(RigidBody rb)
+    {
+        var t = rb.transform;
+        rb.syncedPosition = t.position;
+        rb.syncedRotation = t.rotation;
+    }
+
+    /// <summary>Whether a held prop (written after the bodies) is above a written body, found when the structure changes.</summary>
+    static bool mergedAboveWritten;
+
+    static void FindMergedAboveWritten()
+    {
+        mergedAboveWritten = false;
+        for (int i = 0; i < writeOrder.Count && !mergedAboveWritten; i++)
+            for (var a = writeOrder[i].transform.parent; a != null && !mergedAboveWritten; a = a.parent)
+                for (int k = 0; k < merged.Count; k++)
+                    if (merged[k].transform == a) { mergedAboveWritten = true; break; }
     }
 }

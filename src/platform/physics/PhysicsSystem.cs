@@ -210,9 +210,9 @@ internal static partial class PhysicsSystem
         }
         // A fast held prop keeps its continuous collision inside the carrier it rides in.
         for (int i = 0; i < bodies.Count; i++)
-            if (bodies[i].body is { } b) b.EnableCcd = bodies[i].continuousCollision;
+            if (bodies[i].body is { } b) SwitchCcd(b, bodies[i].continuousCollision);
         for (int i = 0; i < merged.Count; i++)
-            if (merged[i].continuousCollision) merged[i].mergedInto!.body!.EnableCcd = true;
+            if (merged[i].continuousCollision) SwitchCcd(merged[i].mergedInto!.body!, true);
 
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -256,6 +256,7 @@ internal static partial class PhysicsSystem
         // Parents before children; equal depths keep creation order (the sort is made stable by the index).
         for (int i = 0; i < writeOrder.Count; i++) writeOrder[i].depth = Depth(writeOrder[i].transform) * 1_000_000 + i;
         writeOrder.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+        FindMergedAboveWritten();
 
         restingTriggers.Clear();
         for (int i = 0; i < colliders.Count; i++)

@@ -72,6 +72,35 @@ public class InstantiateTests
         Assert.Equal(0, templateRig.hits);
     }
 
+    /// <summary>An instance of a template has room in its event lists for what play wires to it (the game's hooks
+    /// and a watcher's, added mid-fight), so those adds allocate nothing; a copy of a live object (a cut's thrown
+    /// limb) and a copy of that copy still call exactly what their original calls.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void AnInstanceOfATemplateHasRoomInItsEventListsForWhatPlayWiresToIt(int templateCalls)
+    {
+        using var host = new HeadlessHost();
+        var (template, templateRig) = BuildTemplate(new SceneObject("world"));
+        for (int i = 1; i < templateCalls; i++) templateRig.onHit.Add(templateRig.Hit);
+        if (templateCalls == 0) templateRig.onHit.Clear();
+        var rig = Objects.Instantiate(template).GetComponent<Rig>()!;
+        Action extra = rig.Hit;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 8; i++) rig.onHit.Add(extra);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        rig.onHit.Invoke();
+        Assert.Equal(templateCalls + 8, rig.hits);
+
+        // The live copy takes the count as it stood, and its calls are its own.
+        var live = Objects.Instantiate(rig.sceneObject).GetComponent<Rig>()!;
+        live.onHit.Invoke();
+        Assert.Equal(2 * (templateCalls + 8), live.hits);
+        Assert.Equal(templateCalls + 8, rig.hits);
+        Assert.Equal(0, templateRig.hits);
+    }
+
     [Fact]
     public void CopyOfALiveObjectIsIndependentAndGetsItsOwnStart()
     {
