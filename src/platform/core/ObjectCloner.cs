@@ -93,14 +93,22 @@ internal static class ObjectCloner
     {
         foreach (var f in PlanFor(src.GetType()).copied)
         {
-            var fresh = f.GetValue(dst);
-            var value = Remap(f.GetValue(src), f.FieldType, fresh, map);
+            var value = Remap(f.GetValue(src), f.FieldType, new Fresh(f, dst), map);
             f.SetValue(dst, value);
         }
         if (src is Behaviour sb && dst is Behaviour db && !sb.enabled) db.enabledSilently = false;
     }
 
-    static object? Remap(object? value, Type declared, object? fresh, Dictionary<object, object> map)
+    /// <summary>The copy's own value of a field (what its constructor gave it), read only where it is kept.</summary>
+    readonly struct Fresh
+    {
+        readonly FieldInfo? info;
+        readonly object? owner;
+        public Fresh(FieldInfo info, object owner) { this.info = info; this.owner = owner; }
+        public object? value => info?.GetValue(owner);
+    }
+
+    static object? Remap(object? value, Type declared, Fresh fresh, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -112,12 +120,12 @@ internal static class ObjectCloner
                 return events.CopyRemapped(d => RemapDelegate(d, map), fromTemplate ? EventList.instanceRoom : 0);
             case Delegate:
                 // Callback lists are hooked up at run time by their owners; a copy starts with its own.
-                return fresh;
+                return fresh.value;
             case Array array:
                 {
                     var elementType = array.GetType().GetElementType()!;
                     var copy = Array.CreateInstance(elementType, array.Length);
-                    for (int i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i), elementType, null, map), i);
+                    for (int i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i), elementType, default, map), i);
                     return copy;
                 }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
@@ -126,7 +134,7 @@ internal static class ObjectCloner
                     var elementType = value.GetType().GetGenericArguments()[0];
                     var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                     map[value] = copy;
-                    foreach (var item in list) copy.Add(Remap(item, elementType, null, map));
+                    foreach (var item in list) copy.Add(Remap(item, elementType, default, map));
                     return copy;
                 }
         }
@@ -141,7 +149,7 @@ internal static class ObjectCloner
             return copy;
         }
         // Non-serializable collections (dictionaries, sets, queues) are run-time state: keep the copy's own.
-        if (value is IEnumerable && fresh != null) return fresh;
+        if (value is IEnumerable && fresh.value is { } own) return own;
         // Assets (materials, meshes, clips) are shared by reference.
         return value;
     }
