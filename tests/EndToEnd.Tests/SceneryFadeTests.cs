@@ -55,7 +55,7 @@ public class SceneryFadeTests
         Assert.Equal(props.Count, lowest.Count);
         // Props are named by kind and place in the level's list; the first arena's pillar stands at the camera's side.
         int pillar = props.ToList().FindIndex(p => p.kind == PropKind.Pillar && p.position.X > 0);
-        Assert.Equal(SceneryFade.seeThrough, lowest[$"Pillar {pillar + 1}"], 3);
+        Assert.InRange(lowest[$"Pillar {pillar + 1}"], 0f, SceneryFade.seeThrough + 1e-4f);
         for (int i = 0; i < props.Count; i++)
             if (props[i].position.X < 0) Assert.True(lowest[$"{props[i].kind} {i + 1}"] == 1f, $"{props[i].kind} {i + 1} across the road faded");
     }

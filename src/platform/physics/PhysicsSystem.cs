@@ -210,9 +210,9 @@ internal static partial class PhysicsSystem
         }
         // A fast held prop keeps its continuous collision inside the carrier it rides in.
         for (int i = 0; i < bodies.Count; i++)
-            if (bodies[i].body is { } b) b.EnableCcd = bodies[i].continuousCollision;
+            if (bodies[i].body is { } b) SwitchCcd(b, bodies[i].continuousCollision);
         for (int i = 0; i < merged.Count; i++)
-            if (merged[i].continuousCollision) merged[i].mergedInto!.body!.EnableCcd = true;
+            if (merged[i].continuousCollision) SwitchCcd(merged[i].mergedInto!.body!, true);
 
         for (int i = 0; i < colliders.Count; i++)
         {

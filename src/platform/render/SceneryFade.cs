@@ -14,9 +14,10 @@ public static class SceneryFade
     public static bool enabled = true;
     /// <summary>How far from a line of sight a group still counts as in the way (a fighter's half width and then some).</summary>
     public static float radius = 0.5f;
-    /// <summary>A group this close to the lens fades whatever it stands in front of.</summary>
+    /// <summary>A group this close to the lens fades whatever it stands in front of, the more the closer: from
+    /// <see cref="seeThrough"/> at this distance to gone at the lens (by the square of the distance).</summary>
     public static float nearDistance = 2.5f;
-    /// <summary>How opaque a faded group is drawn.</summary>
+    /// <summary>How opaque a group in the way is drawn.</summary>
     public static float seeThrough = 0.3f;
     /// <summary>Seconds to fade all the way out or back in.</summary>
     public static float fadeSeconds = 0.25f;
@@ -65,9 +66,9 @@ public static class SceneryFade
         for (int i = 0; i < shown.Count; i++)
         {
             var g = shown[i];
-            bool inWay = enabled && InTheWay(g, eye, feet, sizes, fighterCount, g.inTheWay);
-            g.inTheWay = inWay;
-            g.alpha = Step(g.alpha, inWay ? seeThrough : 1f, dt);
+            float want = enabled ? Opacity(g, eye, feet, sizes, fighterCount, g.inTheWay) : 1f;
+            g.inTheWay = want < 1f;
+            g.alpha = Step(g.alpha, want, dt);
         }
     }
 
@@ -80,9 +81,8 @@ public static class SceneryFade
         for (int i = 0; i < shown.Count; i++)
         {
             var g = shown[i];
-            bool inWay = enabled && InTheWay(g, eye, points, size, 2, g.tapeInTheWay && !snap);
-            g.tapeInTheWay = inWay;
-            float want = inWay ? seeThrough : 1f;
+            float want = enabled ? Opacity(g, eye, points, size, 2, g.tapeInTheWay && !snap) : 1f;
+            g.tapeInTheWay = want < 1f;
             g.tapeAlpha = snap ? want : Step(g.tapeAlpha, want, dt);
         }
     }
@@ -90,22 +90,36 @@ public static class SceneryFade
     static float Step(float alpha, float target, float dt)
     {
         if (!(fadeSeconds > 0f)) return target;
-        float step = dt * (1f - seeThrough) / fadeSeconds;
+        float step = dt / fadeSeconds;
         return alpha < target ? MathF.Min(target, alpha + step) : MathF.Max(target, alpha - step);
     }
 
-    /// <summary>Whether <paramref name="g"/> stands within the near distance of <paramref name="eye"/> or on a line of
-    /// sight from it to a fighter's low or high point (the lines end short of the fighter by the radius, so scenery
-    /// just beside or behind a fighter is no hindrance). One already in the way takes the margin more to clear.</summary>
-    public static bool InTheWay(FadeGroup g, Vector3 eye, ReadOnlySpan<Vector3> fighterFeet, ReadOnlySpan<float> fighterSizes,
+    /// <summary>How opaque <paramref name="g"/> should be seen from <paramref name="eye"/>: 1 when clear; less within
+    /// the near distance (the closer, the less); <see cref="seeThrough"/> at most on a line of sight from the eye to a
+    /// fighter's low or high point (the lines end short of the fighter by the radius, so scenery just beside or behind a
+    /// fighter is no hindrance). One already in the way takes the margin more to clear.</summary>
+    public static float Opacity(FadeGroup g, Vector3 eye, ReadOnlySpan<Vector3> fighterFeet, ReadOnlySpan<float> fighterSizes,
         int count, bool wasInTheWay)
     {
         g.WorldBounds(out var min, out var max);
         float margin = wasInTheWay ? clearMargin : 0f;
-        var nearest = Vector3.Clamp(eye, min, max);
-        float near = nearDistance + margin;
-        if (Vector3.DistanceSquared(nearest, eye) < near * near) return true;
-        float r = radius + margin;
+        float distance = Vector3.Distance(Vector3.Clamp(eye, min, max), eye);
+        if (distance < nearDistance + margin)
+        {
+            // Squared, so a prop filling half the picture a metre off is a faint trace, not a veil of dots.
+            float t = Math.Clamp(distance / MathF.Max(nearDistance, 1e-3f), 0f, 1f);
+            return seeThrough * t * t;
+        }
+        return InSight(min, max, eye, fighterFeet, fighterSizes, count, radius + margin) ? seeThrough : 1f;
+    }
+
+    /// <summary>Whether <paramref name="g"/> is in the way of the fight seen from <paramref name="eye"/> (<see cref="Opacity"/> below 1).</summary>
+    public static bool InTheWay(FadeGroup g, Vector3 eye, ReadOnlySpan<Vector3> fighterFeet, ReadOnlySpan<float> fighterSizes,
+        int count, bool wasInTheWay) => Opacity(g, eye, fighterFeet, fighterSizes, count, wasInTheWay) < 1f;
+
+    static bool InSight(Vector3 min, Vector3 max, Vector3 eye, ReadOnlySpan<Vector3> fighterFeet, ReadOnlySpan<float> fighterSizes,
+        int count, float r)
+    {
         var lo = min - new Vector3(r);
         var hi = max + new Vector3(r);
         for (int f = 0; f < count; f++)

@@ -49,28 +49,34 @@ public class SceneryFadeTests
         c.transform.rotation = Transform.LookRotation(target - at, Vector3.UnitY);
     }
 
-    public static readonly TheoryData<string, Vector3, bool> places = new()
+    /// <summary>Where a pillar stands and how opaque it is to be drawn: see-through (0.3) on a line of sight, fainter the
+    /// nearer the lens (0.3 times the square of its distance over the near distance of 2.5 m), solid anywhere else.</summary>
+    public static readonly TheoryData<string, Vector3, float> places = new()
     {
-        { "half way along the line of sight", new Vector3(3, 0, 0), true },
-        { "on the line, a little to one side", new Vector3(3, 0, 0.7f), true },
-        { "right at the lens, off the line", new Vector3(5.5f, 0, 1.8f), true },
-        { "beside the line, clear of it", new Vector3(3, 0, 2.5f), false },
-        { "behind the fighter", new Vector3(-3, 0, 0), false },
-        { "behind the camera", new Vector3(12, 0, 0), false },
-        { "just beside the fighter", new Vector3(-0.2f, 0, 1.1f), false },
-        { "far off along the road", new Vector3(5, 0, 20), false },
+        { "half way along the line of sight", new Vector3(3, 0, 0), 0.3f },
+        { "on the line, a little to one side", new Vector3(3, 0, 0.7f), 0.3f },
+        { "1 m from the lens, off the line", new Vector3(6, 0, 1.4f), 0.048f },
+        { "2 m from the lens, off the line", new Vector3(6, 0, 2.4f), 0.192f },
+        { "around the lens", new Vector3(6, 0, 0), 0f },
+        { "beside the line, clear of it", new Vector3(3, 0, 2.5f), 1f },
+        { "behind the fighter", new Vector3(-3, 0, 0), 1f },
+        { "behind the camera", new Vector3(12, 0, 0), 1f },
+        { "just beside the fighter", new Vector3(-0.2f, 0, 1.1f), 1f },
+        { "far off along the road", new Vector3(5, 0, 20), 1f },
     };
 
     [Theory]
     [MemberData(nameof(places))]
-    public void ASceneryGroupIsInTheWayOnlyOnALineOfSightOrAtTheLens(string where, Vector3 at, bool inTheWay)
+    public void ASceneryGroupFadesOnALineOfSightAndTheMoreTheNearerTheLensAndNowhereElse(string where, Vector3 at, float opacity)
     {
         using var host = new HeadlessHost();
         Defaults();
         var g = Pillar(at);
         ReadOnlySpan<Vector3> feet = stackalloc Vector3[] { Vector3.Zero };
         ReadOnlySpan<float> sizes = stackalloc float[] { 1f };
-        Assert.True(inTheWay == SceneryFade.InTheWay(g, eye, feet, sizes, 1, wasInTheWay: false), where);
+        float got = SceneryFade.Opacity(g, eye, feet, sizes, 1, wasInTheWay: false);
+        Assert.True(MathF.Abs(opacity - got) < 1e-4f, $"{where}: {got}, not {opacity}");
+        Assert.Equal(opacity < 1f, SceneryFade.InTheWay(g, eye, feet, sizes, 1, wasInTheWay: false));
     }
 
     /// <summary>A faded group takes the margin more to clear, so one at the edge of a line of sight holds still.</summary>
@@ -134,7 +140,8 @@ public class SceneryFadeTests
         Assert.True(inWay.inTheWay);
         for (int i = 1; i < alphas.Count; i++) Assert.True(alphas[i] <= alphas[i - 1]);
         Assert.InRange(alphas[0], 0.9f, 0.99f);                     // eases, no pop
-        int frames = (int)MathF.Ceiling(SceneryFade.fadeSeconds / dt);
+        // The fade's time takes it the whole way, solid to gone: to see-through in that share of it.
+        int frames = (int)MathF.Ceiling((1f - SceneryFade.seeThrough) * SceneryFade.fadeSeconds / dt);
         Assert.True(alphas[frames - 2] > SceneryFade.seeThrough);    // takes the fade's time ...
         Assert.Equal(SceneryFade.seeThrough, alphas[frames], 4);    // ... and stops there
         Assert.Equal(SceneryFade.seeThrough, alphas[^1], 4);
@@ -227,6 +234,29 @@ public class SceneryFadeTests
         Assert.Equal((SceneryFade.seeThrough, 1f), (a.alpha, b.alpha));
         Assert.Equal(calls, RenderStats.PlannedDrawCalls());
         Assert.Equal(rebuilds, StaticBatches.rebuilds);
+    }
+
+    /// <summary>The window fades the scenery before every drawn frame, live and in a look back: that allocates nothing.</summary>
+    [Fact]
+    public void FadingAllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        Defaults();
+        Camera(eye, Vector3.Zero);
+        for (int i = 0; i < 16; i++) Pillar(new Vector3(i % 2 == 0 ? 3 : -3, 0, i - 8));
+        host.Frame();
+        SceneryFade.SetFighters(Vector3.Zero, 1f, new Vector3(0, 0, 2), 1.2f);
+        SceneryFade.Update(0.016f);
+        SceneryFade.UpdateTape(new Vector3(4, 1.2f, 1), Vector3.Zero, new Vector3(0, 0, 2), 0.016f, snap: true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 200; f++)
+        {
+            SceneryFade.SetFighters(new Vector3(0, 0, f * 0.05f), 1f, new Vector3(0, 0, 2 + f * 0.05f), 1.2f);
+            SceneryFade.Update(0.016f);
+            SceneryFade.UpdateTape(new Vector3(4, 1.2f, 1 + f * 0.05f), Vector3.Zero, new Vector3(0, 0, 2), 0.016f, snap: f == 100);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Contains(SceneryFade.groups, g => g.alpha < 1f);
     }
 
     [Fact]
