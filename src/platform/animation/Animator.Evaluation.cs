@@ -142,9 +142,13 @@ public sealed partial class Animator
 
     void Compose(int n)
     {
-        Array.Copy(restPosition, posePosition, n);
-        Array.Copy(restRotation, poseRotation, n);
-        Array.Copy(restScale, poseScale, n);
+        // A handful of bones: plain loops beat the library's copy and clear calls at this size.
+        for (int b = 0; b < n; b++)
+        {
+            posePosition[b] = restPosition[b];
+            poseRotation[b] = restRotation[b];
+            poseScale[b] = restScale[b];
+        }
         var acc = accumulator!;
         var layers = layerRuntimes;
         for (int li = 0; li < layers.Length; li++)

@@ -71,7 +71,7 @@ public sealed class BlendTree2D : Motion
     public void ComputeWeights(float x, float y, Span<float> weights)
     {
         Prepare();
-        weights.Clear();
+        for (int i = 0; i < weights.Length; i++) weights[i] = 0;
         if (childList.Count == 0) return;
         Locate(xs, x, out int i0, out int i1, out float u);
         Locate(ys, y, out int j0, out int j1, out float v);

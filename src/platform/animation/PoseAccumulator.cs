@@ -19,8 +19,10 @@ internal sealed class PoseAccumulator
 
     public void Clear()
     {
-        Array.Clear(sum);
-        Array.Clear(weight);
+        var s = sum;
+        var w = weight;
+        for (int i = 0; i < s.Length; i++) s[i] = default;
+        for (int i = 0; i < w.Length; i++) w[i] = 0;
     }
 
     public static int Slot(int bone, CurveChannel channel) => bone * 3 + (int)channel;

@@ -13,4 +13,12 @@ public static class AliveExtensions
         Transform t => !t.sceneObject.destroyed,
         _ => true,
     };
+
+    // The same test for the types it is nearly always asked of, chosen when the code is compiled: hooks ask it of
+    // their components every frame, and the general one tests the type first.
+    public static bool IsAlive([NotNullWhen(true)] this Component? c) => c is not null && !c.destroyed;
+
+    public static bool IsAlive([NotNullWhen(true)] this SceneObject? o) => o is not null && !o.destroyed;
+
+    public static bool IsAlive([NotNullWhen(true)] this Transform? t) => t is not null && !t.sceneObject.destroyed;
 }

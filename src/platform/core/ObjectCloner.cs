@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Swordhand.Platform;
 
@@ -13,7 +14,11 @@ internal static class ObjectCloner
 {
     sealed class TypePlan
     {
-        public FieldInfo[] copied = Array.Empty<FieldInfo>();
+        /// <summary>Fields holding references (other than strings): each is remapped.</summary>
+        public FieldInfo[] remapped = Array.Empty<FieldInfo>();
+        /// <summary>Copies the value-typed and string fields as they are (what remapping them would give), in one
+        /// compiled step rather than a boxed read and write each.</summary>
+        public Action<object, object>? copyPlain;
     }
 
     static readonly ConcurrentDictionary<Type, TypePlan> plans = new();
@@ -91,16 +96,26 @@ internal static class ObjectCloner
 
     static void CopyFields(object src, object dst, Dictionary<object, object> map)
     {
-        foreach (var f in PlanFor(src.GetType()).copied)
+        var plan = PlanFor(src.GetType());
+        plan.copyPlain?.Invoke(src, dst);
+        foreach (var f in plan.remapped)
         {
-            var fresh = f.GetValue(dst);
-            var value = Remap(f.GetValue(src), f.FieldType, fresh, map);
+            var value = Remap(f.GetValue(src), f.FieldType, new Fresh(f, dst), map);
             f.SetValue(dst, value);
         }
         if (src is Behaviour sb && dst is Behaviour db && !sb.enabled) db.enabledSilently = false;
     }
 
-    static object? Remap(object? value, Type declared, object? fresh, Dictionary<object, object> map)
+    /// <summary>The copy's own value of a field (what its constructor gave it), read only where it is kept.</summary>
+    readonly struct Fresh
+    {
+        readonly FieldInfo? info;
+        readonly object? owner;
+        public Fresh(FieldInfo info, object owner) { this.info = info; this.owner = owner; }
+        public object? value => info?.GetValue(owner);
+    }
+
+    static object? Remap(object? value, Type declared, Fresh fresh, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -112,12 +127,12 @@ internal static class ObjectCloner
                 return events.CopyRemapped(d => RemapDelegate(d, map), fromTemplate ? EventList.instanceRoom : 0);
             case Delegate:
                 // Callback lists are hooked up at run time by their owners; a copy starts with its own.
-                return fresh;
+                return fresh.value;
             case Array array:
                 {
                     var elementType = array.GetType().GetElementType()!;
                     var copy = Array.CreateInstance(elementType, array.Length);
-                    for (int i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i), elementType, null, map), i);
+                    for (int i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i), elementType, default, map), i);
                     return copy;
                 }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
@@ -126,7 +141,7 @@ internal static class ObjectCloner
                     var elementType = value.GetType().GetGenericArguments()[0];
                     var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                     map[value] = copy;
-                    foreach (var item in list) copy.Add(Remap(item, elementType, null, map));
+                    foreach (var item in list) copy.Add(Remap(item, elementType, default, map));
                     return copy;
                 }
         }
@@ -141,7 +156,7 @@ internal static class ObjectCloner
             return copy;
         }
         // Non-serializable collections (dictionaries, sets, queues) are run-time state: keep the copy's own.
-        if (value is IEnumerable && fresh != null) return fresh;
+        if (value is IEnumerable && fresh.value is { } own) return own;
         // Assets (materials, meshes, clips) are shared by reference.
         return value;
     }
@@ -166,6 +181,29 @@ internal static class ObjectCloner
                 fields.Add(f);
             }
         }
-        return new TypePlan { copied = fields.ToArray() };
+        // Remapping leaves a value or a string as it is, and no remap reads another field of the copy: the plain
+        // fields can go first, all at once.
+        var plain = fields.Where(IsPlain).ToArray();
+        return new TypePlan { remapped = fields.Where(f => !IsPlain(f)).ToArray(), copyPlain = plain.Length > 0 ? PlainCopier(t, plain) : null };
     });
+
+    static bool IsPlain(FieldInfo f) =>
+        (f.FieldType.IsValueType && !f.FieldType.IsByRefLike && !f.FieldType.IsPointer) || f.FieldType == typeof(string);
+
+    static Action<object, object> PlainCopier(Type type, FieldInfo[] fields)
+    {
+        var method = new DynamicMethod("CopyPlain_" + type.Name, null, new[] { typeof(object), typeof(object) }, typeof(ObjectCloner).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        foreach (var f in fields)
+        {
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, f.DeclaringType!);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, f.DeclaringType!);
+            il.Emit(OpCodes.Ldfld, f);
+            il.Emit(OpCodes.Stfld, f);
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object>>();
+    }
 }

@@ -46,12 +46,20 @@ public static partial class Runtime
     internal static void DestroyObjectNow(SceneObject o)
     {
         if (o.destroyed) return;
-        var children = Scratch<Transform>.Copy(o.transform.childList);
-        foreach (var child in children) DestroyObjectNow(child.sceneObject);
-        Scratch<Transform>.Return(children);
-        var components = Scratch<Component>.Copy(o.components);
-        foreach (var c in components) DestroyComponentNow(c);
-        Scratch<Component>.Return(components);
+        // Walked over copies, as hooks may change the lists; a leaf (most objects) and a lone component need none.
+        if (o.transform.childList.Count > 0)
+        {
+            var children = Scratch<Transform>.Copy(o.transform.childList);
+            foreach (var child in children) DestroyObjectNow(child.sceneObject);
+            Scratch<Transform>.Return(children);
+        }
+        if (o.components.Count == 1) DestroyComponentNow(o.components[0]);
+        else if (o.components.Count > 1)
+        {
+            var components = Scratch<Component>.Copy(o.components);
+            foreach (var c in components) DestroyComponentNow(c);
+            Scratch<Component>.Return(components);
+        }
         o.destroyed = true;
         o.activeInHierarchyFlag = false;
         if (o.transform.parent == null) roots.Remove(o);

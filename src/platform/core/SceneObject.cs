@@ -75,7 +75,14 @@ public sealed class SceneObject
         root.keepAcrossLoads = true;
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
+    public T AddComponent<T>() where T : Component, new()
+    {
+        if (destroyed) throw new InvalidOperationException($"AddComponent on destroyed object '{name}'");
+        // The constructor called directly: a level's worth of objects is built every reload.
+        var c = new T();
+        Attach(c);
+        return c;
+    }
 
     public Component AddComponent(Type type)
     {

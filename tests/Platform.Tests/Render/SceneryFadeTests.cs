@@ -236,6 +236,29 @@ public class SceneryFadeTests
         Assert.Equal(rebuilds, StaticBatches.rebuilds);
     }
 
+    /// <summary>The window fades the scenery before every drawn frame, live and in a look back: that allocates nothing.</summary>
+    [Fact]
+    public void FadingAllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        Defaults();
+        Camera(eye, Vector3.Zero);
+        for (int i = 0; i < 16; i++) Pillar(new Vector3(i % 2 == 0 ? 3 : -3, 0, i - 8));
+        host.Frame();
+        SceneryFade.SetFighters(Vector3.Zero, 1f, new Vector3(0, 0, 2), 1.2f);
+        SceneryFade.Update(0.016f);
+        SceneryFade.UpdateTape(new Vector3(4, 1.2f, 1), Vector3.Zero, new Vector3(0, 0, 2), 0.016f, snap: true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 200; f++)
+        {
+            SceneryFade.SetFighters(new Vector3(0, 0, f * 0.05f), 1f, new Vector3(0, 0, 2 + f * 0.05f), 1.2f);
+            SceneryFade.Update(0.016f);
+            SceneryFade.UpdateTape(new Vector3(4, 1.2f, 1 + f * 0.05f), Vector3.Zero, new Vector3(0, 0, 2), 0.016f, snap: f == 100);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Contains(SceneryFade.groups, g => g.alpha < 1f);
+    }
+
     [Fact]
     public void GroupsBeyondTheFadeTableStaySolidInTheirBatch()
     {

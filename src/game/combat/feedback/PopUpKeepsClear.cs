@@ -112,15 +112,19 @@ public class PopUpKeepsClear : Behaviour
             }
         }
         Vector2? best = null;
+        float bestLength = 0;
         foreach (var c in scratch)
         {
             var s = c + Inside(Offset(r, c), bounds);
+            // Only a shorter move can take the place of the best so far: longer ones need no test.
+            float length = s.LengthSquared();
+            if (best != null && !(length < bestLength)) continue;
             var moved = Offset(r, s);
             if (moved.x < bounds.x - 0.5f || moved.xMax > bounds.xMax + 0.5f || moved.y < bounds.y - 0.5f || moved.yMax > bounds.yMax + 0.5f) continue;
             bool clear = true;
             foreach (var b in blockers)
                 if (Overlaps(moved, b)) { clear = false; break; }
-            if (clear && (best == null || s.LengthSquared() < best.Value.LengthSquared())) best = s;
+            if (clear) { best = s; bestLength = length; }
         }
         return best;
     }
