@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Swordhand.Platform;
 
@@ -13,7 +14,11 @@ internal static class ObjectCloner
 {
     sealed class TypePlan
     {
-        public FieldInfo[] copied = Array.Empty<FieldInfo>();
+        /// <summary>Fields holding references (other than strings): each is remapped.</summary>
+        public FieldInfo[] remapped = Array.Empty<FieldInfo>();
+        /// <summary>Copies the value-typed and string fields as they are (what remapping them would give), in one
+        /// compiled step rather than a boxed read and write each.</summary>
+        public Action<object, object>? copyPlain;
     }
 
     static readonly ConcurrentDictionary<Type, TypePlan> plans = new();
@@ -91,7 +96,9 @@ internal static class ObjectCloner
 
     static void CopyFields(object src, object dst, Dictionary<object, object> map)
     {
-        foreach (var f in PlanFor(src.GetType()).copied)
+        var plan = PlanFor(src.GetType());
+        plan.copyPlain?.Invoke(src, dst);
+        foreach (var f in plan.remapped)
         {
             var value = Remap(f.GetValue(src), f.FieldType, new Fresh(f, dst), map);
             f.SetValue(dst, value);
@@ -174,6 +181,29 @@ internal static class ObjectCloner
                 fields.Add(f);
             }
         }
-        return new TypePlan { copied = fields.ToArray() };
+        // Remapping leaves a value or a string as it is, and no remap reads another field of the copy: the plain
+        // fields can go first, all at once.
+        var plain = fields.Where(IsPlain).ToArray();
+        return new TypePlan { remapped = fields.Where(f => !IsPlain(f)).ToArray(), copyPlain = plain.Length > 0 ? PlainCopier(t, plain) : null };
     });
+
+    static bool IsPlain(FieldInfo f) =>
+        (f.FieldType.IsValueType && !f.FieldType.IsByRefLike && !f.FieldType.IsPointer) || f.FieldType == typeof(string);
+
+    static Action<object, object> PlainCopier(Type type, FieldInfo[] fields)
+    {
+        var method = new DynamicMethod("CopyPlain_" + type.Name, null, new[] { typeof(object), typeof(object) }, typeof(ObjectCloner).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        foreach (var f in fields)
+        {
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, f.DeclaringType!);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, f.DeclaringType!);
+            il.Emit(OpCodes.Ldfld, f);
+            il.Emit(OpCodes.Stfld, f);
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object>>();
+    }
 }

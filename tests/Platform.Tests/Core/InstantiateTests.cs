@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Swordhand.Platform.Tests.Core;
 
 public class InstantiateTests
@@ -135,5 +137,75 @@ public class InstantiateTests
         copy.SetActive(true);
         host.Frame();
         Assert.True(copy.GetComponent<Stepper>()!.isActiveAndEnabled);
+    }
+
+    internal enum Mood { Calm, Angry }
+
+    internal struct Pose
+    {
+        public Vector3 at;
+        public string? label;
+    }
+
+    /// <summary>Plain fields of every kind: public and private, read-only, inherited, structs, enums, nullables,
+    /// strings, and one not copied.</summary>
+    internal class PlainBase : Behaviour
+    {
+        protected float inherited = 1;
+    }
+
+    internal sealed class Plain : PlainBase
+    {
+        public int count;
+        float hidden;
+        readonly Quaternion fixedTurn;
+        public Pose pose;
+        public Mood mood;
+        public float? maybe;
+        public string name2 = "fresh";
+        [NotCopied] public int ownState = 7;
+
+        public Plain() => fixedTurn = Quaternion.Identity;
+
+        public void Set(float h, Quaternion turn, float inheritedValue)
+        {
+            hidden = h;
+            Unsafe.AsRef(in fixedTurn) = turn;
+            inherited = inheritedValue;
+        }
+
+        public (float hidden, Quaternion turn, float inherited) Read() => (hidden, fixedTurn, inherited);
+    }
+
+    [Fact]
+    public void PlainFieldsOfEveryKindAreCopiedAndNotCopiedOnesStartFresh()
+    {
+        using var host = new HeadlessHost();
+        var original = new SceneObject("plain").AddComponent<Plain>();
+        var turn = Quaternion.CreateFromYawPitchRoll(0.3f, -0.2f, 1.1f);
+        original.count = 12;
+        original.Set(-0f, turn, 5.5f);
+        original.pose = new Pose { at = new Vector3(1, 2, 3), label = "left" };
+        original.mood = Mood.Angry;
+        original.maybe = 2.5f;
+        original.name2 = "copied";
+        original.ownState = 99;
+
+        var copy = Objects.Instantiate(original.sceneObject).GetComponent<Plain>()!;
+        Assert.NotSame(original, copy);
+        Assert.Equal(12, copy.count);
+        var (hidden, copiedTurn, inherited) = copy.Read();
+        Assert.True(float.IsNegative(hidden));
+        Assert.Equal(turn, copiedTurn);
+        Assert.Equal(5.5f, inherited);
+        Assert.Equal(new Vector3(1, 2, 3), copy.pose.at);
+        Assert.Equal("left", copy.pose.label);
+        Assert.Equal(Mood.Angry, copy.mood);
+        Assert.Equal(2.5f, copy.maybe);
+        Assert.Equal("copied", copy.name2);
+        Assert.Equal(7, copy.ownState);
+
+        original.maybe = null;
+        Assert.Null(Objects.Instantiate(original.sceneObject).GetComponent<Plain>()!.maybe);
     }
 }
