@@ -1,3 +1,4 @@
+using System.Runtime;
 using HaldenGameTools;
 
 namespace Swordhand.Content;
@@ -65,9 +66,16 @@ public sealed class FrameAllocations : IDisposable
     readonly Action<FightArenaSingle> onArena;
     readonly Action<FightArenaSingle> onArenaEngaged;
 
-    /// <summary>Make it after the host: a new host resets the world and its listeners.</summary>
+    readonly GCLatencyMode latencyBefore;
+
+    /// <summary>Make it after the host: a new host resets the world and its listeners. While it measures, collections
+    /// block (no background collection): a background collection's pauses fall in any later frame, and a reading of
+    /// the thread's bytes taken across one counted up to 8 KB in frames that allocated nothing (seen in the test suite,
+    /// where earlier tests leave a large heap). A blocking collection runs in the frame whose allocation asked for it.</summary>
     public FrameAllocations()
     {
+        latencyBefore = GCSettings.LatencyMode;
+        GCSettings.LatencyMode = GCLatencyMode.Batch;
         onSceneLoaded = _ => { loadedThisFrame = true; sceneLoad = true; };
         onArena = _ => { loadedThisFrame = true; arenaLoad = true; };
         onArenaEngaged = onArena;
@@ -159,6 +167,7 @@ public sealed class FrameAllocations : IDisposable
 
     public void Dispose()
     {
+        GCSettings.LatencyMode = latencyBefore;
         AllocationProbe.enabled = false;
         Scenes.sceneLoaded -= onSceneLoaded;
         FightArenaSingle.actionOnAnyArenaEnabled -= onArena;

@@ -55,13 +55,32 @@ internal static class JitterPools
         var treeType = tree.GetType();
         Enlarge(treeType.GetField("movedProxies", member)?.GetValue(tree), "array", worldEntries);
         foreach (var name in treeCollections) Grow(treeType.GetField(name, member)?.GetValue(tree), worldEntries);
-        Grow(treeType.GetField("_stack", BindingFlags.Static | BindingFlags.NonPublic)?.GetValue(null), worldEntries);
+        // The tree's query stack is one a thread, made when first asked for: asked for here, on the stepping thread.
+        const BindingFlags perThread = BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public;
+        Grow(treeType.GetProperty("QueryStack", perThread)?.GetValue(null) ?? treeType.GetField("_stack", perThread)?.GetValue(null), worldEntries);
         // The island search's own queues and lists, one set a thread, made when first asked for: asked for here, on
         // the thread that steps.
         var islands = type.Assembly.GetType("Jitter2.Collision.IslandHelper");
         const BindingFlags shared = BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public;
         foreach (var name in islandSearch)
             Grow(islands?.GetProperty(name, shared)?.GetValue(null) ?? islands?.GetField(IslandField(name), shared)?.GetValue(null), worldEntries);
+        WarmDeepContactSolver(type.Assembly.GetType("Jitter2.Collision.NarrowPhase")?.GetField("_solver", shared));
+    }
+
+    /// <summary>The narrow phase's solver for deep contacts keeps its polytope's arrays one set a thread, made at that
+    /// thread's first deep contact (mid-fight, on a thread that had none before): made here, on the stepping thread.</summary>
+    static void WarmDeepContactSolver(FieldInfo? solverField)
+    {
+        if (solverField?.GetValue(null) is not { } solver) return;
+        var polytopeField = solver.GetType().GetField("convexPolytope", member);
+        if (polytopeField?.GetValue(solver) is not { } polytope) return;
+        if (polytope.GetType().GetField("vertices", member)?.GetValue(polytope) != null) return;
+        var init = polytope.GetType().GetMethod("InitHeap", member, Type.EmptyTypes);
+        if (init == null) return;
+        // Both are structs: the boxed copies are filled, then written back.
+        init.Invoke(polytope, null);
+        polytopeField.SetValue(solver, polytope);
+        solverField.SetValue(null, solver);
     }
 
     static readonly string[] islandSearch = { "LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight" };
