@@ -17,9 +17,9 @@ internal sealed class BotFight : IDisposable
     /// <summary>The bot's fight in <paramref name="scene"/> with <paramref name="fighters"/> fighters in the world: the
     /// scene's own two, and pairs of scripted enemies beside them (<see cref="FighterPairs"/>) for more; one is the
     /// duel's player alone (its enemy taken away at every load), with no one to strike.</summary>
-    public BotFight(string scene, int warmFrames, int fighters = 2, int threadThreshold = -1)
+    public BotFight(string scene, int warmFrames, int fighters = 2, int threadThreshold = -1, int seed = 0)
     {
-        host = new HeadlessHost();
+        host = new HeadlessHost(seed: seed);
         Log.echoToConsole = false;
         if (threadThreshold >= 0) Physics.multithreadingThreshold = threadThreshold;
         GameContent.Register();

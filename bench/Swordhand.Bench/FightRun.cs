@@ -19,7 +19,7 @@ internal static class FightRun
         bool warm = false, cold = false, framesGiven = false, allocations = false, trace = false;
         string scene = "duel";
         int[]? counts = null;
-        int threadThreshold = -1;
+        int threadThreshold = -1, seed = 0;
         for (int i = 1; i < args.Length; i++)
         {
             if (args[i] == "--frames" && i + 1 < args.Length) { frames = int.Parse(args[++i]); framesGiven = true; }
@@ -29,13 +29,14 @@ internal static class FightRun
             else if (args[i] == "--trace") trace = true;
             else if (args[i] == "--scene" && i + 1 < args.Length && args[i + 1] is "duel" or "game") scene = args[++i];
             else if (args[i] == "--repeat" && i + 1 < args.Length) repeat = int.Parse(args[++i]);
+            else if (args[i] == "--seed" && i + 1 < args.Length) seed = int.Parse(args[++i]);
             else if (args[i] == "--fighters" && i + 1 < args.Length) counts = args[++i].Split(',').Select(int.Parse).ToArray();
             else if (args[i] == "--threads" && i + 1 < args.Length && args[i + 1] is "on" or "off" or "auto")
                 threadThreshold = args[++i] switch { "on" => 0, "off" => int.MaxValue, _ => -1 };
             else { Console.Error.WriteLine($"fight: unknown argument {args[i]}"); return 2; }
         }
         Log.echoToConsole = false;
-        if (allocations) return AllocationRun(scene, framesGiven ? frames : 36000, trace);
+        if (allocations) return AllocationRun(scene, framesGiven ? frames : 36000, trace, seed);
         if (counts != null) return CountsRun(scene, counts, framesGiven ? frames : 3600, threadThreshold);
         if (!cold) return BotFightRun(scene, framesGiven ? frames : 3600);
         long t0 = Stopwatch.GetTimestamp();
@@ -107,11 +108,11 @@ internal static class FightRun
     /// <summary>`fight --allocations`: bytes allocated a frame, the bot's own apart, the loads and the game's events
     /// apart (<see cref="FrameAllocations"/>); fails (exit 1) when a play frame allocated, the bot allocated, or a load
     /// or an event went over its budget. With --trace, what allocated in the allocating frames, summed by what ran.</summary>
-    static int AllocationRun(string scene, int frames, bool trace)
+    static int AllocationRun(string scene, int frames, bool trace, int seed)
     {
         var traced = new Dictionary<string, (int count, long bytes, long worst)>();
         var allocatingAt = new List<int>();
-        using var fight = new BotFight(scene, allocationWarmFrames);
+        using var fight = new BotFight(scene, allocationWarmFrames, seed: seed);
         using var books = new FrameAllocations();
         for (int f = 0; f < frames; f++)
         {

@@ -73,6 +73,9 @@ public class FrameAllocationsTests
             Assert.Equal(5, book.count);
             // The outer event holds both arrays; the nested one is not a second event.
             Assert.InRange(book.worst, 500, 700);
+            // The worst is kept with who ran it, for the summary.
+            Assert.IsType<Allocator>(book.worstEntry.who);
+            Assert.Contains("Allocator on allocator", book.ToString());
         }
 
         var (beside, h2) = Run(10, name, alsoOutside: true);

@@ -9,22 +9,26 @@ namespace Swordhand.EndToEnd.Tests;
 public class PlayAllocationTests
 {
     /// <summary>The main game's run crosses arenas and a level's end, so fresh enemies come in and their first
-    /// contacts begin inside the measured frames (Jitter2's per-contact bookkeeping, the sweep's queries).</summary>
+    /// contacts begin inside the measured frames (Jitter2's per-contact bookkeeping, the sweep's queries).
+    /// Other seeds start the bot's round of cuts elsewhere, so other fights: seed 8's duel splits a larger island than
+    /// its first rounds did, seed 9's main game shows a dead enemy's still copy for the first time after the warm-up.</summary>
     [Theory]
-    [InlineData("duel", 4000, 6000)]
-    [InlineData("game", 4000, 9000)]
-    public void AfterItsFirstRoundsABotFightAllocatesNothingInItsPlayFrames(string scene, int warmFrames, int frames)
+    [InlineData("duel", 0, 4000, 6000)]
+    [InlineData("game", 0, 4000, 9000)]
+    [InlineData("duel", 8, 4000, 3000)]
+    [InlineData("game", 9, 4000, 3000)]
+    public void AfterItsFirstRoundsABotFightAllocatesNothingInItsPlayFrames(string scene, int seed, int warmFrames, int frames)
     {
         // As in the benchmark: nobody hears the log, so its lines (the bot's line a level among them) are never built.
         bool echo = Log.echoToConsole;
         Log.echoToConsole = false;
-        try { Fight(scene, warmFrames, frames); }
+        try { Fight(scene, seed, warmFrames, frames); }
         finally { Log.echoToConsole = echo; }
     }
 
-    static void Fight(string scene, int warmFrames, int frames)
+    static void Fight(string scene, int seed, int warmFrames, int frames)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(seed: seed);
         GameContent.Register();
         DuelScene.enemyType = EnemyTypes.Type1;
         Bot.Start(host.input, 0, null);
@@ -48,7 +52,7 @@ public class PlayAllocationTests
         // A death that ends the level is booked with the level's end.
         Assert.True(books.deaths.count + books.levelEnds > 0, $"{scene}: nobody died in {frames} frames");
         Assert.True(books.playFrames > frames / 2, $"{scene}: {books.playFrames} play frames of {frames}");
-        if (scene == "game")
+        if (scene == "game" && seed == 0)
             Assert.True(books.arenaLoads > 1 && books.levelEnds > 0,
                 $"game: {books.arenaLoads} arenas and {books.levelEnds} level ends in {frames} frames; fresh enemies never came in");
     }

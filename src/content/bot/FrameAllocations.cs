@@ -31,6 +31,8 @@ public sealed class FrameAllocations : IDisposable
         public readonly string name;
         public int count;
         public long bytes, worst;
+        /// <summary>The worst one: its frame and who ran it (a limb's cut unit, a fighter's health).</summary>
+        public AllocationProbe.Entry worstEntry;
         public EventBook(string name) => this.name = name;
 
         internal long Take(ReadOnlySpan<AllocationProbe.Entry> entries)
@@ -41,13 +43,13 @@ public sealed class FrameAllocations : IDisposable
                 {
                     count++;
                     sum += e.bytes;
-                    worst = Math.Max(worst, e.bytes);
+                    if (e.bytes > worst) (worst, worstEntry) = (e.bytes, e);
                 }
             bytes += sum;
             return sum;
         }
 
-        public override string ToString() => $"{count} {name}s, worst {worst} B, {bytes} B in all";
+        public override string ToString() => count == 0 ? $"0 {name}s" : $"{count} {name}s, worst {worst} B ({worstEntry}), {bytes} B in all";
     }
     /// <summary>The first allocating play frame: its number, its bytes and what allocated in it.</summary>
     public int firstAllocatingFrame = -1;

@@ -5,7 +5,9 @@ namespace Swordhand.Platform;
 /// <summary>The runtime's routine list, resumed once a frame after the behaviours' updates.</summary>
 internal static class Routines
 {
-    static readonly List<Routine> running = new();
+    /// <summary>Made with room for a crowded fight's routines (each hit box's pause, each fighter's cycles, the effects'
+    /// timers): more running at once than ever before would otherwise grow it mid-fight.</summary>
+    static readonly List<Routine> running = new(256);
     /// <summary>Finished handles of pooled bodies, for the next such start.</summary>
     static readonly Stack<Routine> spare = new();
     /// <summary>Handles made for pooled bodies: the spares have room for all of them, so a handle coming back never

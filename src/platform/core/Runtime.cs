@@ -16,13 +16,15 @@ public static partial class Runtime
     static readonly List<Behaviour> lateList = new();
     /// <summary>Behaviours not yet started that may have become able to start (registered, enabled, or on an object
     /// just activated), by registration order. One on an inactive object leaves it when looked at and comes back
-    /// when it is enabled or its object activated, so the many waiting on inactive levels cost nothing a frame.</summary>
-    static readonly PriorityQueue<Behaviour, long> startCandidates = new();
+    /// when it is enabled or its object activated, so the many waiting on inactive levels cost nothing a frame.
+    /// Made with room for what a fight activates at once (a dead enemy's still copy: dozens of parts made with the
+    /// scene and never started), so that never grows the heap mid-fight.</summary>
+    static readonly PriorityQueue<Behaviour, long> startCandidates = new(256);
     /// <summary>Candidates told in rising registration order (nearly all: the newly registered), kept apart from the
     /// heap as a plain sorted run; <see cref="RunStarts"/> takes from whichever holds the earlier one.</summary>
-    static readonly List<Behaviour> startsInOrder = new();
+    static readonly List<Behaviour> startsInOrder = new(256);
     static int startsInOrderHead;
-    static readonly List<Behaviour> startsDeferred = new();
+    static readonly List<Behaviour> startsDeferred = new(64);
     static long registrationCount;
     static readonly List<Component> batch = new();
     static int batchDepth;

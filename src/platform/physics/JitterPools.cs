@@ -56,12 +56,17 @@ internal static class JitterPools
         Enlarge(treeType.GetField("movedProxies", member)?.GetValue(tree), "array", worldEntries);
         foreach (var name in treeCollections) Grow(treeType.GetField(name, member)?.GetValue(tree), worldEntries);
         Grow(treeType.GetField("_stack", BindingFlags.Static | BindingFlags.NonPublic)?.GetValue(null), worldEntries);
-        // The island search's own queues and lists, shared by every world.
+        // The island search's own queues and lists, one set a thread, made when first asked for: asked for here, on
+        // the thread that steps.
         var islands = type.Assembly.GetType("Jitter2.Collision.IslandHelper");
-        foreach (var name in islandSearch) Grow(islands?.GetField(name, BindingFlags.Static | BindingFlags.NonPublic)?.GetValue(null), worldEntries);
+        const BindingFlags shared = BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public;
+        foreach (var name in islandSearch)
+            Grow(islands?.GetProperty(name, shared)?.GetValue(null) ?? islands?.GetField(IslandField(name), shared)?.GetValue(null), worldEntries);
     }
 
-    static readonly string[] islandSearch = { "leftSearchQueue", "rightSearchQueue", "visitedBodiesLeft", "visitedBodiesRight" };
+    static readonly string[] islandSearch = { "LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight" };
+
+    static string IslandField(string property) => char.ToLowerInvariant(property[0]) + property[1..];
 
     static readonly string[] treeCollections = { "freeNodes", "tempList", "priorityQueue" };
 

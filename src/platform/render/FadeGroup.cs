@@ -17,6 +17,8 @@ public sealed class FadeGroup : Behaviour
     /// <summary>Whether the live view's last test found it in the way (it then takes a margin more to count as clear).</summary>
     [field: NotCopied] public bool inTheWay { get; internal set; }
     [NotCopied] internal bool tapeInTheWay;
+    /// <summary>Shown since the live view last faded: it takes its fade at once.</summary>
+    [NotCopied] internal bool fresh = true;
     /// <summary>Its index in the merged still world's fade table (0: not in a batch), and the build that gave it.</summary>
     [NotCopied] internal int batchSlot;
     [NotCopied] internal int batchBuild = -1;
@@ -25,6 +27,7 @@ public sealed class FadeGroup : Behaviour
     {
         alpha = tapeAlpha = 1f;
         inTheWay = tapeInTheWay = false;
+        fresh = true;
         SceneryFade.Add(this);
     }
 

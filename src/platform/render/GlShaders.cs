@@ -54,7 +54,8 @@ void main()
     {
         // Interleaved gradient noise: an even scatter with no visible grid, steady while the camera holds still.
         float n = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
-        if (n >= opacity) discard;
+        // A few scattered dots read as dust on the lens, not as a thing: that faint, nothing is drawn.
+        if (n >= opacity || opacity < 0.08) discard;
     }
     vec3 n = normalize(worldNormal);
     if (!gl_FrontFacing) n = -n;

@@ -59,16 +59,23 @@ public static class SceneryFade
     internal static void Add(FadeGroup g) => shown.Add(g);
     internal static void Remove(FadeGroup g) => shown.Remove(g);
 
-    /// <summary>Fades the shown groups for the live view (the camera brain's eye) over <paramref name="dt"/> seconds.</summary>
+    static int lastFrame = int.MinValue;
+
+    /// <summary>Fades the shown groups for the live view (the camera brain's eye) over <paramref name="dt"/> seconds. A
+    /// group just shown, and every group after frames that were not drawn (the theatre's seek plays on unseen), takes
+    /// its fade at once: it was not on the screen to ease from.</summary>
     public static void Update(float dt)
     {
         var eye = CameraBrain.position;
+        bool skipped = Clock.frameCount - (long)lastFrame > 2;
+        lastFrame = Clock.frameCount;
         for (int i = 0; i < shown.Count; i++)
         {
             var g = shown[i];
             float want = enabled ? Opacity(g, eye, feet, sizes, fighterCount, g.inTheWay) : 1f;
             g.inTheWay = want < 1f;
-            g.alpha = Step(g.alpha, want, dt);
+            g.alpha = skipped || g.fresh ? want : Step(g.alpha, want, dt);
+            g.fresh = false;
         }
     }
 
@@ -162,6 +169,7 @@ public static class SceneryFade
 
     static void Reset()
     {
+        lastFrame = int.MinValue;
         shown.Clear();
         fighterCount = 0;
     }

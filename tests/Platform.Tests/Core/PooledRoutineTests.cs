@@ -147,6 +147,16 @@ public class PooledRoutineTests
         protected override void Forget() { }
     }
 
+    /// <summary>A pooled body for the crowd test, with a pool of its own.</summary>
+    sealed class Pause : PooledRoutine<Pause>
+    {
+        public static Pause Start() => Take();
+
+        protected override object? Next(int step) => step == 0 ? Wait.Seconds(0.05f) : end;
+
+        protected override void Forget() { }
+    }
+
     /// <summary>More bodies run at once than were ever made before (one beyond the pool, made at its start); when
     /// they come back together, by a destroy of their owners, a stop or their own end, neither the bodies' pool nor
     /// the routine handles' spares grow in that frame: the room was made when the body and the handle were.</summary>
@@ -189,6 +199,28 @@ public class PooledRoutineTests
         for (int i = 0; i < count; i++) again.StartRoutine(Cycle.Start(0.05f));
         Assert.Equal(count, Cycle.made);
         host.RunFrames(10);
+    }
+
+    /// <summary>A crowded fight's worth of reserved routines started in one frame (every hit box's pause at once)
+    /// takes bodies and handles from the pools and room from the routine list: nothing is allocated.</summary>
+    [Theory]
+    [InlineData(40)]
+    [InlineData(200)]
+    public void ACrowdOfReservedStartsInOneFrameAllocatesNothing(int count)
+    {
+        using var host = new HeadlessHost();
+        var c = new SceneObject("c").AddComponent<Caller>();
+        Pause.Reserve(count);
+        // The shared wait, made where its user is made, as the game's are.
+        Wait.Seconds(0.05f);
+        host.Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < count; i++) c.StartRoutine(Pause.Start());
+        host.RunFrames(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(count, Routines.count);
+        host.RunFrames(10);
+        Assert.Equal(0, Routines.count);
     }
 
     [Fact]

@@ -109,8 +109,8 @@ public class SceneryFadeTests
         Assert.True(SceneryFade.InTheWay(g, eye, feet, stackalloc float[] { 3f }, 1, false));
     }
 
-    /// <summary>Through the frame: the pillar in front of the fighter eases to see-through over the fade's time and holds
-    /// there; once the fighter walks off the line it eases back to solid; a pillar off the line never changes.</summary>
+    /// <summary>Through the frame: once the fighter steps behind the pillar it eases to see-through over the fade's time
+    /// and holds there; once the fighter walks off the line it eases back to solid; a pillar off the line never changes.</summary>
     [Fact]
     public void APillarOnTheLineOfSightFadesOutAndComesBackWhenTheFighterMovesOn()
     {
@@ -124,9 +124,15 @@ public class SceneryFadeTests
             inWay = Pillar(new Vector3(2, 0, 0), bark);
             aside = Pillar(new Vector3(2, 0, 4));
         });
-        host.Frame();
+        for (int i = 0; i < 5; i++)
+        {
+            SceneryFade.SetFighters(new Vector3(0, 0, -5), 1f);
+            host.Frame();
+            SceneryFade.Update(dt);
+        }
         Assert.Equal(eye, CameraBrain.position);
         Assert.Equal(new[] { inWay, aside }, SceneryFade.groups);
+        Assert.Equal((1f, 1f), (inWay.alpha, aside.alpha));
 
         var alphas = new List<float>();
         for (int i = 0; i < 30; i++)
@@ -156,6 +162,36 @@ public class SceneryFadeTests
         Assert.False(inWay.inTheWay);
         Assert.Equal(1f, inWay.alpha);
         Assert.Equal(1f, aside.alpha);
+    }
+
+    /// <summary>A pillar just shown, or seen again after frames that were not drawn, stands at its fade at once: it
+    /// was not on the screen to ease from. Drawn frame after drawn frame, it eases.</summary>
+    [Fact]
+    public void AGroupJustShownOrSeenAgainAfterUndrawnFramesTakesItsFadeAtOnce()
+    {
+        const float dt = 1 / 60f;
+        using var host = new HeadlessHost(frameDeltaTime: dt);
+        Defaults();
+        FadeGroup g = null!;
+        host.LoadScene(() =>
+        {
+            Camera(eye, Vector3.Zero);
+            g = Pillar(new Vector3(2, 0, 0));
+        });
+        SceneryFade.SetFighters(Vector3.Zero, 1f);
+        host.Frame();
+        SceneryFade.Update(dt);
+        Assert.Equal(SceneryFade.seeThrough, g.alpha);
+        // Drawn frames: the fighter walks out from behind it and it eases.
+        SceneryFade.SetFighters(new Vector3(0, 0, -5), 1f);
+        host.Frame();
+        SceneryFade.Update(dt);
+        Assert.InRange(g.alpha, SceneryFade.seeThrough + 1e-3f, 0.5f);
+        // Frames played on unseen, then drawn again with the fighter back behind it.
+        SceneryFade.SetFighters(Vector3.Zero, 1f);
+        host.RunFrames(10);
+        SceneryFade.Update(dt);
+        Assert.Equal(SceneryFade.seeThrough, g.alpha);
     }
 
     [Fact]
