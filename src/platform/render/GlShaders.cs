@@ -16,10 +16,13 @@ uniform mat4 matNormal;
 out vec3 worldPos;
 out vec3 worldNormal;
 out vec3 localPos;
-flat out int fadeSlot;
+uniform float fade[64];  // entry 0 stays 1
+uniform float ownFade;
+// Looked up once a vertex, not once a pixel: the same for the whole triangle.
+flat out float opacity;
 void main()
 {
-    fadeSlot = int(vertexTexCoord.x + 0.5);
+    opacity = ownFade * fade[clamp(int(vertexTexCoord.x + 0.5), 0, 63)];
     worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
     worldNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
     localPos = vertexPosition;
@@ -30,7 +33,7 @@ void main()
 in vec3 worldPos;
 in vec3 worldNormal;
 in vec3 localPos;
-flat in int fadeSlot;
+flat in float opacity;
 uniform vec4 baseColor;
 uniform vec3 sunDir;
 uniform vec3 sunColor;
@@ -44,12 +47,9 @@ uniform vec3 emission;
 uniform vec4 fillColor;
 uniform vec2 fill;       // x: reach from the centre in local units, y: centre along local x; off when x < 0
 uniform vec2 tiles;      // x: tile size in world units, y: contrast; off when size <= 0
-uniform float fade[64];  // entry 0 stays 1
-uniform float ownFade;
 out vec4 finalColor;
 void main()
 {
-    float opacity = ownFade * fade[clamp(fadeSlot, 0, 63)];
     if (opacity < 0.999)
     {
         // Interleaved gradient noise: an even scatter with no visible grid, steady while the camera holds still.
