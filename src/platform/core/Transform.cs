@@ -19,6 +19,9 @@ public sealed class Transform
 
     // Invariant: a dirty transform has only dirty descendants, so invalidation can stop early.
     bool dirty = true;
+    // How many children are clean: invalidation stops once it has dirtied them all, without touching the rest (a
+    // body's looks and effects, which headless runs never read, sit before the parts hanging from it).
+    int cleanChildren;
     Vector3 worldPos;
     Quaternion worldRot = Quaternion.Identity;
     Vector3 worldScl = Vector3.One;
@@ -215,10 +218,15 @@ public sealed class Transform
         Quaternion r = default;
         if (keepWorldPose) { p = position; r = rotation; s = lossyScale; }
         var oldRootKept = sceneObject.keepAcrossLoads;
+        if (parentT != null && !dirty) parentT.cleanChildren--;
         parentT?.childList.Remove(this);
         if (parentT == null) Runtime.RootRemoved(sceneObject);
         parentT = newParent;
-        if (newParent != null) newParent.childList.Add(this);
+        if (newParent != null)
+        {
+            newParent.childList.Add(this);
+            if (!dirty) newParent.cleanChildren++;
+        }
         else Runtime.RootAdded(sceneObject);
         if (newParent != null && oldRootKept) sceneObject.keepAcrossLoads = false;
         if (keepWorldPose)
@@ -243,10 +251,12 @@ public sealed class Transform
     {
         parentT = p;
         p.childList.Add(this);
+        if (!dirty) p.cleanChildren++;
     }
 
     internal void DetachForDestroy()
     {
+        if (parentT != null && !dirty) parentT.cleanChildren--;
         parentT?.childList.Remove(this);
         parentT = null;
     }
@@ -275,8 +285,10 @@ public sealed class Transform
         if (dirty) return;
         dirty = true;
         inverseDirty = true;
+        if (parentT != null) parentT.cleanChildren--;
+        // From the last child: the parts hanging from a body come after its looks.
         var list = childList;
-        for (int i = 0; i < list.Count; i++) list[i].Invalidate();
+        for (int i = list.Count - 1; i >= 0 && cleanChildren > 0; i--) list[i].Invalidate();
     }
 
     void Refresh()
@@ -308,6 +320,7 @@ public sealed class Transform
         }
         dirty = false;
         inverseDirty = true;
+        if (parentT != null) parentT.cleanChildren++;
     }
 
     public override string ToString() => $"{name} {localPos}";

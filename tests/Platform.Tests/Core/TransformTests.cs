@@ -130,4 +130,57 @@ public class TransformTests
         Assert.Null(a.transform.parent);
         Assert.True(log.Contains(LogType.Error, "descendant"));
     }
+    /// <summary>World poses are cached and invalidation stops once a transform's clean children are all dirtied: under
+    /// random moves, reads, reparentings (keeping the world pose or not), new children and destroys, every world
+    /// position matches the product of the local poses up its chain.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void CachedWorldPosesStayTrueUnderRandomEdits(int seed)
+    {
+        using var host = new HeadlessHost();
+        var random = new Random(seed);
+        var all = new List<SceneObject>();
+        for (int i = 0; i < 30; i++)
+            all.Add(new SceneObject("t" + i, i == 0 || random.Next(5) == 0 ? null : all[random.Next(all.Count)].transform));
+        Vector3 RandomVector() => new((float)random.NextDouble() * 4 - 2, (float)random.NextDouble() * 4 - 2, (float)random.NextDouble() * 4 - 2);
+        static Vector3 Expected(Transform t)
+        {
+            var m = Matrix4x4.Identity;
+            for (var a = t; a != null; a = a.parent)
+                m *= Matrix4x4.CreateScale(a.localScale) * Matrix4x4.CreateFromQuaternion(a.localRotation) * Matrix4x4.CreateTranslation(a.localPosition);
+            return m.Translation;
+        }
+        for (int step = 0; step < 3000; step++)
+        {
+            var o = all[random.Next(all.Count)];
+            var t = o.transform;
+            switch (random.Next(9))
+            {
+                case 0: t.localPosition = RandomVector(); break;
+                case 1: t.localRotation = Quaternion.Normalize(new Quaternion(RandomVector(), 1)); break;
+                case 2: t.localScale = Vector3.One + RandomVector() * 0.2f; break;
+                case 3: t.SetPositionAndRotation(RandomVector(), Quaternion.Normalize(new Quaternion(RandomVector(), 1))); break;
+                case 4:
+                    var p = all[random.Next(all.Count)].transform;
+                    if (!p.IsChildOf(t)) t.SetParent(random.Next(4) == 0 ? null : p, keepWorldPose: random.Next(2) == 0);
+                    break;
+                case 5:
+                    if (all.Count(x => !x.transform.IsChildOf(t)) > 10)
+                    {
+                        all.RemoveAll(x => x.transform.IsChildOf(t));
+                        Objects.DestroyImmediate(o);
+                    }
+                    break;
+                case 6: all.Add(new SceneObject("n" + step, t)); break;
+                default:
+                    // Reads make transforms clean, the state invalidation must find again.
+                    var r = all[random.Next(all.Count)].transform;
+                    Near(Expected(r), r.position, 1e-3f);
+                    break;
+            }
+        }
+        foreach (var x in all) Near(Expected(x.transform), x.transform.position, 1e-3f);
+    }
 }
