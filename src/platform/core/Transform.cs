@@ -150,10 +150,12 @@ public sealed class Transform
         // What setting position, then rotation, gives, with one invalidation.
         var lp = parentT.InverseTransformPoint(p);
         var lr = Quaternion.Normalize(Quaternion.Inverse(parentT.rotation) * r);
-        if (Bits.Same(lp, localPos) && Bits.Same(lr, localRot)) return;
+        bool moved = !Bits.Same(lp, localPos);
+        if (!moved && Bits.Same(lr, localRot)) return;
         localPos = lp;
         localRot = lr;
         Invalidate();
+        if (moved) layoutRect?.Moved();
     }
 
     public void SetLocalPositionAndRotation(Vector3 p, Quaternion r)

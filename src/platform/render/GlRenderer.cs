@@ -17,18 +17,27 @@ internal static unsafe class GlRenderer
         public float halfWidth;
     }
 
-    static RL.Shader lit;
-    static RL.Material litMaterial;
+    /// <summary>A build of the lit shader, with its material and uniform locations.</summary>
+    sealed class LitProgram
+    {
+        public RL.Shader shader;
+        public RL.Material material;
+        public int baseColor, sunDir, sunColor, ambSky, ambGround, fogColor, fogDensity, camPos, gloss, emission, fillColor, fill, tiles, fade, ownFade;
+    }
+
+    /// <summary>The lit shader as most things draw with it, and its see-through build for draws with something faded;
+    /// <see cref="active"/> is the one uniforms go to.</summary>
+    static LitProgram solid = null!, seeThrough = null!, active = null!;
     static RL.Texture2D softDot;
     static ParticleBatch? particleBatch;
     static bool ready;
-    static int locBaseColor, locSunDir, locSunColor, locAmbSky, locAmbGround, locFogColor, locFogDensity, locCamPos,
-        locGloss, locEmission, locFillColor, locFill, locTiles, locFade, locOwnFade;
     static RL.Camera3D camera;
     static readonly List<MeshRenderer> transparent = new();
     /// <summary>The fade table of the merged still world for the live view and for the look back (entry 0 stays 1).</summary>
     static readonly float[] liveFades = new float[StaticBatches.fadeSlotCount], tapeFades = new float[StaticBatches.fadeSlotCount];
     static bool tapeShown;
+    /// <summary>The fade table's entries below solid, a bit an entry, for the view being drawn.</summary>
+    static ulong fadedSlots;
 
     public static float nearClip = 0.05f;
 
@@ -43,17 +52,9 @@ internal static unsafe class GlRenderer
 
     public static void Init()
     {
-        lit = RL.Raylib.LoadShaderFromMemory(GlShaders.litVertex, GlShaders.litFragment);
-        litMaterial = RL.Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit;
-        locBaseColor = Loc("baseColor"); locSunDir = Loc("sunDir"); locSunColor = Loc("sunColor");
-        locAmbSky = Loc("ambSky"); locAmbGround = Loc("ambGround"); locFogColor = Loc("fogColor");
-        locFogDensity = Loc("fogDensity"); locCamPos = Loc("camPos"); locGloss = Loc("gloss");
-        locEmission = Loc("emission"); locFillColor = Loc("fillColor"); locFill = Loc("fill"); locTiles = Loc("tiles");
-        locFade = Loc("fade"); locOwnFade = Loc("ownFade");
-        lit.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocation(lit, "matModel");
-        lit.Locs[(int)RL.ShaderLocationIndex.MatrixNormal] = RL.Raylib.GetShaderLocation(lit, "matNormal");
-        litMaterial.Shader = lit;
+        solid = Load(GlShaders.litVertex, GlShaders.litFragment);
+        seeThrough = Load(GlShaders.SeeThrough(GlShaders.litVertex), GlShaders.SeeThrough(GlShaders.litFragment));
+        active = solid;
 
         var img = RL.Raylib.GenImageGradientRadial(64, 64, 0f, new RL.Color(255, 255, 255, 255), new RL.Color(255, 255, 255, 0));
         softDot = RL.Raylib.LoadTextureFromImage(img);
@@ -63,11 +64,29 @@ internal static unsafe class GlRenderer
         Array.Fill(liveFades, 1f);
         Array.Fill(tapeFades, 1f);
         SetFades(liveFades);
+        Use(seeThrough);
+        Set(active.ownFade, 1f);
+        Use(solid);
         UiPainter.Init();
         ready = true;
     }
 
-    static int Loc(string name) => RL.Raylib.GetShaderLocation(lit, name);
+    static LitProgram Load(string vertex, string fragment)
+    {
+        var p = new LitProgram { shader = RL.Raylib.LoadShaderFromMemory(vertex, fragment), material = RL.Raylib.LoadMaterialDefault() };
+        int Loc(string name) => RL.Raylib.GetShaderLocation(p.shader, name);
+        p.baseColor = Loc("baseColor"); p.sunDir = Loc("sunDir"); p.sunColor = Loc("sunColor");
+        p.ambSky = Loc("ambSky"); p.ambGround = Loc("ambGround"); p.fogColor = Loc("fogColor");
+        p.fogDensity = Loc("fogDensity"); p.camPos = Loc("camPos"); p.gloss = Loc("gloss");
+        p.emission = Loc("emission"); p.fillColor = Loc("fillColor"); p.fill = Loc("fill"); p.tiles = Loc("tiles");
+        p.fade = Loc("fade"); p.ownFade = Loc("ownFade");
+        p.shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = Loc("matModel");
+        p.shader.Locs[(int)RL.ShaderLocationIndex.MatrixNormal] = Loc("matNormal");
+        p.material.Shader = p.shader;
+        return p;
+    }
+
+    static void Use(LitProgram p) => active = p;
 
     public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
 
@@ -133,19 +152,27 @@ internal static unsafe class GlRenderer
 
     static void SetFrameUniforms(Vector3 eye)
     {
-        Set(locSunDir, Mirror(Vector3.Normalize(RenderSettings.sunDirection)));
-        Set(locSunColor, Rgb(RenderSettings.sunColor) * RenderSettings.sunIntensity);
-        Set(locAmbSky, Rgb(RenderSettings.ambientSky));
-        Set(locAmbGround, Rgb(RenderSettings.ambientGround));
-        Set(locFogColor, Rgb(RenderSettings.skyHorizon));
-        Set(locFogDensity, RenderSettings.fogDensity);
-        Set(locCamPos, Mirror(eye));
+        Use(seeThrough);
+        SetViewUniforms(eye);
+        Use(solid);
+        SetViewUniforms(eye);
     }
 
-    static void Set(int loc, Vector3 v) => RL.Raylib.SetShaderValue(lit, loc, v, RL.ShaderUniformDataType.Vec3);
-    static void Set(int loc, Vector4 v) => RL.Raylib.SetShaderValue(lit, loc, v, RL.ShaderUniformDataType.Vec4);
-    static void Set(int loc, Vector2 v) => RL.Raylib.SetShaderValue(lit, loc, v, RL.ShaderUniformDataType.Vec2);
-    static void Set(int loc, float v) => RL.Raylib.SetShaderValue(lit, loc, v, RL.ShaderUniformDataType.Float);
+    static void SetViewUniforms(Vector3 eye)
+    {
+        Set(active.sunDir, Mirror(Vector3.Normalize(RenderSettings.sunDirection)));
+        Set(active.sunColor, Rgb(RenderSettings.sunColor) * RenderSettings.sunIntensity);
+        Set(active.ambSky, Rgb(RenderSettings.ambientSky));
+        Set(active.ambGround, Rgb(RenderSettings.ambientGround));
+        Set(active.fogColor, Rgb(RenderSettings.skyHorizon));
+        Set(active.fogDensity, RenderSettings.fogDensity);
+        Set(active.camPos, Mirror(eye));
+    }
+
+    static void Set(int loc, Vector3 v) => RL.Raylib.SetShaderValue(active.shader, loc, v, RL.ShaderUniformDataType.Vec3);
+    static void Set(int loc, Vector4 v) => RL.Raylib.SetShaderValue(active.shader, loc, v, RL.ShaderUniformDataType.Vec4);
+    static void Set(int loc, Vector2 v) => RL.Raylib.SetShaderValue(active.shader, loc, v, RL.ShaderUniformDataType.Vec2);
+    static void Set(int loc, float v) => RL.Raylib.SetShaderValue(active.shader, loc, v, RL.ShaderUniformDataType.Float);
 
     /// <summary>The merged still world's fade table from its groups' fades for one view, then into the shader.</summary>
     static void FillFades(float[] table, bool tape)
@@ -156,12 +183,15 @@ internal static unsafe class GlRenderer
             var g = i < groups.Count ? groups[i] : null;
             table[i] = g == null || g.destroyed ? 1f : tape ? g.tapeAlpha : g.alpha;
         }
+        fadedSlots = 0;
+        for (int i = 1; i < table.Length; i++)
+            if (table[i] < 0.999f) fadedSlots |= 1UL << i;
         SetFades(table);
     }
 
     static void SetFades(float[] table)
     {
-        fixed (float* p = table) RL.Raylib.SetShaderValueV(lit, locFade, p, RL.ShaderUniformDataType.Float, table.Length);
+        fixed (float* p = table) RL.Raylib.SetShaderValueV(seeThrough.shader, seeThrough.fade, p, RL.ShaderUniformDataType.Float, table.Length);
     }
 
     /// <summary>How opaque a renderer's scenery group is drawn in a view (1 for a part of no group).</summary>
@@ -189,13 +219,15 @@ internal static unsafe class GlRenderer
         }
     }
 
-    static void Draw(Mesh mesh, Material m, Matrix4x4 localToWorld, float fade = 1f, Color? color = null)
+    /// <param name="fadesInside">A merged mesh that holds a faded group of the view drawn.</param>
+    static void Draw(Mesh mesh, Material m, Matrix4x4 localToWorld, float fade = 1f, Color? color = null, bool fadesInside = false)
     {
         var gpu = Upload(mesh);
         if (gpu == null) return;
+        Use(fade < 0.999f || fadesInside ? seeThrough : solid);
         SetMaterialUniforms(m, gpu.halfWidth, color ?? m.color, m.TryGetColor("emission", out var e) ? e : Color.clear);
-        Set(locOwnFade, fade);
-        RL.Raylib.DrawMesh(gpu.mesh, litMaterial, Matrix4x4.Transpose(MirrorMatrix(localToWorld)));
+        if (active == seeThrough) Set(active.ownFade, fade);
+        RL.Raylib.DrawMesh(gpu.mesh, active.material, Matrix4x4.Transpose(MirrorMatrix(localToWorld)));
         draws++;
         triangles += mesh.triangleCount;
     }
@@ -204,7 +236,7 @@ internal static unsafe class GlRenderer
     static void DrawStaticBatches()
     {
         var list = StaticBatches.batches;
-        for (int i = 0; i < list.Count; i++) Draw(list[i].mesh, list[i].material, Matrix4x4.Identity);
+        for (int i = 0; i < list.Count; i++) Draw(list[i].mesh, list[i].material, Matrix4x4.Identity, fadesInside: (list[i].fadeSlots & fadedSlots) != 0);
     }
 
     static readonly List<Mesh> retiredMeshes = new();
@@ -219,17 +251,17 @@ internal static unsafe class GlRenderer
 
     static void SetMaterialUniforms(Material m, float halfWidth, Color color, Color emission)
     {
-        Set(locBaseColor, color.ToVector4());
-        Set(locGloss, m.TryGetFloat("glossiness", out var g) ? g : 0.25f);
-        Set(locEmission, Rgb(emission) * emission.a);
+        Set(active.baseColor, color.ToVector4());
+        Set(active.gloss, m.TryGetFloat("glossiness", out var g) ? g : 0.25f);
+        Set(active.emission, Rgb(emission) * emission.a);
         if (m.TryGetFloat("colorFill", out var spread))
         {
             // The fill spreads from "center" along local x; a spread of 1 covers the whole width from any centre.
-            Set(locFill, new Vector2(MathF.Max(0, spread) * 2f * halfWidth, m.GetFloat("center")));
-            Set(locFillColor, (m.TryGetColor("fillColor", out var fc) ? fc : new Color(1f, 0.85f, 0.2f, 1f)).ToVector4());
+            Set(active.fill, new Vector2(MathF.Max(0, spread) * 2f * halfWidth, m.GetFloat("center")));
+            Set(active.fillColor, (m.TryGetColor("fillColor", out var fc) ? fc : new Color(1f, 0.85f, 0.2f, 1f)).ToVector4());
         }
-        else Set(locFill, new Vector2(-1, 0));
-        Set(locTiles, m.TryGetFloat("tileSize", out var ts) ? new Vector2(ts, m.TryGetFloat("tileContrast", out var tc) ? tc : 0.06f) : Vector2.Zero);
+        else Set(active.fill, new Vector2(-1, 0));
+        Set(active.tiles, m.TryGetFloat("tileSize", out var ts) ? new Vector2(ts, m.TryGetFloat("tileContrast", out var tc) ? tc : 0.06f) : Vector2.Zero);
     }
 
     /// <summary>S·M·S with S the z mirror, for a row-vector matrix.</summary>
@@ -495,9 +527,10 @@ internal static unsafe class GlRenderer
         // Scenery drawn on its own fades with its group as the look back's camera sees it, as in the live view.
         float fade = FadeOf(p.renderer, tape: true);
         bool blended = color.a < 0.999f;
+        Use(!blended && fade < 0.999f ? seeThrough : solid);
         SetMaterialUniforms(p.material, gpu.halfWidth, blended ? color.WithAlpha(color.a * fade) : color, p.emission);
-        Set(locOwnFade, blended ? 1f : fade);
-        RL.Raylib.DrawMesh(gpu.mesh, litMaterial, Matrix4x4.Transpose(MirrorMatrix(world)));
+        if (active == seeThrough) Set(active.ownFade, fade);
+        RL.Raylib.DrawMesh(gpu.mesh, active.material, Matrix4x4.Transpose(MirrorMatrix(world)));
         draws++;
         triangles += p.mesh.triangleCount;
     }

@@ -1,11 +1,15 @@
 namespace Swordhand.Platform;
 
 /// <summary>The lit surface shader (GLSL 330): a soft wrapped sun, a sky/ground hemisphere fill, a little gloss and
-/// rim light, distance haze, a faint tile pattern and the bar fill effect. Scenery that hides the fight is dropped
-/// pixel by pixel in a fine noise (dithered see-through): its own fade, times the fade table's entry that a merged
-/// still-world vertex names in its first texture coordinate.</summary>
+/// rim light, distance haze, a faint tile pattern and the bar fill effect. Built a second time with SEE_THROUGH, for
+/// scenery that hides the fight: it is dropped pixel by pixel in a fine noise (dithered see-through) by its own fade
+/// times the fade table's entry that a merged still-world vertex names in its first texture coordinate. Only draws
+/// with something faded use that build: a shader that may drop pixels loses the early depth test.</summary>
 internal static class GlShaders
 {
+    /// <summary>A shader's source with the see-through parts switched on.</summary>
+    public static string SeeThrough(string source) => source.Replace("#version 330\n", "#version 330\n#define SEE_THROUGH\n");
+
     public const string litVertex = @"#version 330
 in vec3 vertexPosition;
 in vec3 vertexNormal;
@@ -16,10 +20,17 @@ uniform mat4 matNormal;
 out vec3 worldPos;
 out vec3 worldNormal;
 out vec3 localPos;
-flat out int fadeSlot;
+#ifdef SEE_THROUGH
+uniform float fade[64];  // entry 0 stays 1
+uniform float ownFade;
+// Looked up once a vertex, not once a pixel: the same for the whole triangle.
+flat out float opacity;
+#endif
 void main()
 {
-    fadeSlot = int(vertexTexCoord.x + 0.5);
+#ifdef SEE_THROUGH
+    opacity = ownFade * fade[clamp(int(vertexTexCoord.x + 0.5), 0, 63)];
+#endif
     worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
     worldNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
     localPos = vertexPosition;
@@ -30,7 +41,9 @@ void main()
 in vec3 worldPos;
 in vec3 worldNormal;
 in vec3 localPos;
-flat in int fadeSlot;
+#ifdef SEE_THROUGH
+flat in float opacity;
+#endif
 uniform vec4 baseColor;
 uniform vec3 sunDir;
 uniform vec3 sunColor;
@@ -44,12 +57,10 @@ uniform vec3 emission;
 uniform vec4 fillColor;
 uniform vec2 fill;       // x: reach from the centre in local units, y: centre along local x; off when x < 0
 uniform vec2 tiles;      // x: tile size in world units, y: contrast; off when size <= 0
-uniform float fade[64];  // entry 0 stays 1
-uniform float ownFade;
 out vec4 finalColor;
 void main()
 {
-    float opacity = ownFade * fade[clamp(fadeSlot, 0, 63)];
+#ifdef SEE_THROUGH
     if (opacity < 0.999)
     {
         // Interleaved gradient noise: an even scatter with no visible grid, steady while the camera holds still.
@@ -57,6 +68,7 @@ void main()
         // A few scattered dots read as dust on the lens, not as a thing: that faint, nothing is drawn.
         if (n >= opacity || opacity < 0.08) discard;
     }
+#endif
     vec3 n = normalize(worldNormal);
     if (!gl_FrontFacing) n = -n;
     vec3 l = -sunDir;

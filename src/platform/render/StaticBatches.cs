@@ -13,8 +13,9 @@ namespace Swordhand.Platform;
 /// renderer draws <see cref="batches"/>, and headless tests count them.</summary>
 public static class StaticBatches
 {
-    /// <summary>One merged mesh and the material it is drawn with.</summary>
-    public readonly record struct Batch(Material material, Mesh mesh);
+    /// <summary>One merged mesh and the material it is drawn with; <paramref name="fadeSlots"/> has a bit for each entry
+    /// of the fade table its vertices name.</summary>
+    public readonly record struct Batch(Material material, Mesh mesh, ulong fadeSlots = 0);
 
     /// <summary>Most vertices a merged mesh holds: its indices are 16 bits.</summary>
     public const int maxVertices = ushort.MaxValue;
@@ -120,7 +121,10 @@ public static class StaticBatches
                 int end = start, vertices = 0;
                 while (end < parts.Count && (end == start || vertices + members[parts[end]].mesh!.vertexCount <= maxVertices))
                     vertices += members[parts[end++]].mesh!.vertexCount;
-                built.Add(new Batch(m, Merge(m.name, parts, start, end, vertices)));
+                ulong slots = 0;
+                for (int p = start; p < end; p++)
+                    if (memberSlots[parts[p]] > 0) slots |= 1UL << memberSlots[parts[p]];
+                built.Add(new Batch(m, Merge(m.name, parts, start, end, vertices), slots));
                 start = end;
             }
         }

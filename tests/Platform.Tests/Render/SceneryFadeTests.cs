@@ -263,6 +263,9 @@ public class SceneryFadeTests
         // Stone: the ground (no group), then a's shaft, then b's; bark: a's cap alone.
         Assert.Equal(Enumerable.Repeat(0f, box).Concat(Enumerable.Repeat(1f, box)).Concat(Enumerable.Repeat(2f, box)), stoneMesh.fadeSlots!);
         Assert.Equal(Enumerable.Repeat(1f, box), barkMesh.fadeSlots!);
+        // Each batch knows the entries it holds, so only a batch with a faded group draws see-through.
+        Assert.Equal(0b110UL, StaticBatches.batches.Single(x => x.material == stone).fadeSlots);
+        Assert.Equal(0b010UL, StaticBatches.batches.Single(x => x.material == bark).fadeSlots);
         Assert.True(StaticBatches.Holds(ground));
 
         SceneryFade.SetFighters(Vector3.Zero, 1f);

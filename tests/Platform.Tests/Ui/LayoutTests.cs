@@ -179,6 +179,7 @@ public class LayoutTests
     [InlineData("panel pivot")]
     [InlineData("dot moved through its transform, then the panel resized")]
     [InlineData("bar moved through its transform")]
+    [InlineData("dot moved through its world pose, then the panel resized")]
     [InlineData("bar re-parented")]
     [InlineData("bar hidden while the panel resized, then shown")]
     [InlineData("canvas off while the window resized, then on")]
@@ -220,6 +221,15 @@ public class LayoutTests
                 host.Frame();
                 bar.sizeDelta += new Vector2(-20, 0);
                 host.Frame();
+                break;
+            case "dot moved through its world pose, then the panel resized":
+                dot.transform.SetPositionAndRotation(dot.transform.position + new Vector3(-30, 4, 0), dot.transform.rotation);
+                float placed = dot.transform.localPosition.X;
+                host.Frame();
+                panel.sizeDelta += new Vector2(-100, 0);
+                host.Frame();
+                // As a move through the local position: it became the dot's anchored offset in the frame it was made.
+                Assert.Equal(placed - 50, dot.transform.localPosition.X, 3);
                 break;
             case "bar re-parented": bar.transform.SetParent(canvas.transform, false); host.Frame(); break;
             case "bar hidden while the panel resized, then shown":
