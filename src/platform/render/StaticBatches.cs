@@ -83,14 +83,7 @@ public static class StaticBatches
         rebuilds++;
         Retire();
         foreach (var r in members) r.batchSlot = -1;
-        members.Clear();
-        memberPoses.Clear();
-        memberMaterials.Clear();
-        memberMeshes.Clear();
-        memberMeshVersions.Clear();
-        memberSlots.Clear();
-        slotGroups.Clear();
-        slotGroups.Add(null);
+        ClearMembers();
         for (int i = 0; i < candidates.Count; i++)
         {
             var r = candidates[i];
@@ -194,9 +187,9 @@ public static class StaticBatches
         built.Clear();
     }
 
-    static void Reset()
+    /// <summary>Forgets every merged member; fade slot 0 stays the entry of what never fades.</summary>
+    static void ClearMembers()
     {
-        Retire();
         members.Clear();
         memberPoses.Clear();
         memberMaterials.Clear();
@@ -205,6 +198,12 @@ public static class StaticBatches
         memberSlots.Clear();
         slotGroups.Clear();
         slotGroups.Add(null);
+    }
+
+    static void Reset()
+    {
+        Retire();
+        ClearMembers();
         candidates.Clear();
     }
 }
