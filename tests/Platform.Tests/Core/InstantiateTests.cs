@@ -89,9 +89,7 @@ public class InstantiateTests
         if (templateCalls == 0) templateRig.onHit.Clear();
         var rig = Objects.Instantiate(template).GetComponent<Rig>()!;
         Action extra = rig.Hit;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 8; i++) rig.onHit.Add(extra);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocated.By(() => { for (int i = 0; i < 8; i++) rig.onHit.Add(extra); }));
         rig.onHit.Invoke();
         Assert.Equal(templateCalls + 8, rig.hits);
 

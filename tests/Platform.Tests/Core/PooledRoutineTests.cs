@@ -214,10 +214,11 @@ public class PooledRoutineTests
         // The shared wait, made where its user is made, as the game's are.
         Wait.Seconds(0.05f);
         host.Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < count; i++) c.StartRoutine(Pause.Start());
-        host.RunFrames(2);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocated.By(() =>
+        {
+            for (int i = 0; i < count; i++) c.StartRoutine(Pause.Start());
+            host.RunFrames(2);
+        }));
         Assert.Equal(count, Routines.count);
         host.RunFrames(10);
         Assert.Equal(0, Routines.count);

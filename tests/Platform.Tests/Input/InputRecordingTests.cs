@@ -77,9 +77,7 @@ public class InputRecordingTests
             // Warm, then count: a frame of fingers and keys costs no managed allocation.
             var busy = Snapshot();
             for (int i = 0; i < 100; i++) tape.Add(busy, 0.0123f);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 1000; i++) tape.Add(busy, 0.0123f);
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, Allocated.By(() => { for (int i = 0; i < 1000; i++) tape.Add(busy, 0.0123f); }));
         }
         var text = System.Text.Encoding.UTF8.GetString(tape.bytes).Split('\n');
         for (int i = 0; i < lines.Count; i++) Assert.Equal(lines[i][..^1] + ",\"d\":0.016666668}", text[i]);

@@ -1,3 +1,4 @@
+using Swordhand.Platform.Tests.Core;
 namespace Swordhand.Platform.Tests.Render;
 
 /// <summary>Scenery between the camera and the fighters, or right at the lens, fades to see-through and comes back once
@@ -287,14 +288,16 @@ public class SceneryFadeTests
         SceneryFade.SetFighters(Vector3.Zero, 1f, new Vector3(0, 0, 2), 1.2f);
         SceneryFade.Update(0.016f);
         SceneryFade.UpdateTape(new Vector3(4, 1.2f, 1), Vector3.Zero, new Vector3(0, 0, 2), 0.016f, snap: true);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 200; f++)
+        long allocated = Allocated.By(() =>
         {
-            SceneryFade.SetFighters(new Vector3(0, 0, f * 0.05f), 1f, new Vector3(0, 0, 2 + f * 0.05f), 1.2f);
-            SceneryFade.Update(0.016f);
-            SceneryFade.UpdateTape(new Vector3(4, 1.2f, 1 + f * 0.05f), Vector3.Zero, new Vector3(0, 0, 2), 0.016f, snap: f == 100);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int f = 0; f < 200; f++)
+            {
+                SceneryFade.SetFighters(new Vector3(0, 0, f * 0.05f), 1f, new Vector3(0, 0, 2 + f * 0.05f), 1.2f);
+                SceneryFade.Update(0.016f);
+                SceneryFade.UpdateTape(new Vector3(4, 1.2f, 1 + f * 0.05f), Vector3.Zero, new Vector3(0, 0, 2), 0.016f, snap: f == 100);
+            }
+        });
+        Assert.Equal(0, allocated);
         Assert.Contains(SceneryFade.groups, g => g.alpha < 1f);
     }
 
